@@ -1,0 +1,8 @@
+namespace Strikeline.Engine.Logging;
+
+/// <summary>The two kinds of console line the game writes.</summary>
+public enum LogLevel
+{
+    Info,
+    Error,
+}

@@ -1,0 +1,84 @@
+namespace Strikeline.Engine.Scenes;
+
+/// <summary>
+/// An ordered list of behaviours for one per-frame step. Removal leaves a hole that is closed after the pass, so
+/// behaviours may enable and disable each other while the list runs; additions during a pass wait for the next.
+/// </summary>
+internal sealed class BehaviourList(BehaviourHooks kind)
+{
+    private Behaviour?[] items = new Behaviour?[64];
+    private bool holes;
+
+    public int Count { get; private set; }
+
+    public Behaviour? this[int index] => items[index];
+
+    public void Add(Behaviour b)
+    {
+        ref var slot = ref Slot(b);
+        if (slot >= 0)
+        {
+            return;
+        }
+
+        if (Count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+
+        slot = Count;
+        items[Count++] = b;
+    }
+
+    public void Remove(Behaviour b)
+    {
+        ref var slot = ref Slot(b);
+        if (slot < 0)
+        {
+            return;
+        }
+
+        items[slot] = null;
+        slot = -1;
+        holes = true;
+    }
+
+    public void Compact()
+    {
+        if (!holes)
+        {
+            return;
+        }
+
+        var w = 0;
+        for (var r = 0; r < Count; r++)
+        {
+            var b = items[r];
+            if (b == null)
+            {
+                continue;
+            }
+
+            items[w] = b;
+            Slot(b) = w;
+            w++;
+        }
+
+        Array.Clear(items, w, Count - w);
+        Count = w;
+        holes = false;
+    }
+
+    private ref int Slot(Behaviour b)
+    {
+        switch (kind)
+        {
+            case BehaviourHooks.Update:
+                return ref b.UpdateSlot;
+            case BehaviourHooks.LateUpdate:
+                return ref b.LateUpdateSlot;
+            default:
+                return ref b.FixedUpdateSlot;
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using Strikeline.Engine.Core;
+
+namespace Strikeline.Engine.Scenes;
+
+/// <summary>
+/// Something attached to a scene object. A component that was destroyed, or that belongs to no object, counts as
+/// absent: callers test <see cref="Exists()"/> (or use <see cref="IsAlive"/>) before optional calls.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+
+    /// <summary>The object this component is attached to. Throws once the component is destroyed.</summary>
+    public SceneObject Owner => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a live scene object.");
+
+    public Transform Transform => Owner.Transform;
+
+    public string Name => Owner.Name;
+
+    /// <summary>True once destruction has completed (at the end of the frame that asked for it).</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True while the component is attached and not destroyed.</summary>
+    public bool Exists() => owner != null && !IsDestroyed;
+
+    /// <summary>Null-safe liveness test: a null reference or a destroyed component is absent.</summary>
+    public static bool IsAlive(Component? component) => component != null && component.Exists();
+
+    /// <summary>Destroys this component at the end of the frame.</summary>
+    public void Destroy() => EngineContext.Current.Lifecycle.RequestDestroy(this);
+
+    public T? GetComponent<T>()
+        where T : class => Owner.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => Owner.GetComponentInParent<T>();
+
+    internal void Attach(SceneObject obj) => owner = obj;
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        owner = null;
+    }
+
+    /// <summary>Engine hook: the component was attached (before any lifecycle step).</summary>
+    protected internal virtual void OnAttached()
+    {
+    }
+
+    /// <summary>Engine hook: the component is leaving the world for good (after its destroy step).</summary>
+    protected internal virtual void OnDetached()
+    {
+    }
+
+    public override string ToString() => owner == null ? $"{GetType().Name} (destroyed)" : $"{GetType().Name}@{owner.Name}";
+}

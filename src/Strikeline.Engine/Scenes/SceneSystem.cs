@@ -1,0 +1,302 @@
+using Strikeline.Engine.Logging;
+using Strikeline.Engine.Timing;
+
+namespace Strikeline.Engine.Scenes;
+
+/// <summary>
+/// The scenes of a context: the registry of scene builders by name and build index, the active scene, the
+/// persistent scene that holds objects marked to survive loads, and loads deferred to the end of the frame.
+/// </summary>
+public sealed class SceneSystem
+{
+    /// <summary>Name of the scene that holds objects surviving scene loads.</summary>
+    public const string PersistentSceneName = "PersistentObjects";
+
+    private readonly Dictionary<string, Registration> byName = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<int, Registration> byIndex = [];
+    private readonly LifecycleSystem lifecycle;
+    private readonly GameClock clock;
+    private readonly EngineLog log;
+    private Registration? pending;
+    private Scene? building;
+
+    internal SceneSystem(LifecycleSystem lifecycle, GameClock clock, EngineLog log)
+    {
+        this.lifecycle = lifecycle;
+        this.clock = clock;
+        this.log = log;
+        Persistent = new Scene(PersistentSceneName, -1);
+        Active = new Scene("Untitled", -1);
+    }
+
+    /// <summary>The scene loaded last (not the persistent one).</summary>
+    public Scene Active { get; private set; }
+
+    public Scene Persistent { get; }
+
+    /// <summary>Where new root objects go: the scene being built, else the active scene.</summary>
+    public Scene TargetScene => building ?? Active;
+
+    /// <summary>True between a load request and the end of the frame that carries it out.</summary>
+    public bool IsLoadPending => pending != null;
+
+    /// <summary>Raised after a scene was built and its objects created and enabled.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised before a scene's objects are destroyed by a load.</summary>
+    public event Action<Scene>? SceneUnloading;
+
+    public IEnumerable<string> RegisteredNames => byName.Keys;
+
+    /// <summary>Registers a scene builder; <paramref name="buildIndex"/> -1 leaves it out of the build list.</summary>
+    public void Register(string name, int buildIndex, SceneBuilder builder)
+    {
+        var reg = new Registration(name, buildIndex, builder);
+        byName[name] = reg;
+        if (buildIndex >= 0)
+        {
+            byIndex[buildIndex] = reg;
+        }
+    }
+
+    public bool IsRegistered(string name) => byName.ContainsKey(name);
+
+    public string? NameOfIndex(int buildIndex) => byIndex.TryGetValue(buildIndex, out var r) ? r.Name : null;
+
+    public int SceneCountInBuild => byIndex.Count;
+
+    /// <summary>Asks for a scene load by name; it happens at the end of the frame. An unknown name is logged and ignored.</summary>
+    public bool Load(string name)
+    {
+        if (!byName.TryGetValue(name, out var reg))
+        {
+            log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build settings.");
+            return false;
+        }
+
+        pending = reg;
+        return true;
+    }
+
+    /// <summary>Asks for a scene load by build index, at the end of the frame.</summary>
+    public bool Load(int buildIndex)
+    {
+        if (!byIndex.TryGetValue(buildIndex, out var reg))
+        {
+            log.Error($"Scene with build index {buildIndex} couldn't be loaded because it is not in the build settings.");
+            return false;
+        }
+
+        pending = reg;
+        return true;
+    }
+
+    /// <summary>Loads at once (hosts use this for the first scene, before the first frame).</summary>
+    public void LoadNow(string name)
+    {
+        if (Load(name))
+        {
+            ProcessPendingLoad();
+        }
+    }
+
+    /// <summary>Loads the scene with that build index at once.</summary>
+    public void LoadNow(int buildIndex)
+    {
+        if (Load(buildIndex))
+        {
+            ProcessPendingLoad();
+        }
+    }
+
+    internal void MarkPersistent(SceneObject root)
+    {
+        if (root.Scene == Persistent)
+        {
+            return;
+        }
+
+        root.Scene.RemoveRoot(root);
+        root.SetSceneRecursive(Persistent);
+        Persistent.AddRoot(root);
+    }
+
+    internal void ProcessPendingLoad()
+    {
+        var reg = pending;
+        if (reg == null)
+        {
+            return;
+        }
+
+        pending = null;
+        var old = Active;
+        try
+        {
+            SceneUnloading?.Invoke(old);
+        }
+        catch (Exception e)
+        {
+            log.Error($"{e.GetType().Name} in a scene-unloading handler: {e.Message}");
+        }
+
+        lifecycle.DestroySceneNow(old);
+        old.IsLoaded = false;
+
+        var scene = new Scene(reg.Name, reg.BuildIndex);
+        Active = scene;
+        building = scene;
+        try
+        {
+            reg.Builder(scene);
+        }
+        catch (Exception e)
+        {
+            log.Error($"{e.GetType().Name} building scene '{reg.Name}': {e.Message}\n{e.StackTrace}");
+        }
+        finally
+        {
+            building = null;
+        }
+
+        clock.SceneLoadTime = clock.Time;
+        lifecycle.AwakenScene(scene);
+        try
+        {
+            SceneLoaded?.Invoke(scene);
+        }
+        catch (Exception e)
+        {
+            log.Error($"{e.GetType().Name} in a scene-loaded handler: {e.Message}");
+        }
+    }
+
+    internal bool IsBuilding(Scene scene) => building == scene;
+
+    /// <summary>Every loaded scene in search order: the active scene first, then the persistent one.</summary>
+    public IEnumerable<Scene> LoadedScenes
+    {
+        get
+        {
+            yield return Active;
+            yield return Persistent;
+        }
+    }
+
+    internal SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/', StringComparison.Ordinal))
+        {
+            var slash = nameOrPath.IndexOf('/', StringComparison.Ordinal);
+            var rootName = nameOrPath[..slash];
+            var rest = nameOrPath[(slash + 1)..];
+            foreach (var scene in LoadedScenes)
+            {
+                foreach (var root in scene.Roots)
+                {
+                    if (root.Name == rootName && !root.IsDestroyed)
+                    {
+                        var t = root.Transform.Find(rest);
+                        if (t != null)
+                        {
+                            return t.Object;
+                        }
+                    }
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var scene in LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (root.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (root.Name == nameOrPath)
+                {
+                    return root;
+                }
+
+                var t = root.Transform.FindDeep(nameOrPath);
+                if (t != null)
+                {
+                    return t.Object;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    internal T? FindFirst<T>(bool includeInactive)
+        where T : class
+    {
+        foreach (var scene in LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                var c = root.GetComponentInChildren<T>(includeInactive);
+                if (c != null)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    internal List<T> FindAll<T>(bool includeInactive)
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                root.GetComponentsInChildren(list, includeInactive);
+            }
+        }
+
+        return list;
+    }
+
+    internal List<SceneObject> FindWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var scene in LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                CollectTagged(root, tag, list);
+            }
+        }
+
+        return list;
+    }
+
+    private static void CollectTagged(SceneObject obj, string tag, List<SceneObject> list)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.Tag == tag)
+        {
+            list.Add(obj);
+        }
+
+        foreach (var c in obj.Transform.Children)
+        {
+            CollectTagged(c.Object, tag, list);
+        }
+    }
+
+    private sealed record Registration(string Name, int BuildIndex, SceneBuilder Builder);
+}

@@ -1,10 +1,12 @@
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Randomness;
+using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Routines;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Storage;
 using Strikeline.Engine.Timing;
+using Strikeline.Engine.UI;
 
 namespace Strikeline.Engine.Core;
 
@@ -35,11 +37,14 @@ public sealed class EngineContext : IDisposable
         Log = new EngineLog();
         Prefs = prefs ?? new MemoryPreferenceStore();
         Input = new InputState();
+        Screen = new ScreenInfo();
+        Render = new RenderRegistry();
         Lifecycle = new LifecycleSystem(Clock, Log);
         Scenes = new SceneSystem(Lifecycle, Clock, Log);
         Routines = new RoutineScheduler(Clock, Log);
         DelayedCalls = new DelayedCallQueue(Clock, Log);
         Lifecycle.Bind(Scenes, Routines, DelayedCalls);
+        AddService(new UiSystem(this));
         MakeCurrent();
     }
 
@@ -57,6 +62,12 @@ public sealed class EngineContext : IDisposable
     public IPreferenceStore Prefs { get; set; }
 
     public InputState Input { get; }
+
+    /// <summary>Size of the drawing surface (the window's, or 1280×720 headless).</summary>
+    public ScreenInfo Screen { get; }
+
+    /// <summary>Live cameras, renderers and lights, for the renderer and camera queries.</summary>
+    public RenderRegistry Render { get; }
 
     public SceneSystem Scenes { get; }
 

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Maths;
+
+namespace Strikeline.Engine.Rendering;
+
+/// <summary>The timed lines of a context, read by the renderer; expired lines are dropped at the start of a frame.</summary>
+public sealed class DebugLines(EngineContext context) : IFrameService
+{
+    private readonly List<DebugLine> lines = [];
+
+    public IReadOnlyList<DebugLine> Items => lines;
+
+    public static DebugLines Of(EngineContext context)
+    {
+        var s = context.Get<DebugLines>();
+        if (s == null)
+        {
+            s = new DebugLines(context);
+            context.AddService(s);
+        }
+
+        return s;
+    }
+
+    public void Add(Vector3 from, Vector3 to, Rgba color, float seconds)
+    {
+        if (lines.Count < 20000)
+        {
+            lines.Add(new DebugLine(from, to, color, context.Clock.Time + Math.Max(0f, seconds)));
+        }
+    }
+
+    void IFrameService.OnFrameStart()
+    {
+        var now = context.Clock.Time;
+        var w = 0;
+        for (var r = 0; r < lines.Count; r++)
+        {
+            if (lines[r].Until >= now)
+            {
+                lines[w++] = lines[r];
+            }
+        }
+
+        lines.RemoveRange(w, lines.Count - w);
+    }
+
+    void IFrameService.OnFrameEnd()
+    {
+    }
+}

@@ -1,0 +1,22 @@
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Maths;
+using Strikeline.Engine.Scenes;
+
+namespace Strikeline.Engine.Rendering;
+
+/// <summary>A light: the first enabled directional light is the sun; point lights light what is within their range.</summary>
+public sealed class Light : Behaviour
+{
+    public LightKind Kind { get; set; } = LightKind.Directional;
+
+    public Rgba Color { get; set; } = new(1f, 0.96f, 0.9f);
+
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>Reach of a point light in metres.</summary>
+    public float Range { get; set; } = 10f;
+
+    protected internal override void OnEnable() => EngineContext.Current.Render.Add(this);
+
+    protected internal override void OnDisable() => EngineContext.Current.Render.Remove(this);
+}

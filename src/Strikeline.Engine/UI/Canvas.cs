@@ -1,0 +1,42 @@
+using System.Numerics;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Scenes;
+
+namespace Strikeline.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree. It lays its children out in a reference resolution scaled to the screen (matching
+/// height), so panels keep their proportions in any window. Canvases draw in ascending <see cref="SortOrder"/>,
+/// over the 3D view.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+
+    public int SortOrder { get; set; }
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var screen = EngineContext.Current.Screen;
+            return ReferenceResolution.Y > 0 ? screen.Height / ReferenceResolution.Y : 1f;
+        }
+    }
+
+    /// <summary>The canvas size in canvas units (the reference height, the screen's aspect).</summary>
+    public Vector2 CanvasSize
+    {
+        get
+        {
+            var screen = EngineContext.Current.Screen;
+            var k = ScaleFactor;
+            return k > 0 ? new Vector2(screen.Width / k, screen.Height / k) : ReferenceResolution;
+        }
+    }
+
+    protected internal override void OnEnable() => EngineContext.Current.Require<UiSystem>().AddCanvas(this);
+
+    protected internal override void OnDisable() => EngineContext.Current.Get<UiSystem>()?.RemoveCanvas(this);
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Input;
+using Strikeline.Engine.Maths;
+using Strikeline.Engine.Scenes;
+
+namespace Strikeline.Engine.UI;
+
+/// <summary>
+/// The canvases of a context, the pointer (hover, press, click on release over the same button) and the
+/// immediate-mode labels of the frame. Hit-testing lives here so that a click behaves the same headless and in the
+/// window: the topmost graphic under the pointer that catches it wins, and its button (on it or an ancestor) gets
+/// the click.
+/// </summary>
+public sealed class UiSystem(EngineContext context) : IFrameService
+{
+    private readonly List<Canvas> canvases = [];
+    private readonly List<ImmediateLabel> immediate = [];
+    private UiButton? hovered;
+    private UiButton? pressed;
+
+    /// <summary>Enabled canvases, in drawing order (ascending sort order, then enable order).</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>Labels queued this frame by <see cref="Label"/>.</summary>
+    public IReadOnlyList<ImmediateLabel> ImmediateLabels => immediate;
+
+    /// <summary>When false the pointer is ignored (while the cursor is captured for mouse look).</summary>
+    public bool PointerEnabled { get; set; } = true;
+
+    public UiButton? Hovered => hovered;
+
+    /// <summary>Queues a label for this frame, in screen pixels.</summary>
+    public void Label(RectF screenRect, string text, float fontSize, Rgba color, TextAnchor alignment = TextAnchor.UpperLeft) =>
+        immediate.Add(new ImmediateLabel(screenRect, text, fontSize, color, alignment));
+
+    /// <summary>The topmost graphic that catches the pointer at a screen point, or null.</summary>
+    public UiGraphic? HitTest(Vector2 screenPoint)
+    {
+        for (var c = canvases.Count - 1; c >= 0; c--)
+        {
+            var hit = HitTree(canvases[c].Owner, screenPoint);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The button a click at the screen point would reach, or null.</summary>
+    public UiButton? ButtonAt(Vector2 screenPoint)
+    {
+        var g = HitTest(screenPoint);
+        return g?.Owner.GetComponentInParent<UiButton>();
+    }
+
+    /// <summary>Clicks at a screen point as the mouse would (down and up); true when a button took the click.</summary>
+    public bool ClickAt(Vector2 screenPoint)
+    {
+        var b = ButtonAt(screenPoint);
+        if (b == null || !b.CanClick)
+        {
+            return false;
+        }
+
+        b.Click();
+        return true;
+    }
+
+    void IFrameService.OnFrameStart()
+    {
+        immediate.Clear();
+        UpdatePointer(context.Input);
+    }
+
+    void IFrameService.OnFrameEnd()
+    {
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        var i = 0;
+        while (i < canvases.Count && canvases[i].SortOrder <= canvas.SortOrder)
+        {
+            i++;
+        }
+
+        canvases.Insert(i, canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+
+    private void UpdatePointer(InputState input)
+    {
+        var over = PointerEnabled && !input.CursorCaptured ? ButtonAt(input.MousePosition) : null;
+        if (over != null && !over.CanClick)
+        {
+            over = null;
+        }
+
+        if (hovered != over)
+        {
+            if (hovered != null)
+            {
+                hovered.IsHovered = false;
+            }
+
+            hovered = over;
+            if (hovered != null)
+            {
+                hovered.IsHovered = true;
+            }
+        }
+
+        if (input.WasPressed(Key.Mouse0))
+        {
+            pressed = over;
+            if (pressed != null)
+            {
+                pressed.IsPressed = true;
+            }
+        }
+
+        if (input.WasReleased(Key.Mouse0))
+        {
+            var target = pressed;
+            if (pressed != null)
+            {
+                pressed.IsPressed = false;
+            }
+
+            pressed = null;
+            if (target != null && target == over && target.CanClick)
+            {
+                target.Click();
+            }
+        }
+    }
+
+    private static UiGraphic? HitTree(SceneObject obj, Vector2 p)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var group = obj.GetComponent<UiCanvasGroup>();
+        if (group != null && !group.BlocksRaycasts)
+        {
+            return null;
+        }
+
+        // Later siblings draw over earlier ones, so they are tested first.
+        var children = obj.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTree(children[i].Object, p);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UiGraphic { RaycastTarget: true, IsActiveAndEnabled: true } g)
+            {
+                var rect = obj.GetComponent<RectBox>();
+                if (rect != null && rect.ScreenRect.Contains(p))
+                {
+                    return g;
+                }
+            }
+        }
+
+        return null;
+    }
+}

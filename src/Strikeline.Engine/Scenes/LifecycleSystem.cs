@@ -54,7 +54,7 @@ public sealed class LifecycleSystem
     internal void OnBehaviourAdded(Behaviour b)
     {
         var obj = b.Owner;
-        if (scenes!.IsBuilding(obj.Scene) || !obj.ActiveInHierarchy)
+        if (scenes!.IsBuilding(obj) || !obj.ActiveInHierarchy)
         {
             return;
         }
@@ -95,7 +95,7 @@ public sealed class LifecycleSystem
         }
 
         obj.ActiveInHierarchy = now;
-        var building = scenes!.IsBuilding(obj.Scene);
+        var building = scenes!.IsBuilding(obj);
         var comps = obj.Components;
         if (now)
         {
@@ -139,6 +139,8 @@ public sealed class LifecycleSystem
             AwakenTree(roots[i]);
         }
     }
+
+    internal void AwakenTreeOf(SceneObject root) => AwakenTree(root);
 
     private void AwakenTree(SceneObject obj)
     {

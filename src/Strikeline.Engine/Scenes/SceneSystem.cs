@@ -17,6 +17,7 @@ public sealed class SceneSystem
     private readonly LifecycleSystem lifecycle;
     private readonly GameClock clock;
     private readonly EngineLog log;
+    private readonly List<SceneObject> persistentFromBuild = [];
     private Registration? pending;
     private Scene? building;
 
@@ -116,9 +117,15 @@ public sealed class SceneSystem
             return;
         }
 
+        var fromBuild = building != null && root.Scene == building;
         root.Scene.RemoveRoot(root);
         root.SetSceneRecursive(Persistent);
         Persistent.AddRoot(root);
+        if (fromBuild)
+        {
+            // Its behaviours are created with the rest of the build, not skipped for having changed scene.
+            persistentFromBuild.Add(root);
+        }
     }
 
     internal void ProcessPendingLoad()
@@ -161,6 +168,12 @@ public sealed class SceneSystem
 
         clock.SceneLoadTime = clock.Time;
         lifecycle.AwakenScene(scene);
+        foreach (var root in persistentFromBuild)
+        {
+            lifecycle.AwakenTreeOf(root);
+        }
+
+        persistentFromBuild.Clear();
         try
         {
             SceneLoaded?.Invoke(scene);
@@ -171,7 +184,9 @@ public sealed class SceneSystem
         }
     }
 
-    internal bool IsBuilding(Scene scene) => building == scene;
+    /// <summary>True while the object belongs to the build in progress (its behaviours are created after it).</summary>
+    internal bool IsBuilding(SceneObject obj) =>
+        building != null && (obj.Scene == building || (persistentFromBuild.Count > 0 && persistentFromBuild.Contains(obj.Transform.Root.Object)));
 
     /// <summary>Every loaded scene in search order: the active scene first, then the persistent one.</summary>
     public IEnumerable<Scene> LoadedScenes

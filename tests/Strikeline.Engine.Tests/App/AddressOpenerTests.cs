@@ -1,7 +1,6 @@
 using Strikeline.Engine.App;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Tests.Fixtures;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.App;
 

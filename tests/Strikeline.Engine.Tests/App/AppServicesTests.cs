@@ -1,7 +1,6 @@
 using System.Reflection;
 using Strikeline.Engine.App;
 using Strikeline.Engine.Hosting;
-using Xunit;
 using AppFacade = Strikeline.Engine.App.App;
 
 namespace Strikeline.Engine.Tests.App;

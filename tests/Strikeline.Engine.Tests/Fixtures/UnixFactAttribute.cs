@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Strikeline.Engine.Tests.Fixtures;
 
 /// <summary>A test that needs a Unix shell; reported as skipped on Windows.</summary>

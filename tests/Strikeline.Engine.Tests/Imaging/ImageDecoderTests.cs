@@ -1,5 +1,4 @@
 using Strikeline.Engine.Imaging;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Imaging;
 

@@ -1,7 +1,6 @@
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Json;
 using Strikeline.Engine.Logging;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Json;
 

@@ -6,7 +6,6 @@ using Strikeline.Engine.Logging;
 using Strikeline.Engine.Net;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Tests.Fixtures;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Net;
 

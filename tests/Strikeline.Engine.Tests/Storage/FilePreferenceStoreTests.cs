@@ -4,7 +4,6 @@ using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Storage;
 using Strikeline.Engine.Tests.Fixtures;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Storage;
 

@@ -1,5 +1,7 @@
+using Strikeline.Engine.App;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Logging;
+using Strikeline.Engine.Net;
 using Strikeline.Engine.Storage;
 
 namespace Strikeline.Engine.Hosting;
@@ -7,7 +9,9 @@ namespace Strikeline.Engine.Hosting;
 /// <summary>
 /// Runs the engine without a window: a virtual clock advanced by a fixed frame step as fast as the CPU allows, the
 /// in-memory preference store (unless given one), a log capture and scripted input. Tests and the scenario runner
-/// drive it frame by frame.
+/// drive it frame by frame. It registers the application services, an opener that only records addresses, and a web
+/// service whose requests complete at the start of the frame after they were made (see
+/// <see cref="HttpService.CompleteByNextFrame"/>), so a run repeats exactly whatever the network's speed.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -17,6 +21,9 @@ public sealed class HeadlessHost : IDisposable
         Capture = new LogCapture();
         Context.Log.AddSink(Capture);
         FrameStep = frameStep;
+        Context.AddService<IAddressOpener>(new RecordingAddressOpener(Context.Log));
+        Context.AddService(new AppServices(Context));
+        Context.AddService(new HttpService(Context.Log) { CompleteByNextFrame = true });
     }
 
     public EngineContext Context { get; }

@@ -1,3 +1,4 @@
+using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Storage;
@@ -16,6 +17,7 @@ public sealed class HeadlessHost : IDisposable
         Context = new EngineContext(seed, prefs) { IsHeadless = true };
         Capture = new LogCapture();
         Context.Log.AddSink(Capture);
+        Context.AddService(new AudioSystem(Context, new SilentAudioBackend()));
         FrameStep = frameStep;
     }
 

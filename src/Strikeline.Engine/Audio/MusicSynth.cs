@@ -1,0 +1,193 @@
+namespace Strikeline.Engine.Audio;
+
+/// <summary>The two long loops: the menu tune and the mission's ambience. Every note is written modulo the loop
+/// length, so tails that run past the end come back in at the start and the loop has no seam.</summary>
+internal static class MusicSynth
+{
+    private const float Tau = SynthKit.Tau;
+
+    /// <summary>I–V–vi–IV in C at 100 beats a minute, two bars a chord, twice round (38.4 s): a soft pad, a plucked
+    /// bass, an arpeggio, a quiet kick; the second time round the arpeggio climbs and hats come in.</summary>
+    public static AudioClip MenuLoop(string name)
+    {
+        const int rate = ClipSynth.MusicRate;
+        const float beat = 0.6f;
+        const float chordLength = beat * 8f;
+        int[][] chords = [[60, 64, 67], [59, 62, 67], [60, 64, 69], [60, 65, 69]];
+        int[] roots = [36, 43, 45, 41];
+        int[] pattern = [0, 1, 2, 3, 2, 1, 0, 1];
+        int[] climb = [0, 2, 1, 3, 2, 4, 3, 1];
+        var n = (int)(chordLength * 8 * rate);
+        var b = new float[n];
+        var noise = new SynthNoise(0x5EED_0001);
+        for (var c = 0; c < 8; c++)
+        {
+            var chord = chords[c % 4];
+            var start = c * chordLength;
+            var second = c >= 4;
+            for (var k = 0; k < chord.Length; k++)
+            {
+                Pad(b, rate, start, chordLength, SynthKit.Midi(chord[k]), 0.07f);
+            }
+
+            for (var bar = 0; bar < 2; bar++)
+            {
+                var barStart = start + (bar * beat * 4f);
+                Pluck(b, rate, barStart, SynthKit.Midi(roots[c % 4]), 0.32f, 0.45f);
+                Pluck(b, rate, barStart + (beat * 1.5f), SynthKit.Midi(roots[c % 4]), 0.2f, 0.3f);
+                Pluck(b, rate, barStart + (beat * 2f), SynthKit.Midi(roots[c % 4] + 12), 0.22f, 0.35f);
+                Kick(b, rate, barStart);
+                Kick(b, rate, barStart + (beat * 2f));
+                for (var e = 0; e < 8; e++)
+                {
+                    var step = second ? climb[e] : pattern[e];
+                    var note = step < 3 ? chord[step] + 12 : chord[step - 3] + 24;
+                    Bell(b, rate, barStart + (e * beat * 0.5f), SynthKit.Midi(note), second ? 0.11f : 0.09f);
+                    if (second && (e & 1) == 1)
+                    {
+                        Hat(b, rate, barStart + (e * beat * 0.5f), ref noise);
+                    }
+                }
+            }
+        }
+
+        return SynthKit.Finish(name, rate, b, 0.7f, fadeEnds: false);
+    }
+
+    /// <summary>24 s of wind in gusts over a low electrical hum, with a distant boom now and then.</summary>
+    public static AudioClip AmbienceLoop(string name)
+    {
+        const int rate = ClipSynth.MusicRate;
+        const float seconds = 24f;
+        var n = (int)(seconds * rate);
+        var fade = rate;
+        var raw = new float[n + fade];
+        var noise = new SynthNoise(0x5EED_0002);
+        var lp1 = new OnePoleFilter(300f, rate);
+        var lp2 = new OnePoleFilter(400f, rate);
+        for (var i = 0; i < raw.Length; i++)
+        {
+            var t = i / (float)rate;
+            // Every slow wave repeats a whole number of times in the loop, so both ends agree.
+            var cutoff = 180f + (260f * (0.5f + (0.5f * MathF.Sin(Tau * 2f * t / seconds))));
+            lp1.SetCutoff(cutoff);
+            var gust = 0.55f + (0.3f * MathF.Sin((Tau * 3f * t / seconds) + 1f)) + (0.15f * MathF.Sin(Tau * 7f * t / seconds));
+            var wind = lp2.LowPass(lp1.LowPass(noise.Next())) * gust * 2.5f;
+            var hum = (0.03f * MathF.Sin(Tau * 50f * t)) + (0.015f * MathF.Sin(Tau * 100f * t));
+            raw[i] = wind + hum;
+        }
+
+        float[] booms = [5.3f, 13.7f, 19.1f];
+        for (var k = 0; k < booms.Length; k++)
+        {
+            Boom(raw, rate, booms[k], n, ref noise);
+        }
+
+        var b = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            b[i] = raw[i];
+        }
+
+        for (var i = 0; i < fade; i++)
+        {
+            var w = i / (float)fade;
+            b[i] = (raw[i] * MathF.Sqrt(w)) + (raw[n + i] * MathF.Sqrt(1f - w));
+        }
+
+        return SynthKit.Finish(name, rate, b, 0.5f, fadeEnds: false);
+    }
+
+    private static void Pad(float[] b, int rate, float start, float length, float hz, float amp)
+    {
+        const float attack = 0.5f;
+        const float release = 1.2f;
+        var s0 = (int)(start * rate);
+        var total = (int)((length + release) * rate);
+        var lp1 = new OnePoleFilter(900f, rate);
+        var lp2 = new OnePoleFilter(1200f, rate);
+        float pa = 0f, pb = 0.37f;
+        var da = hz * 1.004f / rate;
+        var db = hz * 0.996f / rate;
+        for (var i = 0; i < total; i++)
+        {
+            var t = i / (float)rate;
+            var env = t < attack ? 0.5f - (0.5f * MathF.Cos(MathF.PI * t / attack))
+                : t < length ? 1f
+                : 0.5f + (0.5f * MathF.Cos(MathF.PI * (t - length) / release));
+            pa += da;
+            pa -= MathF.Floor(pa);
+            pb += db;
+            pb -= MathF.Floor(pb);
+            var saw = (1f - (2f * pa)) + (1f - (2f * pb));
+            b[(s0 + i) % b.Length] += amp * env * lp2.LowPass(lp1.LowPass(saw));
+        }
+    }
+
+    private static void Pluck(float[] b, int rate, float start, float hz, float amp, float decay)
+    {
+        var s0 = (int)(start * rate);
+        var total = (int)(decay * 4f * rate);
+        var w = Tau * hz / rate;
+        for (var i = 0; i < total; i++)
+        {
+            var t = i / (float)rate;
+            var env = MathF.Min(1f, t / 0.004f) * MathF.Exp(-t / decay);
+            var p = w * i;
+            b[(s0 + i) % b.Length] += amp * env * (MathF.Sin(p) + (0.3f * MathF.Sin(2f * p)));
+        }
+    }
+
+    private static void Bell(float[] b, int rate, float start, float hz, float amp)
+    {
+        var s0 = (int)(start * rate);
+        var total = (int)(0.9f * rate);
+        var w = Tau * hz / rate;
+        for (var i = 0; i < total; i++)
+        {
+            var t = i / (float)rate;
+            var env = MathF.Min(1f, t / 0.003f) * MathF.Exp(-t / 0.22f);
+            var p = w * i;
+            b[(s0 + i) % b.Length] += amp * env * (MathF.Sin(p) + (0.25f * MathF.Sin(2f * p) * MathF.Exp(-t / 0.08f)) + (0.1f * MathF.Sin(3f * p)));
+        }
+    }
+
+    private static void Kick(float[] b, int rate, float start)
+    {
+        var s0 = (int)(start * rate);
+        var total = (int)(0.35f * rate);
+        var phase = 0f;
+        for (var i = 0; i < total; i++)
+        {
+            var t = i / (float)rate;
+            phase += Tau * (45f + (70f * MathF.Exp(-t / 0.04f))) / rate;
+            b[(s0 + i) % b.Length] += 0.3f * MathF.Sin(phase) * MathF.Exp(-t / 0.12f);
+        }
+    }
+
+    private static void Hat(float[] b, int rate, float start, ref SynthNoise noise)
+    {
+        var s0 = (int)(start * rate);
+        var total = (int)(0.06f * rate);
+        var hp = new OnePoleFilter(6000f, rate);
+        for (var i = 0; i < total; i++)
+        {
+            var t = i / (float)rate;
+            b[(s0 + i) % b.Length] += 0.05f * hp.HighPass(noise.Next()) * MathF.Exp(-t / 0.015f);
+        }
+    }
+
+    private static void Boom(float[] b, int rate, float start, int loopLength, ref SynthNoise noise)
+    {
+        var s0 = (int)(start * rate);
+        var total = (int)(2.5f * rate);
+        var lp1 = new OnePoleFilter(160f, rate);
+        var lp2 = new OnePoleFilter(120f, rate);
+        for (var i = 0; i < total; i++)
+        {
+            var t = i / (float)rate;
+            var env = MathF.Min(1f, t / 0.05f) * MathF.Exp(-t / 0.6f);
+            b[(s0 + i) % loopLength] += 1.2f * env * lp2.LowPass(lp1.LowPass(noise.Next()));
+        }
+    }
+}

@@ -78,15 +78,18 @@ public abstract class Weapon : Behaviour
     /// <summary>Game time of the shot before the latest (fire-rate checks).</summary>
     public double LastShotTime { get; private set; } = double.NegativeInfinity;
 
-    /// <summary>Whether a shot would leave now: ready after the switch, not reloading or swinging, rate and ammunition allow.</summary>
-    public bool CanFire(double now)
+    /// <summary>
+    /// Whether a shot would leave now: ready after the switch (unless <paramref name="offHand"/>: a grenade thrown
+    /// with the other hand does not wait for it), not reloading or swinging, and the rate and ammunition allow.
+    /// </summary>
+    public bool CanFire(double now, bool offHand = false)
     {
         if (IsReloading || MeleeSwingDelay > 0f || Ammo <= 0)
         {
             return false;
         }
 
-        if (Set != null && now < Set.LastSwitchTime + ReadyTime)
+        if (!offHand && Set != null && now < Set.LastSwitchTime + ReadyTime)
         {
             return false;
         }
@@ -132,10 +135,10 @@ public abstract class Weapon : Behaviour
         return true;
     }
 
-    /// <summary>Fires one shot now if <see cref="CanFire"/> allows (used by the off-hand throw too).</summary>
-    public bool TryFire(double now)
+    /// <summary>Fires one shot now if <see cref="CanFire"/> allows (the off-hand throw passes <paramref name="offHand"/>).</summary>
+    public bool TryFire(double now, bool offHand = false)
     {
-        if (!CanFire(now))
+        if (!CanFire(now, offHand))
         {
             return false;
         }
@@ -157,9 +160,6 @@ public abstract class Weapon : Behaviour
         OnReloadStarted();
         return true;
     }
-
-    /// <summary>Stops a running reload without filling the magazine (weapon switched away).</summary>
-    public void CancelReload() => IsReloading = false;
 
     /// <summary>Starts a melee swing when nothing else runs; true if one started.</summary>
     public bool StartMelee(double now)
@@ -190,6 +190,16 @@ public abstract class Weapon : Behaviour
         {
             MeleeSwingDelay = Math.Max(0f, MeleeSwingDelay - dt);
         }
+
+        OnTick(now);
+    }
+
+    /// <summary>The set switched away from this weapon: a running reload is lost, effects end.</summary>
+    public void Holster()
+    {
+        IsReloading = false;
+        triggerLatched = false;
+        OnHolstered();
     }
 
     /// <summary>The direction of one pellet: <paramref name="forward"/> turned by a random angle within the cone.</summary>
@@ -211,6 +221,15 @@ public abstract class Weapon : Behaviour
 
     /// <summary>What one shot does at game time <paramref name="now"/>; called with ammunition already taken.</summary>
     protected abstract void Discharge(double now);
+
+    /// <summary>Per-update work of the current weapon (effects timers), after the reload and swing advanced.</summary>
+    protected virtual void OnTick(double now)
+    {
+    }
+
+    protected virtual void OnHolstered()
+    {
+    }
 
     protected virtual void OnReloadStarted()
     {

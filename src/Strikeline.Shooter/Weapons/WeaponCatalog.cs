@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Engine.Audio;
 using Strikeline.Engine.Maths;
 
 namespace Strikeline.Shooter.Weapons;
@@ -13,6 +14,7 @@ public static class WeaponCatalog
     public static readonly WeaponProfile PlasmaGun = new()
     {
         Name = "PLASMA GUN",
+        ShotSound = SoundNames.ShotPlasma,
         Slot = 0,
         FireInterval = 0.17f,
         Damage = 24f,
@@ -37,6 +39,7 @@ public static class WeaponCatalog
     public static readonly WeaponProfile ShotMachineGun = new()
     {
         Name = "SHOT MACHINE GUN",
+        ShotSound = SoundNames.ShotSmg,
         Slot = 1,
         Automatic = true,
         FireInterval = 0.3f,
@@ -65,6 +68,7 @@ public static class WeaponCatalog
     public static readonly WeaponProfile ScionSr1 = new()
     {
         Name = "SCION SR1",
+        ShotSound = SoundNames.ShotSniper,
         Slot = 2,
         FireInterval = 1.15f,
         Damage = 95f,
@@ -92,6 +96,7 @@ public static class WeaponCatalog
     public static readonly WeaponProfile Sta3Lmg = new()
     {
         Name = "STA-3 LMG",
+        ShotSound = SoundNames.ShotLmg,
         Slot = 3,
         Automatic = true,
         FireInterval = 0.085f,
@@ -117,6 +122,7 @@ public static class WeaponCatalog
     public static readonly WeaponProfile HellWailer = new()
     {
         Name = "HELL WAILER",
+        ShotSound = SoundNames.ShotHellWailer,
         Slot = 4,
         FireInterval = 0.8f,
         Damage = 40f,
@@ -144,6 +150,7 @@ public static class WeaponCatalog
     public static readonly WeaponProfile Grenade = new()
     {
         Name = "GRENADE",
+        ShotSound = SoundNames.GrenadeThrow,
         Slot = 5,
         Thrown = true,
         FireInterval = 1f,

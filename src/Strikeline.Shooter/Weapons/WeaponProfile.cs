@@ -71,6 +71,9 @@ public sealed record WeaponProfile
     /// <summary>Shove given to a dynamic body hit, in newton-seconds per pellet.</summary>
     public float ImpactImpulse { get; init; } = 2f;
 
+    /// <summary>Name of the shot's sound in the context's sound bank.</summary>
+    public string ShotSound { get; init; } = Strikeline.Engine.Audio.SoundNames.ShotPlasma;
+
     public Rgba TracerColor { get; init; } = new(1f, 0.85f, 0.45f);
 
     /// <summary>Size of the muzzle flash in metres.</summary>

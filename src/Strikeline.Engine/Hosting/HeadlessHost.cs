@@ -1,5 +1,7 @@
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Logging;
+using Strikeline.Engine.Navigation;
+using Strikeline.Engine.Physics;
 using Strikeline.Engine.Storage;
 
 namespace Strikeline.Engine.Hosting;
@@ -17,6 +19,9 @@ public sealed class HeadlessHost : IDisposable
         Capture = new LogCapture();
         Context.Log.AddSink(Capture);
         FrameStep = frameStep;
+        var physics = new PhysicsWorld(Context);
+        Context.AddService(physics);
+        Context.AddService<INavGeometrySource>(physics);
     }
 
     public EngineContext Context { get; }

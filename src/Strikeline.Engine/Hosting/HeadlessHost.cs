@@ -1,6 +1,8 @@
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Logging;
+using Strikeline.Engine.Navigation;
+using Strikeline.Engine.Physics;
 using Strikeline.Engine.Storage;
 
 namespace Strikeline.Engine.Hosting;
@@ -19,6 +21,9 @@ public sealed class HeadlessHost : IDisposable
         Context.Log.AddSink(Capture);
         Context.AddService(new AudioSystem(Context, new SilentAudioBackend()));
         FrameStep = frameStep;
+        var physics = new PhysicsWorld(Context);
+        Context.AddService(physics);
+        Context.AddService<INavGeometrySource>(physics);
     }
 
     public EngineContext Context { get; }

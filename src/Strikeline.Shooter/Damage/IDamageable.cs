@@ -6,7 +6,7 @@ namespace Strikeline.Shooter.Damage;
 public interface IDamageable
 {
     /// <summary>False once dead (further hits are ignored).</summary>
-    bool IsAlive { get; }
+    bool CanBeDamaged { get; }
 
     /// <summary>The object whose hierarchy holds the target's colliders (explosions test the line to it).</summary>
     SceneObject DamageRoot { get; }

@@ -85,7 +85,7 @@ public sealed class PlayerInput : Behaviour
     /// <summary>Weapon number (1–5) whose key went down this frame, else 0.</summary>
     public int SelectNumber => Fresh().selectNumber;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         // Capture follows play: released whenever a panel stops the game or the controls are handed to the UI.
         var live = IsLive;
@@ -96,7 +96,7 @@ public sealed class PlayerInput : Behaviour
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (EngineContext.HasCurrent)
         {

@@ -74,7 +74,7 @@ public sealed class LookController : Behaviour
         Apply();
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Input ??= SceneObject.FindFirst<PlayerInput>();
         var e = Transform.EulerAngles;
@@ -85,7 +85,7 @@ public sealed class LookController : Behaviour
         }
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var clock = EngineContext.Current.Clock;
         if (clock.TimeScale <= 0f || clock.Delta <= 0f)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strikeline.Engine.Core;
+using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Core;
 using Strikeline.Shooter.Damage;
@@ -37,7 +38,7 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
     public float UseReach = 2.6f;
 
     /// <summary>Layers the use ray stops at.</summary>
-    public int UseMask = -1;
+    public int UseMask = ShooterLayers.PlayerShotMask;
 
     /// <summary>Factor on incoming damage (difficulty); 0 makes the player unhurtable.</summary>
     public float DamageTakenFactor = 1f;
@@ -56,7 +57,10 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
     /// <summary>True once the death was reported.</summary>
     public bool IsDead => deathReported;
 
-    public bool IsAlive => !deathReported && HitPoints > 1f;
+    /// <summary>Alive and able to act: not reported dead and above 1 hit point.</summary>
+    public bool Alive => !deathReported && HitPoints > 1f;
+
+    public bool CanBeDamaged => Alive;
 
     public SceneObject DamageRoot => Owner;
 
@@ -68,7 +72,7 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
 
     public void ApplyDamage(in DamageInfo hit)
     {
-        if (!IsAlive || hit.Amount <= 0f || !float.IsFinite(hit.Amount))
+        if (!Alive || hit.Amount <= 0f || !float.IsFinite(hit.Amount))
         {
             return;
         }
@@ -100,7 +104,7 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
     /// </summary>
     public IUsableByPlayer? Use()
     {
-        if (!IsAlive)
+        if (!Alive)
         {
             return null;
         }
@@ -108,7 +112,7 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
         var view = ViewTransform ?? Transform;
         var origin = view.Position;
         var dir = view.Forward;
-        if (!ShooterPhysics.Raycast(origin, dir, UseReach + ThirdPersonExtra(view), UseMask, Owner, out var hit))
+        if (!Phys.Raycast(origin, dir, out var hit, UseReach + ThirdPersonExtra(view), UseMask, QueryTriggers.Ignore))
         {
             return null;
         }
@@ -134,9 +138,9 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
         return null;
     }
 
-    protected internal override void OnCreate() => Input = GetComponent<PlayerInput>();
+    protected override void OnCreate() => Input = GetComponent<PlayerInput>();
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var clock = EngineContext.Current.Clock;
         Feedback.Update(clock.Delta);

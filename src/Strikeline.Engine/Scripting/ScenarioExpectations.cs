@@ -10,6 +10,9 @@ internal static class ScenarioExpectations
     /// <summary>Lines quoted in a failed log expectation.</summary>
     private const int RecentLines = 5;
 
+    /// <summary>Longest console line quoted whole in a failure message.</summary>
+    private const int MaxQuotedLength = 160;
+
     public static void Check(ScenarioSession s, ScriptCommand c)
     {
         s.Expectations++;
@@ -194,12 +197,20 @@ internal static class ScenarioExpectations
         var shown = new List<string>();
         for (var i = from; i < entries.Count; i++)
         {
-            shown.Add(ScriptValue.Quote(entries[i].Line));
+            shown.Add(ScriptValue.Quote(FirstLine(entries[i].Line)));
         }
 
         return total > shown.Count
             ? $" ({total} lines, the last {shown.Count}: {string.Join(", ", shown)})"
             : $" ({total} line(s): {string.Join(", ", shown)})";
+    }
+
+    // Error lines may carry a stack trace; its first line is enough to recognise it in a failure message.
+    private static string FirstLine(string text)
+    {
+        var end = text.IndexOf('\n', StringComparison.Ordinal);
+        var line = end < 0 ? text : text[..end].TrimEnd('\r') + " …";
+        return line.Length <= MaxQuotedLength ? line : line[..MaxQuotedLength] + " …";
     }
 
     private static void Opened(ScenarioSession s, string address)

@@ -33,6 +33,7 @@ public sealed class ScenarioFailureTests
     [InlineData("scene ScnTest\ncall ScnProbe.Boom", "t.scn:2: call ScnProbe.Boom — ScnProbe.Boom threw InvalidOperationException: boom")]
     [InlineData("expect log \"never\"", "t.scn:1: expect log \"never\" — no such line since the mark (no lines at all)")]
     [InlineData("scene ScnTest\ncall ScnProbe.Say \"a\"\ncall ScnProbe.Say \"b\"\nexpect log \"c\"", "t.scn:4: expect log \"c\" — no such line since the mark (2 line(s): \"a\", \"b\")")]
+    [InlineData("scene ScnTest\ncall ScnProbe.Complain\nexpect log \"broken\"", "t.scn:3: expect log \"broken\" — no such line since the mark (1 line(s): \"broken …\")")]
     [InlineData("scene ScnTest\ncall ScnProbe.Say \"a\"\nexpect nolog \"a\"", "t.scn:3: expect nolog \"a\" — the line was written 1 time(s) since the mark")]
     [InlineData("scene ScnTest\ncall ScnProbe.Say \"a\"\nmark\ncall ScnProbe.Say \"a\"\nexpect logcount \"a\" = 2", "t.scn:5: expect logcount \"a\" = 2 — actual 1")]
     [InlineData("scene ScnTest\ncall ScnProbe.Open \"https://example.org/a\"\nmark\nexpect opened \"https://example.org/a\"", "t.scn:4: expect opened \"https://example.org/a\" — nothing was opened since the mark")]

@@ -50,6 +50,8 @@ public sealed class ScnProbe : Behaviour
 
     public void ShowHidden() => SceneObject.Find("Hidden")!.SetActive(true);
 
+    public void Complain() => Log.Error("broken\n   at ScnProbe.Complain()");
+
     public void Boom() => throw new InvalidOperationException("boom");
 
     protected internal override void OnStart() => started = true;

@@ -7,7 +7,7 @@ public readonly record struct ImageHeader(ImageFormat Format, int Width, int Hei
 
     /// <summary>
     /// Reads the format and size from the PNG header chunk or the JPEG frame marker; false with a reason for
-    /// anything else, for a header cut short, and for a zero size.
+    /// anything else, for a header cut short, for a zero size, and for a JPEG without its image data or end marker.
     /// </summary>
     public static bool TryRead(ReadOnlySpan<byte> data, out ImageHeader header, out string reason)
     {
@@ -49,6 +49,7 @@ public readonly record struct ImageHeader(ImageFormat Format, int Width, int Hei
     private static bool TryReadJpeg(ReadOnlySpan<byte> d, out ImageHeader header, out string reason)
     {
         header = default;
+        long width = -1, height = -1;
         var i = 2;
         while (i + 4 <= d.Length)
         {
@@ -72,7 +73,7 @@ public readonly record struct ImageHeader(ImageFormat Format, int Width, int Hei
                 continue;
             }
 
-            if (marker == 0xD9 || marker == 0xDA)
+            if (marker == 0xD9)
             {
                 break;
             }
@@ -84,23 +85,35 @@ public readonly record struct ImageHeader(ImageFormat Format, int Width, int Hei
                 return false;
             }
 
-            // Start-of-frame markers C0–CF, except C4 (Huffman tables), C8 (reserved) and CC (arithmetic coding).
-            if (marker >= 0xC0 && marker <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC)
+            if (marker == 0xDA)
             {
-                if (i + 9 > d.Length)
+                if (width < 0)
                 {
                     break;
                 }
 
-                var height = (d[i + 5] << 8) | d[i + 6];
-                var width = (d[i + 7] << 8) | d[i + 8];
+                // Scan data escapes every 0xFF byte, so an end marker after the scan starts is the real end: without
+                // one the file was cut short, and the decoder would quietly fill the missing part with grey.
+                if (d[(i + 2)..].IndexOf((ReadOnlySpan<byte>)[0xFF, 0xD9]) < 0)
+                {
+                    reason = "The JPEG image is cut short.";
+                    return false;
+                }
+
                 return Accept(ImageFormat.Jpeg, width, height, out header, out reason);
+            }
+
+            // Start-of-frame markers C0–CF, except C4 (Huffman tables), C8 (reserved) and CC (arithmetic coding).
+            if (marker >= 0xC0 && marker <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC && i + 9 <= d.Length)
+            {
+                height = (d[i + 5] << 8) | d[i + 6];
+                width = (d[i + 7] << 8) | d[i + 8];
             }
 
             i += 2 + length;
         }
 
-        reason = "The JPEG image ends before its frame header.";
+        reason = width < 0 ? "The JPEG image ends before its frame header." : "The JPEG image ends before its image data.";
         return false;
     }
 

@@ -70,7 +70,7 @@ public sealed class HttpService : IFrameService, IDisposable
 
     /// <summary>
     /// Starts a GET of <paramref name="url"/> and returns its operation at once. Only absolute http and https
-    /// addresses are sent; anything else is an operation already done with a network error.
+    /// addresses are sent; anything else is an operation already done with a network error. Call on the main loop.
     /// </summary>
     /// <param name="url">The address, used as given (no encoding is added).</param>
     /// <param name="timeout">This request's time limit instead of <see cref="Timeout"/>.</param>

@@ -3,6 +3,8 @@ using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Net;
+using Strikeline.Engine.Navigation;
+using Strikeline.Engine.Physics;
 using Strikeline.Engine.Storage;
 
 namespace Strikeline.Engine.Hosting;
@@ -26,6 +28,9 @@ public sealed class HeadlessHost : IDisposable
         Context.AddService<IAddressOpener>(new RecordingAddressOpener(Context.Log));
         Context.AddService(new AppServices(Context));
         Context.AddService(new HttpService(Context.Log) { CompleteByNextFrame = true });
+        var physics = new PhysicsWorld(Context);
+        Context.AddService(physics);
+        Context.AddService<INavGeometrySource>(physics);
     }
 
     public EngineContext Context { get; }

@@ -421,7 +421,7 @@ public sealed class NavAgent : Behaviour
             AdvanceCorners(grid, dt);
             UpdateRemaining();
             var toGo = remaining - stoppingDistance;
-            if (toGo > ArriveEpsilon * 0.5f)
+            if (toGo > ArriveEpsilon * 0.5f && !IsCrowdedOut())
             {
                 var dir = Flat(corners[cornerIndex] - position);
                 var length = dir.Length();
@@ -441,6 +441,38 @@ public sealed class NavAgent : Behaviour
         }
 
         steerVelocity = MoveTowards(steerVelocity, desiredVelocity, acceleration * dt);
+    }
+
+    /// <summary>
+    /// True when the agent is nearly there and touches another agent that is nearer to this agent's end point: the
+    /// spot is taken, so it stops beside it instead of pushing forever.
+    /// </summary>
+    private bool IsCrowdedOut()
+    {
+        if (remaining - stoppingDistance > (2f * radius) + 0.1f)
+        {
+            return false;
+        }
+
+        var end = corners[^1];
+        var mine = FlatDistance(position, end);
+        var list = world!.Agents;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var other = list[i];
+            if (other == this || other.node < 0 || MathF.Abs(other.position.Y - position.Y) > Math.Max(height, other.height))
+            {
+                continue;
+            }
+
+            var touch = radius + other.radius + 0.05f;
+            if (FlatDistance(position, other.position) < touch && FlatDistance(other.position, end) < mine)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void AdvanceCorners(NavGrid grid, float dt)
@@ -493,7 +525,8 @@ public sealed class NavAgent : Behaviour
         var list = world!.Agents;
         var sum = Vector3.Zero;
         var wantDir = Flat(desiredVelocity);
-        var moving = wantDir.LengthSquared() > 1e-6f;
+        // Slipping sideways helps agents pass each other, not settle next to each other at a shared end point.
+        var moving = wantDir.LengthSquared() > 1e-6f && remaining > 4f * radius;
         if (moving)
         {
             wantDir = Vector3.Normalize(wantDir);
@@ -534,7 +567,7 @@ public sealed class NavAgent : Behaviour
                     {
                         > 1e-4f => 1f,
                         < -1e-4f => -1f,
-                        _ => (serial & 1) == 0 ? 1f : -1f,
+                        _ => 1f,
                     };
                     push += (wantDir * -back) + (right * (-back * side));
                 }

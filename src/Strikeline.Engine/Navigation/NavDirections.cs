@@ -13,9 +13,12 @@ internal static class NavDirections
     public const int NegX = 2;
     public const int NegZ = 3;
 
-    public static ReadOnlySpan<int> Dx => [1, 0, -1, 0, 1, -1, -1, 1];
+    private static readonly int[] StepX = [1, 0, -1, 0, 1, -1, -1, 1];
+    private static readonly int[] StepZ = [0, 1, 0, -1, 1, 1, -1, -1];
 
-    public static ReadOnlySpan<int> Dz => [0, 1, 0, -1, 1, 1, -1, -1];
+    public static ReadOnlySpan<int> Dx => StepX;
+
+    public static ReadOnlySpan<int> Dz => StepZ;
 
     public static int Opposite(int dir) => dir < 4 ? (dir + 2) & 3 : 4 + ((dir - 2) & 3);
 

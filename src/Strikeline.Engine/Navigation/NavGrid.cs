@@ -13,6 +13,9 @@ public sealed class NavGrid
 {
     private const float InsideMargin = 1e-4f;
 
+    /// <summary>Cells beyond the grid's edge within which a nearest-point query is exact.</summary>
+    private const float FarMarginCells = 64f;
+
     private readonly int[] columnStart;
     private readonly float[] floors;
     private readonly float[] ceilings;
@@ -265,8 +268,21 @@ public sealed class NavGrid
 
         var gx = (position.X - OriginX) / CellSize;
         var gz = (position.Z - OriginZ) / CellSize;
-        var cx = (int)Math.Clamp(MathF.Floor(gx), -1e6f, 1e6f);
-        var cz = (int)Math.Clamp(MathF.Floor(gz), -1e6f, 1e6f);
+        if (!float.IsFinite(maxDistance) || maxDistance > (Width + Depth + FarMarginCells) * CellSize)
+        {
+            // An unbounded search from far outside the grid is first brought to within a margin of it, which bounds
+            // the ring count; at that range the nearest cell to the moved point is the nearest as near as matters.
+            gx = Math.Clamp(gx, -FarMarginCells, Width + FarMarginCells);
+            gz = Math.Clamp(gz, -FarMarginCells, Depth + FarMarginCells);
+            position = new Vector3(OriginX + (gx * CellSize), position.Y, OriginZ + (gz * CellSize));
+        }
+        else if (MathF.Max(MathF.Max(-gx, gx - Width), MathF.Max(-gz, gz - Depth)) * CellSize > maxDistance)
+        {
+            return -1;
+        }
+
+        var cx = (int)MathF.Floor(gx);
+        var cz = (int)MathF.Floor(gz);
         var cover = Math.Max(Math.Max(Math.Abs(cx), Math.Abs(cx - (Width - 1))), Math.Max(Math.Abs(cz), Math.Abs(cz - (Depth - 1))));
         var rings = cover;
         if (float.IsFinite(maxDistance))

@@ -11,10 +11,10 @@ namespace Strikeline.Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window: a virtual clock advanced by a fixed frame step as fast as the CPU allows, the
-/// in-memory preference store (unless given one), a log capture, scripted input and the audio system on the silent backend. Tests and the scenario runner
-/// drive it frame by frame. It registers the application services, an opener that only records addresses, and a web
-/// service whose requests complete at the start of the frame after they were made (see
-/// <see cref="HttpService.CompleteByNextFrame"/>), so a run repeats exactly whatever the network's speed.
+/// in-memory preference store (unless given one), a log capture, scripted input and the audio system on the silent
+/// backend. Tests and the scenario runner drive it frame by frame. It registers the application services, an opener
+/// that only records addresses, and a web service whose requests complete at the start of the frame after they were
+/// made (see <see cref="HttpService.CompleteByNextFrame"/>), so a run repeats exactly whatever the network's speed.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {

@@ -26,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
         Context.AddService<IAddressOpener>(new RecordingAddressOpener(Context.Log));
         Context.AddService(new AppServices(Context));
         Context.AddService(new HttpService(Context.Log) { CompleteByNextFrame = true });
+        WorldSystems.Install(Context);
     }
 
     public EngineContext Context { get; }

@@ -9,6 +9,7 @@ using Strikeline.Game.Data;
 using Strikeline.Game.Menu;
 using Strikeline.Game.Scenes.Art;
 using Strikeline.Game.Scenes.Content;
+using Strikeline.Game.Scenes.Panels;
 using Strikeline.Game.Scenes.Ui;
 
 namespace Strikeline.Game.Scenes;
@@ -69,6 +70,7 @@ public static class MainMenuScene
         var thanks = BuildThanksPopup(canvas);
         menu.rateYesBtn!.OnClick.AddListener(() => thanks.SetActive(true));
         menu.LoadingScreenObj = BuildLoadingScreen(canvas);
+        ProgressionPanels.Build(menu);
     }
 
     private static void BuildMainPanel(SceneObject canvas, MainMenuController menu, EngineContext context)

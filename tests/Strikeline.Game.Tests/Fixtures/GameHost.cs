@@ -38,6 +38,12 @@ public sealed class GameHost : IDisposable
         MainMenuController.instance = null;
         ItemSelectionManager.instance = null;
         QuorNativeAlertAndroid.quorPopup = null;
+        LevelManager.instance = null;
+        cashBundlesManager.instance = null;
+        cashBundlesManager.CASH_STR = "PlayerCash";
+        cashBundlesManager.refreshDelegate = null;
+        cashPlusButton.instances.Clear();
+        LaunchOptions.Flow = "mode";
     }
 
     public void Load(string scene) => Host.LoadScene(scene);

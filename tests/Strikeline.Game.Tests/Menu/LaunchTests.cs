@@ -29,7 +29,11 @@ public sealed class LaunchTests
         Assert.True(game.IsShown("PrivacaPanela"));
         Assert.True(game.IsShown("MainMenuPanel"));
         Assert.Equal("0", game.Get<Engine.UI.UiLabel>("cashTxt").Text);
-        Assert.Equal(4, store.Count);
+
+        // The cash panel that the menu brings along sets up its video counters once per install.
+        Assert.Equal(10, store.GetInt("first_time_198452"));
+        Assert.Equal(3, store.GetInt("ppVids1"));
+        Assert.Equal(6, store.Count);
     }
 
     [Fact]

@@ -24,17 +24,20 @@ public static class LevelArt
     private static readonly Rgba White = Rgba.FromHex("#F4F7FC");
     private static readonly Rgba LockGrey = Rgba.FromHex("#7C889D");
 
-    private static readonly Lazy<Picture>[] OpenArt = Make(open: true);
-    private static readonly Lazy<Picture>[] LockedArt = Make(open: false);
-    private static readonly Lazy<Picture> BadgeOpenArt = new(() => PictureBrush.Paint(BadgeSize, BadgeSize, (x, y) => Badge(x, y, true), "level-badge-open"));
-    private static readonly Lazy<Picture> BadgeLockedArt = new(() => PictureBrush.Paint(BadgeSize, BadgeSize, (x, y) => Badge(x, y, false), "level-badge-locked"));
-    private static readonly Lazy<Picture> CheckArt = new(() => PictureBrush.Paint(64, 64, Check, "check-badge"));
+    // The open pictures share one painted background and differ only in the number painted over it; every locked
+    // level shows the same padlock.
+    private static readonly Lazy<Picture> OpenBackground = new(() => ArtPainter.Paint(Width, Height, Open, "level-open"));
+    private static readonly Lazy<Picture>[] OpenArt = MakeOpen();
+    private static readonly Lazy<Picture> LockedArt = new(() => ArtPainter.Paint(Width, Height, Closed, "level-locked"));
+    private static readonly Lazy<Picture> BadgeOpenArt = new(() => ArtPainter.Paint(BadgeSize, BadgeSize, (x, y) => Badge(x, y, true), "level-badge-open"));
+    private static readonly Lazy<Picture> BadgeLockedArt = new(() => ArtPainter.Paint(BadgeSize, BadgeSize, (x, y) => Badge(x, y, false), "level-badge-locked"));
+    private static readonly Lazy<Picture> CheckArt = new(() => ArtPainter.Paint(64, 64, Check, "check-badge"));
 
     /// <summary>The mode flow's picture of level index <paramref name="index"/> (0–9) while open.</summary>
     public static Picture Unlocked(int index) => OpenArt[Math.Clamp(index, 0, OpenArt.Length - 1)].Value;
 
     /// <summary>The mode flow's picture of level index <paramref name="index"/> (0–9) while locked.</summary>
-    public static Picture Locked(int index) => LockedArt[Math.Clamp(index, 0, LockedArt.Length - 1)].Value;
+    public static Picture Locked(int index) => LockedArt.Value;
 
     /// <summary>The level list's open badge.</summary>
     public static Picture BadgeOpen() => BadgeOpenArt.Value;
@@ -45,23 +48,26 @@ public static class LevelArt
     /// <summary>A green disc with a tick: the corner of the selection marker.</summary>
     public static Picture CheckBadge() => CheckArt.Value;
 
-    private static Lazy<Picture>[] Make(bool open)
+    private static Lazy<Picture>[] MakeOpen()
     {
         var pictures = new Lazy<Picture>[10];
         for (var i = 0; i < pictures.Length; i++)
         {
-            var number = i + 1;
-            pictures[i] = new Lazy<Picture>(() => PictureBrush.Paint(
-                Width,
-                Height,
-                (x, y) => open ? Open(x, y, number) : Closed(x, y),
-                (open ? "level-open-" : "level-locked-") + number.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            var text = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            pictures[i] = new Lazy<Picture>(() => ArtPainter.Over(
+                OpenBackground.Value,
+                (Width / 2) - (int)(0.36f * Height),
+                (int)(0.18f * Height),
+                (Width / 2) + (int)(0.36f * Height),
+                (int)(0.72f * Height),
+                (x, y) => Digits(x * Width / Height, y, text, (float)Width / Height / 2f, 0.44f, 0.2f, 0.4f, 0.045f) ? White : null,
+                "level-open-" + text));
         }
 
         return pictures;
     }
 
-    private static Rgba? Open(float x, float y, int number)
+    private static Rgba? Open(float x, float y)
     {
         var ax = x * Width / Height;
         var aw = (float)Width / Height;
@@ -81,11 +87,6 @@ public static class LevelArt
         if (r is > 0.32f and < 0.345f || ((MathF.Abs(ax - (aw / 2f)) < 0.008f || MathF.Abs(y - 0.46f) < 0.008f) && r < 0.4f && r > 0.2f))
         {
             c = Rgba.Lerp(c, Rgba.White, 0.12f);
-        }
-
-        if (Digits(ax, y, number, aw / 2f, 0.44f, 0.2f, 0.4f, 0.045f))
-        {
-            return White;
         }
 
         if (y > 0.8f && y < 0.84f && MathF.Abs(ax - (aw / 2f)) < 0.22f)
@@ -109,7 +110,7 @@ public static class LevelArt
         var c = Rgba.Lerp(LockedTop, LockedBottom, y);
         if (Padlock(ax - (aw / 2f), y - 0.46f, 0.62f))
         {
-            return Rgba.Lerp(LockGrey, Rgba.FromHex("#56627A"), y);
+            return Rgba.Lerp(LockGrey, Rgba.FromBytes(0x56, 0x62, 0x7A), y);
         }
 
         var edge = !PictureBrush.InRoundedBox(ax, y, aw / 2f, 0.5f, (aw / 2f) - 0.02f, 0.48f, Corner - 0.02f);
@@ -126,7 +127,7 @@ public static class LevelArt
         var ring = !PictureBrush.InRoundedBox(x, y, 0.5f, 0.5f, 0.46f, 0.46f, 0.13f);
         if (open)
         {
-            return ring ? Rgba.FromHex("#FFC67A") : Rgba.Lerp(Rgba.FromHex("#FF9A2E"), Rgba.FromHex("#C9540B"), y);
+            return ring ? Rgba.FromBytes(0xFF, 0xC6, 0x7A) : Rgba.Lerp(Rgba.FromBytes(0xFF, 0x9A, 0x2E), Rgba.FromBytes(0xC9, 0x54, 0x0B), y);
         }
 
         if (Padlock((x - 0.8f) * 2.4f, (y - 0.78f) * 2.4f, 0.4f))
@@ -134,7 +135,7 @@ public static class LevelArt
             return LockGrey;
         }
 
-        return ring ? Rgba.FromHex("#3C485E") : Rgba.Lerp(LockedTop, LockedBottom, y);
+        return ring ? Rgba.FromBytes(0x3C, 0x48, 0x5E) : Rgba.Lerp(LockedTop, LockedBottom, y);
     }
 
     private static Rgba? Check(float x, float y)
@@ -145,7 +146,7 @@ public static class LevelArt
         }
 
         var tick = Segment(x, y, 0.28f, 0.52f, 0.44f, 0.68f) < 0.065f || Segment(x, y, 0.44f, 0.68f, 0.74f, 0.34f) < 0.065f;
-        return tick ? White : Rgba.Lerp(Rgba.FromHex("#47D183"), Rgba.FromHex("#238A4F"), y);
+        return tick ? White : Rgba.Lerp(Rgba.FromBytes(0x47, 0xD1, 0x83), Rgba.FromBytes(0x23, 0x8A, 0x4F), y);
     }
 
     /// <summary>A padlock of the given size centred on the origin: a body and a shackle above it.</summary>
@@ -163,10 +164,9 @@ public static class LevelArt
         return by < -0.08f && d is > 0.14f and < 0.22f;
     }
 
-    /// <summary>The number in seven-segment digits centred on (cx, cy); each digit <paramref name="w"/> × <paramref name="h"/>.</summary>
-    private static bool Digits(float x, float y, int number, float cx, float cy, float w, float h, float stroke)
+    /// <summary>The number <paramref name="text"/> in seven-segment digits centred on (cx, cy); each digit <paramref name="w"/> × <paramref name="h"/>.</summary>
+    private static bool Digits(float x, float y, string text, float cx, float cy, float w, float h, float stroke)
     {
-        var text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var gap = w * 0.45f;
         var total = (text.Length * w) + ((text.Length - 1) * gap);
         var left = cx - (total / 2f);

@@ -14,9 +14,9 @@ public static class ModeArt
 
     private static readonly Lazy<Picture>[] Pictures =
     [
-        new(() => PictureBrush.Paint(Width, Height, Daylight, "mode-daylight")),
-        new(() => PictureBrush.Paint(Width, Height, Night, "mode-night")),
-        new(() => PictureBrush.Paint(Width, Height, Dust, "mode-dust")),
+        new(() => ArtPainter.Paint(Width, Height, Daylight, "mode-daylight", 2)),
+        new(() => ArtPainter.Paint(Width, Height, Night, "mode-night", 2)),
+        new(() => ArtPainter.Paint(Width, Height, Dust, "mode-dust", 2)),
     ];
 
     /// <summary>The picture of mode 0, 1 or 2 (made once per process, then shared).</summary>
@@ -24,25 +24,25 @@ public static class ModeArt
 
     private static Rgba? Daylight(float x, float y)
     {
-        var sky = Rgba.Lerp(Rgba.FromHex("#4F93D8"), Rgba.FromHex("#F4D3A1"), y / 0.78f);
+        var sky = Rgba.Lerp(Rgba.FromBytes(0x4F, 0x93, 0xD8), Rgba.FromBytes(0xF4, 0xD3, 0xA1), y / 0.78f);
         var sun = Glow(x, y, 0.76f, 0.26f, 0.07f, 0.22f);
-        var c = Rgba.Lerp(sky, Rgba.FromHex("#FFF4D6"), sun);
+        var c = Rgba.Lerp(sky, Rgba.FromBytes(0xFF, 0xF4, 0xD6), sun);
         if (Building(x, y, 0.58f, 0.24f, 11f, 3.1f, out _, out _))
         {
-            c = Rgba.Lerp(c, Rgba.FromHex("#8796AE"), 0.85f);
+            c = Rgba.Lerp(c, Rgba.FromBytes(0x87, 0x96, 0xAE), 0.85f);
         }
 
         if (Building(x, y, 0.7f, 0.3f, 7f, 8.7f, out var wx, out var wy))
         {
-            c = Window(wx, wy, 0.32f) ? Rgba.FromHex("#C7D7EA") : Rgba.Lerp(Rgba.FromHex("#3A4559"), Rgba.FromHex("#252D3B"), y);
+            c = Window(wx, wy, 0.32f) ? Rgba.FromBytes(0xC7, 0xD7, 0xEA) : Rgba.Lerp(Rgba.FromBytes(0x3A, 0x45, 0x59), Rgba.FromBytes(0x25, 0x2D, 0x3B), y);
         }
 
-        return Ground(x, y, c, Rgba.FromHex("#3B3F46"), Rgba.FromHex("#F2C14E"));
+        return Ground(x, y, c, Rgba.FromBytes(0x3B, 0x3F, 0x46), Rgba.FromBytes(0xF2, 0xC1, 0x4E));
     }
 
     private static Rgba? Night(float x, float y)
     {
-        var c = Rgba.Lerp(Rgba.FromHex("#070C1F"), Rgba.FromHex("#233560"), y / 0.8f);
+        var c = Rgba.Lerp(Rgba.FromBytes(0x07, 0x0C, 0x1F), Rgba.FromBytes(0x23, 0x35, 0x60), y / 0.8f);
         if (Hash((int)(x * 170f), (int)(y * 140f)) > 0.985f && y < 0.55f)
         {
             c = Rgba.Lerp(c, Rgba.White, 0.8f);
@@ -52,52 +52,52 @@ public static class ModeArt
         if (moon)
         {
             var crater = PictureBrush.InCircle(x, y * 0.8f, 0.205f, 0.19f, 0.018f) || PictureBrush.InCircle(x, y * 0.8f, 0.245f, 0.215f, 0.012f);
-            c = crater ? Rgba.FromHex("#C9CFDB") : Rgba.FromHex("#EEF1F6");
+            c = crater ? Rgba.FromBytes(0xC9, 0xCF, 0xDB) : Rgba.FromBytes(0xEE, 0xF1, 0xF6);
         }
         else
         {
-            c = Rgba.Lerp(c, Rgba.FromHex("#3C5387"), Glow(x, y * 0.8f, 0.22f, 0.2f, 0.065f, 0.2f) * 0.6f);
+            c = Rgba.Lerp(c, Rgba.FromBytes(0x3C, 0x53, 0x87), Glow(x, y * 0.8f, 0.22f, 0.2f, 0.065f, 0.2f) * 0.6f);
         }
 
         // A searchlight sweeping up from the rooftops.
         var beam = Beam(x, y, 0.62f, 0.72f, -0.18f, 0.06f);
-        c = Rgba.Lerp(c, Rgba.FromHex("#CFE3FF"), beam * 0.35f);
+        c = Rgba.Lerp(c, Rgba.FromBytes(0xCF, 0xE3, 0xFF), beam * 0.35f);
         if (Building(x, y, 0.6f, 0.22f, 10f, 4.3f, out _, out _))
         {
-            c = Rgba.FromHex("#161F36");
+            c = Rgba.FromBytes(0x16, 0x1F, 0x36);
         }
 
         if (Building(x, y, 0.7f, 0.3f, 7f, 2.2f, out var wx, out var wy))
         {
-            c = Window(wx, wy, 0.42f) ? Rgba.FromHex("#F6C65B") : Rgba.FromHex("#0B1020");
+            c = Window(wx, wy, 0.42f) ? Rgba.FromBytes(0xF6, 0xC6, 0x5B) : Rgba.FromBytes(0x0B, 0x10, 0x20);
         }
 
-        return Ground(x, y, c, Rgba.FromHex("#10141E"), Rgba.FromHex("#6B5A2E"));
+        return Ground(x, y, c, Rgba.FromBytes(0x10, 0x14, 0x1E), Rgba.FromBytes(0x6B, 0x5A, 0x2E));
     }
 
     private static Rgba? Dust(float x, float y)
     {
-        var c = Rgba.Lerp(Rgba.FromHex("#E9BC7C"), Rgba.FromHex("#B06B34"), y / 0.8f);
-        c = Rgba.Lerp(c, Rgba.FromHex("#FFF0C8"), Glow(x, y, 0.3f, 0.3f, 0.06f, 0.3f) * 0.8f);
+        var c = Rgba.Lerp(Rgba.FromBytes(0xE9, 0xBC, 0x7C), Rgba.FromBytes(0xB0, 0x6B, 0x34), y / 0.8f);
+        c = Rgba.Lerp(c, Rgba.FromBytes(0xFF, 0xF0, 0xC8), Glow(x, y, 0.3f, 0.3f, 0.06f, 0.3f) * 0.8f);
         if (Ruin(x, y, out var shade))
         {
-            c = Rgba.Lerp(Rgba.FromHex("#6E4526"), Rgba.FromHex("#4A2D18"), shade);
+            c = Rgba.Lerp(Rgba.FromBytes(0x6E, 0x45, 0x26), Rgba.FromBytes(0x4A, 0x2D, 0x18), shade);
         }
 
         var dune1 = 0.74f + (0.05f * MathF.Sin((x * 7f) + 1.3f));
         var dune2 = 0.84f + (0.04f * MathF.Sin((x * 11f) + 4f));
         if (y > dune2)
         {
-            c = Rgba.Lerp(Rgba.FromHex("#A8652F"), Rgba.FromHex("#7A4622"), (y - dune2) * 5f);
+            c = Rgba.Lerp(Rgba.FromBytes(0xA8, 0x65, 0x2F), Rgba.FromBytes(0x7A, 0x46, 0x22), (y - dune2) * 5f);
         }
         else if (y > dune1)
         {
-            c = Rgba.Lerp(Rgba.FromHex("#C98A4B"), Rgba.FromHex("#A86E3A"), (y - dune1) * 6f);
+            c = Rgba.Lerp(Rgba.FromBytes(0xC9, 0x8A, 0x4B), Rgba.FromBytes(0xA8, 0x6E, 0x3A), (y - dune1) * 6f);
         }
 
         // Streaks of blown sand over everything.
         var streak = MathF.Max(0f, MathF.Sin((y * 90f) + (MathF.Sin(x * 9f) * 2f))) * (0.5f + (0.5f * MathF.Sin(x * 23f)));
-        return Rgba.Lerp(c, Rgba.FromHex("#F1CE96"), streak * 0.18f);
+        return Rgba.Lerp(c, Rgba.FromBytes(0xF1, 0xCE, 0x96), streak * 0.18f);
     }
 
     /// <summary>A skyline of buildings standing on <paramref name="baseY"/>, up to <paramref name="rise"/> tall; window coordinates inside the hit one.</summary>

@@ -8,9 +8,9 @@ public static class RewardArt
 {
     private const int Size = 112;
 
-    private static readonly Lazy<Picture> GiftArt = new(() => PictureBrush.Paint(Size, Size, Gift, "gift"));
-    private static readonly Lazy<Picture> VideoArt = new(() => PictureBrush.Paint(Size, Size, Video, "video"));
-    private static readonly Lazy<Picture> CashStackArt = new(() => PictureBrush.Paint(Size, Size, CashStack, "cash-stack"));
+    private static readonly Lazy<Picture> GiftArt = new(() => ArtPainter.Paint(Size, Size, Gift, "gift"));
+    private static readonly Lazy<Picture> VideoArt = new(() => ArtPainter.Paint(Size, Size, Video, "video"));
+    private static readonly Lazy<Picture> CashStackArt = new(() => ArtPainter.Paint(Size, Size, CashStack, "cash-stack"));
 
     public static Picture GiftBox() => GiftArt.Value;
 
@@ -20,7 +20,7 @@ public static class RewardArt
 
     private static Rgba? Gift(float x, float y)
     {
-        var ribbon = Rgba.FromHex("#FFD25A");
+        var ribbon = Rgba.FromBytes(0xFF, 0xD2, 0x5A);
         var lid = PictureBrush.InRoundedBox(x, y, 0.5f, 0.38f, 0.42f, 0.09f, 0.03f);
         var box = PictureBrush.InRoundedBox(x, y, 0.5f, 0.68f, 0.36f, 0.22f, 0.03f);
         if (lid || box)
@@ -30,7 +30,7 @@ public static class RewardArt
                 return ribbon;
             }
 
-            return lid ? Rgba.Lerp(Rgba.FromHex("#FF6A5C"), Rgba.FromHex("#D8413A"), (y - 0.29f) * 5f) : Rgba.Lerp(Rgba.FromHex("#E5493F"), Rgba.FromHex("#A82B24"), y);
+            return lid ? Rgba.Lerp(Rgba.FromBytes(0xFF, 0x6A, 0x5C), Rgba.FromBytes(0xD8, 0x41, 0x3A), (y - 0.29f) * 5f) : Rgba.Lerp(Rgba.FromBytes(0xE5, 0x49, 0x3F), Rgba.FromBytes(0xA8, 0x2B, 0x24), y);
         }
 
         // The bow: two loops over the lid.
@@ -48,7 +48,7 @@ public static class RewardArt
 
         ReadOnlySpan<float> xs = [0.41f, 0.66f, 0.41f];
         ReadOnlySpan<float> ys = [0.34f, 0.5f, 0.66f];
-        return PictureBrush.InPolygon(x, y, xs, ys) ? Rgba.FromHex("#F4F7FC") : Rgba.Lerp(Rgba.FromHex("#5B8DEF"), Rgba.FromHex("#2F5CC4"), y);
+        return PictureBrush.InPolygon(x, y, xs, ys) ? Rgba.FromBytes(0xF4, 0xF7, 0xFC) : Rgba.Lerp(Rgba.FromBytes(0x5B, 0x8D, 0xEF), Rgba.FromBytes(0x2F, 0x5C, 0xC4), y);
     }
 
     private static Rgba? CashStack(float x, float y)
@@ -61,7 +61,7 @@ public static class RewardArt
             {
                 var inner = PictureBrush.InRoundedBox(x, y, cx, cy, 0.3f, 0.065f, 0.02f);
                 var dot = PictureBrush.InCircle(x, y, cx, cy, 0.04f);
-                return dot ? Rgba.FromHex("#2E7D4F") : inner ? Rgba.FromHex("#62C98C") : Rgba.FromHex("#3CA86A");
+                return dot ? Rgba.FromBytes(0x2E, 0x7D, 0x4F) : inner ? Rgba.FromBytes(0x62, 0xC9, 0x8C) : Rgba.FromBytes(0x3C, 0xA8, 0x6A);
             }
         }
 

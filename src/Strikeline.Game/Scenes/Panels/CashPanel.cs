@@ -78,7 +78,7 @@ public static class CashPanel
         UiKit.Label("Title", window, "CASH BANK", UiTheme.TitleSize, UiKit.TopLeft, new Vector2(420f, 56f), new Vector2(106f, 18f), TextAnchor.MiddleLeft, bold: true, color: UiTheme.Accent);
         PanelKit.Note("Subtitle", window, "Claim your gift and earn cash for the armory.", 20f, UiKit.TopLeft, new Vector2(460f, 28f), new Vector2(108f, 66f), TextAnchor.MiddleLeft);
 
-        var wallet = UiKit.Rect("Wallet", window, UiKit.TopRight, new Vector2(250f, 56f), new Vector2(-30f, 26f));
+        var wallet = UiKit.Rect("CashWallet", window, UiKit.TopRight, new Vector2(250f, 56f), new Vector2(-30f, 26f));
         UiKit.Paint(wallet, new Rgba(0f, 0f, 0f, 0.3f), null, 12f).RaycastTarget = false;
         UiKit.Picture("Coin", wallet, IconArt.Coin(), UiKit.MiddleLeft, new Vector2(38f, 38f), new Vector2(12f, 0f));
         var amount = UiKit.Label("Amount", wallet, "0 ", 30f, UiKit.MiddleRight, new Vector2(180f, 50f), new Vector2(-16f, 0f), TextAnchor.MiddleRight, bold: true, color: UiTheme.Gold);
@@ -103,7 +103,7 @@ public static class CashPanel
         rewards.buttons = [claim.Owner];
         rewards.texts_ = [claim.Owner.GetComponentInChildren<UiLabel>(true), watchCount];
 
-        var close = UiKit.Button("CloseBtn", window, "CLOSE", ButtonStyle.Secondary, UiKit.BottomCenter, new Vector2(240f, 60f), new Vector2(0f, -22f));
+        var close = UiKit.Button("CashCloseBtn", window, "CLOSE", ButtonStyle.Secondary, UiKit.BottomCenter, new Vector2(240f, 60f), new Vector2(0f, -22f));
         close.OnClick.AddListener(manager.hideCashBundle);
     }
 

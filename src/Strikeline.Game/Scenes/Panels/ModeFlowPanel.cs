@@ -29,7 +29,7 @@ public static class ModeFlowPanel
         selection.GunSelection = menu.ItemSelectionPanel;
         selection.MenuSelection = menu.MainMenuPanel;
         selection.RewardPanel = menu.RewardPanel;
-        PanelKit.HeaderBack(panel, "BackBtn").OnClick.AddListener(selection.GoToMenu);
+        PanelKit.HeaderBack(panel, "LevelBackBtn").OnClick.AddListener(selection.GoToMenu);
 
         var content = PanelKit.Content(panel);
         selection.modepanel = BuildModes(content, selection);

@@ -31,7 +31,7 @@ public static class ProgressionPanels
 
         var cash = CashPanel.Ensure();
         var header = levelPanel.Transform.Find("Header")?.Object ?? levelPanel;
-        var levelCash = PanelKit.Wallet(header, "Wallet", withPlus: true, out var plus);
+        var levelCash = PanelKit.Wallet(header, "LevelWallet", withPlus: true, out var plus);
         plus!.OnClick.AddListener(cashBundlesManager.showCashBundle);
         if (LaunchOptions.Flow == LevelListFlow)
         {

@@ -41,8 +41,8 @@ public static class SupplyShopPanel
         contentRect.Pivot = new Vector2(0.5f, 1f);
 
         var supplies = panel.AddComponent<GernadeMedicSelection>();
-        PanelKit.HeaderBack(panel, "BackBtn").OnClick.AddListener(supplies.Back);
-        supplies.RemainCoin = PanelKit.Wallet(header, "Wallet", withPlus: true, out var plus);
+        PanelKit.HeaderBack(panel, "SupplyBackBtn").OnClick.AddListener(supplies.Back);
+        supplies.RemainCoin = PanelKit.Wallet(header, "SupplyWallet", withPlus: true, out var plus);
         plus!.OnClick.AddListener(cashBundlesManager.showCashBundle);
         supplies.gernadePrice = ShopCatalog.GrenadePrice;
         supplies.medicKitPrice = ShopCatalog.MedicKitPrice;
@@ -69,11 +69,11 @@ public static class SupplyShopPanel
         supplies.medicKitSpecs = Specs(column, "medicKitSpecs", "FIELD MED-KIT", IconArt.MedKit(), "FULL HEAL", "ANY TIME");
         supplies.descriptionText = PanelKit.Note("descriptionText", column, string.Empty, 20f, UiKit.TopLeft, new Vector2(ColumnWidth, 84f), new Vector2(0f, 136f), TextAnchor.UpperLeft);
         supplies.itemPriceText = PanelKit.Price(column, "itemPriceText", UiKit.TopLeft, new Vector2(0f, 236f));
-        supplies.totalGernadeText = Count(column, "GrenadeCount", "GRENADES IN YOUR PACK");
-        supplies.totalMedicKitsText = Count(column, "MedicCount", "MED-KITS IN YOUR PACK");
+        supplies.totalGernadeText = Count(column, "GrenadeCount", "totalGernadeText", "GRENADES IN YOUR PACK");
+        supplies.totalMedicKitsText = Count(column, "MedicCount", "totalMedicKitsText", "MED-KITS IN YOUR PACK");
 
-        UiKit.Button("BuyBtn", column, "BUY ONE", ButtonStyle.Success, UiKit.TopLeft, new Vector2(ColumnWidth, 72f), new Vector2(0f, 380f)).OnClick.AddListener(supplies.BuyItem);
-        UiKit.Button("NextBtn", column, "START MISSION", ButtonStyle.Primary, UiKit.TopLeft, new Vector2(ColumnWidth, 70f), new Vector2(0f, 470f)).OnClick.AddListener(supplies.Next);
+        UiKit.Button("BuyItemBtn", column, "BUY ONE", ButtonStyle.Success, UiKit.TopLeft, new Vector2(ColumnWidth, 72f), new Vector2(0f, 380f)).OnClick.AddListener(supplies.BuyItem);
+        UiKit.Button("StartMissionBtn", column, "START MISSION", ButtonStyle.Primary, UiKit.TopLeft, new Vector2(ColumnWidth, 70f), new Vector2(0f, 470f)).OnClick.AddListener(supplies.Next);
         panel.SetActive(false);
         return supplies;
     }
@@ -96,10 +96,10 @@ public static class SupplyShopPanel
         UiKit.FillLabel("Text", chip, text, 18f, bold: true).Color = UiTheme.Text;
     }
 
-    private static UiLabel Count(SceneObject column, string name, string caption)
+    private static UiLabel Count(SceneObject column, string name, string labelName, string caption)
     {
         var row = UiKit.Card(name, column, UiKit.TopLeft, new Vector2(ColumnWidth, 68f), new Vector2(0f, 292f));
         UiKit.Label("Caption", row, caption, 19f, UiKit.MiddleLeft, new Vector2(300f, 40f), new Vector2(20f, 0f), TextAnchor.MiddleLeft, bold: true, color: UiTheme.TextMuted);
-        return UiKit.Label("Count", row, "0", 36f, UiKit.MiddleRight, new Vector2(100f, 52f), new Vector2(-20f, 0f), TextAnchor.MiddleRight, bold: true, color: UiTheme.Text);
+        return UiKit.Label(labelName, row, "0", 36f, UiKit.MiddleRight, new Vector2(100f, 52f), new Vector2(-20f, 0f), TextAnchor.MiddleRight, bold: true, color: UiTheme.Text);
     }
 }

@@ -33,7 +33,7 @@ public static class WeaponShopPanel
         var shop = panel.AddComponent<ItemSelectionManager>();
         shop.backBtn = PanelKit.HeaderBack(panel, "backBtn");
         var header = panel.Transform.Find("Header")!.Object;
-        shop.cashTxt = PanelKit.Wallet(header, "Wallet", withPlus: true, out var plus);
+        shop.cashTxt = PanelKit.Wallet(header, "ShopWallet", withPlus: true, out var plus);
         var display = shop.cashTxt.Owner.Transform.Parent!.Object.AddComponent<cashPlusButton>();
         display.cashText = shop.cashTxt;
         display.popup_confirmation = cash.confirmPopup?.panelConfirmation;
@@ -165,7 +165,7 @@ public static class WeaponShopPanel
     {
         var reward = UiKit.Dialog("RewardPanel2", panel, "REWARD", "Your reward has been added to your wallet.", new Vector2(560f, 320f), out var container);
         UiKit.Picture("Coin", container, IconArt.Coin(), UiKit.Center, new Vector2(56f, 56f), new Vector2(0f, 10f));
-        var collect = UiKit.Button("CollectBtn", container, "COLLECT", ButtonStyle.Success, UiKit.BottomCenter, new Vector2(240f, 64f), new Vector2(0f, -30f));
+        var collect = UiKit.Button("RewardCollectBtn", container, "COLLECT", ButtonStyle.Success, UiKit.BottomCenter, new Vector2(240f, 64f), new Vector2(0f, -30f));
         collect.OnClick.AddListener(shop.AwardPanelFalse2);
         return reward;
     }

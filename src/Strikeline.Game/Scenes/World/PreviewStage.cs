@@ -22,26 +22,26 @@ public static class PreviewStage
         root.Transform.Position = centre;
 
         var pedestal = new SceneObject("Pedestal", root) { Layer = PreviewLayer };
-        pedestal.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
-        pedestal.Transform.LocalScale = new Vector3(1.15f, 0.025f, 1.15f);
+        pedestal.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
+        pedestal.Transform.LocalScale = new Vector3(1.05f, 0.025f, 1.05f);
         var top = pedestal.AddComponent<MeshRenderer>();
         top.Shape = PrimitiveShape.Cylinder;
         top.Material = new Material(Rgba.FromHex("#1B2333")) { Name = "stage-pedestal", Specular = 0.6f };
 
         var rim = new SceneObject("Rim", root) { Layer = PreviewLayer };
-        rim.Transform.LocalPosition = new Vector3(0f, -0.53f, 0f);
-        rim.Transform.LocalScale = new Vector3(1.2f, 0.01f, 1.2f);
+        rim.Transform.LocalPosition = new Vector3(0f, -0.63f, 0f);
+        rim.Transform.LocalScale = new Vector3(1.09f, 0.01f, 1.09f);
         var rimRenderer = rim.AddComponent<MeshRenderer>();
         rimRenderer.Shape = PrimitiveShape.Cylinder;
-        rimRenderer.Material = new Material(Rgba.FromHex("#FF9A2E")) { Name = "stage-rim", Emission = new Rgba(0.55f, 0.26f, 0.05f) };
+        rimRenderer.Material = new Material(Rgba.FromHex("#8A4210")) { Name = "stage-rim", Emission = new Rgba(0.4f, 0.17f, 0.03f) };
 
         Lamp(root, "KeyLight", new Vector3(-1.3f, 1.2f, -1.4f), new Rgba(1f, 0.9f, 0.78f), 2.2f);
         Lamp(root, "RimLight", new Vector3(1.5f, 0.7f, 1.3f), new Rgba(0.55f, 0.75f, 1f), 1.3f);
 
         var cameraObj = new SceneObject(name + "Camera", root) { Layer = PreviewLayer };
-        var eye = centre + new Vector3(0f, distance * 0.16f, -distance);
+        var eye = centre + new Vector3(0f, distance * 0.12f, -distance);
         cameraObj.Transform.Position = eye;
-        cameraObj.Transform.LookAt(centre + new Vector3(0f, -0.08f, 0f));
+        cameraObj.Transform.LookAt(centre + new Vector3(0f, -0.06f, 0f));
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = fieldOfView;
         camera.NearClip = 0.05f;

@@ -90,7 +90,7 @@ public static class ShopModels
     /// <summary>How much each gun is enlarged on the stage, so that the pistol fills the view as well as the rifle.</summary>
     private static float DisplayScale(int slot) => slot switch
     {
-        0 => 1.55f,
+        0 => 1.4f,
         1 => 1.1f,
         2 => 0.92f,
         3 => 1f,

@@ -130,9 +130,10 @@ public static class LevelArt
             return ring ? Rgba.FromBytes(0xFF, 0xC6, 0x7A) : Rgba.Lerp(Rgba.FromBytes(0xFF, 0x9A, 0x2E), Rgba.FromBytes(0xC9, 0x54, 0x0B), y);
         }
 
-        if (Padlock((x - 0.8f) * 2.4f, (y - 0.78f) * 2.4f, 0.4f))
+        // A padlock on a dark disc in the corner, clear of the number label in the middle.
+        if (PictureBrush.InCircle(x, y, 0.78f, 0.78f, 0.17f))
         {
-            return LockGrey;
+            return Padlock((x - 0.78f) * 1.5f, (y - 0.79f) * 1.5f, 0.4f) ? Rgba.FromBytes(0xC3, 0xCB, 0xD8) : Rgba.FromBytes(0x0C, 0x11, 0x1B);
         }
 
         return ring ? Rgba.FromBytes(0x3C, 0x48, 0x5E) : Rgba.Lerp(LockedTop, LockedBottom, y);

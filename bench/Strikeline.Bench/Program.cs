@@ -13,5 +13,15 @@ if (args.Length > 0 && args[0] == "frame")
     return 0;
 }
 
+if (args.Length > 0 && args[0] == "physics")
+{
+    var text = PhysicsBenchmark.Run();
+    var path = args.Length > 1 ? args[1] : Path.Combine("bench", "results", "physics.md");
+    Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    File.WriteAllText(path, text);
+    Console.Write(text);
+    return 0;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(args);
 return 0;

@@ -22,6 +22,7 @@ public static class PlayerRigSetup
         var rig = PlayerRigBuilder.Build(feet, yaw, grenades);
         var cam = rig.CameraObject.AddComponent<CameraControl>();
         cam.playerObj = rig.PlayerObject;
+        cam.weaponObj = rig.WeaponObject;
         cam.PlayerCharacterComponent = rig.Body;
         cam.offset = ThirdPersonOffset;
         cam.clipMask = ShooterLayers.CameraClipMask;

@@ -60,7 +60,7 @@ public sealed class IronSightsBob : Behaviour
     /// <summary>Model placement relative to the weapon object: at the hip and in the sights, metres.</summary>
     public Vector3 HipPosition = new(0.17f, -0.19f, 0.5f);
 
-    public Vector3 SightsPosition = new(0f, -0.1f, 0.36f);
+    public Vector3 SightsPosition = new(0f, -0.125f, 0.46f);
 
     /// <summary>How fast the weapon moves to the sights and back, per second.</summary>
     public float AimSpeed = 9f;

@@ -249,11 +249,12 @@ internal sealed class MoverSolver
             return true;
         }
 
-        // On an edge a sweep reports the rounded normal between the faces; a short ray down onto the face just
-        // inside the contact tells whether there is ground under the capsule.
-        var toward = new Vector3(center.X - hit.Point.X, 0f, center.Z - hit.Point.Z);
-        var l = toward.Length();
-        var inset = l > 1e-5f ? toward / l * MathF.Min(0.02f, l) : Vector3.Zero;
+        // On an edge a sweep reports the rounded normal between the faces. When the capsule rests on an edge its
+        // axis is off the top face, so that face lies beyond the contact, away from the axis: a short ray down just
+        // past the contact tells whether it is ground.
+        var away = new Vector3(hit.Point.X - center.X, 0f, hit.Point.Z - center.Z);
+        var l = away.Length();
+        var inset = l > 1e-5f ? away / l * 0.02f : Vector3.Zero;
         JVector origin = hit.Point + new Vector3(0f, 0.05f, 0f) + inset;
         var down = new JVector(0f, -1f, 0f);
         if (hit.Shape.RayCast(in origin, in down, out var face, out var lambda) && lambda > 0f && lambda <= 0.1f && face.Y >= cosSlope)

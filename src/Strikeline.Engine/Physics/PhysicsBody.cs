@@ -100,7 +100,13 @@ public sealed class PhysicsBody : Component
         }
     }
 
-    /// <summary>World-space velocity in m/s. Setting it wakes the body; it is kept until the body has colliders.</summary>
+    /// <summary>
+    /// Fast single-collider bodies (thrown grenades) are swept along their motion before each step and bounce off
+    /// what the sweep finds, so that they cannot pass through a thin wall between two steps. On by default.
+    /// </summary>
+    public bool PreventTunnelling { get; set; } = true;
+
+    /// <summary>World-space velocity in m/s. Setting it wakes the body at the next step; set before the body has colliders, it is kept until then.</summary>
     public Vector3 Velocity
     {
         get => Body is { } b ? b.Velocity : velocity;

@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     private readonly List<BodyRecord> dirty = [];
     private readonly List<BodyRecord> bodies = [];
     private readonly List<BodyRecord> statics = [];
+    private readonly List<BodyRecord> movers = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
     private readonly List<Collider> refile = [];
     private readonly DynamicTree.RayCastFilterPre rayPre;
@@ -39,12 +40,14 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     private readonly DynamicTree.RayCastFilterPost rayPostAll;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
+    private readonly DynamicTree.SweepCastFilterPre guardPre;
     private int queryMask;
     private bool queryTriggers;
     private Vector3 queryOrigin;
     private Vector3 queryDirection;
     private List<RayHit>? queryAll;
     private BodyRecord? writingBack;
+    private ColliderShape? guarded;
     private bool disposed;
 
     /// <summary>Creates the world of <paramref name="context"/>. Hosts register it as the context's physics service and as its navigation geometry source.</summary>
@@ -66,6 +69,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         rayPostClosest = RejectInsideStart;
         rayPostAll = CollectHit;
         sweepPost = RejectStartingContact;
+        guardPre = IsGuardObstacle;
     }
 
     /// <summary>Acceleration of gravity in m/s², world space; (0, −9.81, 0) by default.</summary>
@@ -85,7 +89,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     public long StepCount { get; private set; }
 
     /// <summary>Bodies in the world, level geometry included (one per stand-alone collider).</summary>
-    public int BodyCount => bodies.Count + statics.Count + MoverCount;
+    public int BodyCount => bodies.Count + statics.Count + movers.Count;
 
     /// <summary>Solid colliders currently inside trigger volumes (pairs).</summary>
     public int TriggerOverlapCount => Triggers.InsideCount;
@@ -102,7 +106,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
 
     internal EngineContext Context => context;
 
-    private int MoverCount { get; set; }
+    internal bool IsDisposed => disposed;
 
     // ---- stepping ---------------------------------------------------------------------------------
 
@@ -121,6 +125,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         try
         {
             EnsureSynced();
+            GuardFastBodies(dt);
             world.Step(dt, false);
             WriteBack();
             Triggers.Poll(world.DynamicTree);
@@ -381,6 +386,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         disposed = true;
         ForgetRecords(bodies);
         ForgetRecords(statics);
+        ForgetRecords(movers);
         dirty.Clear();
         world.Dispose();
     }
@@ -706,7 +712,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         body.Tag = record;
         if (c.IsCharacter)
         {
-            MoverCount++;
+            movers.Add(record);
         }
         else
         {
@@ -747,7 +753,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         }
         else if (record.Upright)
         {
-            MoverCount--;
+            movers.Remove(record);
         }
         else
         {
@@ -896,6 +902,68 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             }
         }
     }
+
+    /// <summary>
+    /// Jitter's contacts only see where bodies are at each step, so a small fast body can skip a thin wall. Sweep
+    /// what one step will carry it through; on a hit, put it at the surface and bounce it off there.
+    /// </summary>
+    private void GuardFastBodies(float dt)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var r = bodies[i];
+            var b = r.Body;
+            if (r.Shapes.Count != 1 || r.Owner is not { IsKinematic: false, PreventTunnelling: true } || !b.IsActive || r.Shapes[0].IsTrigger)
+            {
+                continue;
+            }
+
+            var shape = r.Shapes[0];
+            Vector3 v = b.Velocity;
+            var speed = v.Length();
+            var radius = InnerRadius(shape);
+            if (!(speed * dt > radius))
+            {
+                continue;
+            }
+
+            var dir = v / speed;
+            Vector3 position = b.Position;
+            JVector center = position + Vector3.Transform(shape.LastTranslation, (Quaternion)b.Orientation);
+            JVector d = dir;
+            guarded = shape;
+            var found = world.DynamicTree.SweepCastSphere(radius, in center, in d, speed * dt, guardPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+            guarded = null;
+            if (!found || proxy is not ColliderShape other)
+            {
+                continue;
+            }
+
+            var surface = -SafeNormalize(normal, -dir);
+            var along = Vector3.Dot(v, surface);
+            if (along >= 0f)
+            {
+                continue;
+            }
+
+            b.Position = position + (dir * MathF.Max(0f, lambda - 0.005f));
+            var bounce = MathF.Max(b.Restitution, other.RigidBody.Restitution);
+            var relative = v - (Vector3)other.RigidBody.Velocity;
+            b.Velocity = v - ((1f + bounce) * along * surface);
+            Events.QueueCollision(new Collision(shape.Collider, other.Collider, pointB, surface, relative));
+        }
+    }
+
+    private static float InnerRadius(ColliderShape s) => s.OriginalShape switch
+    {
+        SphereShape sphere => sphere.Radius,
+        CapsuleShape capsule => capsule.Radius,
+        BoxShape box => MathF.Min(box.Size.X, MathF.Min(box.Size.Y, box.Size.Z)) * 0.5f,
+        _ => float.PositiveInfinity,
+    };
+
+    private bool IsGuardObstacle(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape s && guarded != null && !s.IsTrigger && !ReferenceEquals(s.Record, guarded.Record) && !Ignored.Contains(s.Collider.Id, guarded.Collider.Id);
 
     private void OnBeginCollide(BodyRecord self, Arbiter arbiter)
     {

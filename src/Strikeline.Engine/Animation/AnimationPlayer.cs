@@ -16,6 +16,7 @@ public sealed class AnimationPlayer : Behaviour
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private AnimationClipBinding? playing;
     private string playingName = string.Empty;
+    private float time;
 
     /// <summary>The default clip: played by <see cref="Play()"/> and, with <see cref="PlayAutomatically"/>, on enable.</summary>
     public AnimationClip? Clip { get; set; }
@@ -46,8 +47,6 @@ public sealed class AnimationPlayer : Behaviour
             }
         }
     }
-
-    private float time;
 
     public int ClipCount => clips.Count;
 

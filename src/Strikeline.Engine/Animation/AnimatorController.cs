@@ -69,7 +69,7 @@ public sealed class AnimatorController
     /// <summary>Adds a state to the base layer (see <see cref="AnimatorLayer.AddState"/>).</summary>
     public AnimatorState AddState(string name, float length = 1f, bool loop = true) => BaseLayer.AddState(name, length, loop);
 
-    /// <summary>Adds an any-state transition to the base layer.</summary>
+    /// <summary>Adds an any-state transition to the layer <paramref name="destination"/> belongs to.</summary>
     public AnimatorTransition AddAnyStateTransition(AnimatorState destination) => destination.Layer.AddAnyStateTransition(destination);
 
     /// <summary>Index of a parameter by name, or -1.</summary>

@@ -117,6 +117,23 @@ public sealed class AudioSystem : IFrameService, IDisposable
         return false;
     }
 
+    /// <summary>The settings last sent to the backend for a source's main clip (for tools and tests); false when the
+    /// source plays no main clip or it has not started yet.</summary>
+    public bool TryGetVoiceSettings(AudioSource source, out AudioVoiceParams settings)
+    {
+        var v = FindMain(source);
+        settings = v is { Started: true } ? v.Last : default;
+        return v is { Started: true };
+    }
+
+    /// <summary>The backend's handle for a source's main clip; false when it has none.</summary>
+    public bool TryGetVoiceHandle(AudioSource source, out int handle)
+    {
+        var v = FindMain(source);
+        handle = v is { Started: true } ? v.Handle : -1;
+        return handle >= 0;
+    }
+
     /// <summary>Plays a clip once at a world position (explosions, impacts), heard fully in 3D with a logarithmic
     /// roll-off from 1 m. <paramref name="volume"/> is 0..1.</summary>
     public void PlayAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)

@@ -17,27 +17,36 @@ internal static class MusicSynth
         int[] roots = [36, 43, 45, 41];
         int[] pattern = [0, 1, 2, 3, 2, 1, 0, 1];
         int[] climb = [0, 2, 1, 3, 2, 4, 3, 1];
-        var n = (int)(chordLength * 8 * rate);
-        var b = new float[n];
+        var half = (int)(chordLength * 4 * rate);
+
+        // Pad, bass and kick are the same both times round: render one round (wrapping on itself) and lay it twice.
+        var round = new float[half];
+        for (var c = 0; c < 4; c++)
+        {
+            var start = c * chordLength;
+            Pad(round, rate, start, chordLength, chords[c], 0.07f);
+            for (var bar = 0; bar < 2; bar++)
+            {
+                var barStart = start + (bar * beat * 4f);
+                Pluck(round, rate, barStart, SynthKit.Midi(roots[c]), 0.32f, 0.45f);
+                Pluck(round, rate, barStart + (beat * 1.5f), SynthKit.Midi(roots[c]), 0.2f, 0.3f);
+                Pluck(round, rate, barStart + (beat * 2f), SynthKit.Midi(roots[c] + 12), 0.22f, 0.35f);
+                Kick(round, rate, barStart);
+                Kick(round, rate, barStart + (beat * 2f));
+            }
+        }
+
+        var b = new float[half * 2];
+        round.CopyTo(b, 0);
+        round.CopyTo(b, half);
         var noise = new SynthNoise(0x5EED_0001);
         for (var c = 0; c < 8; c++)
         {
             var chord = chords[c % 4];
-            var start = c * chordLength;
             var second = c >= 4;
-            for (var k = 0; k < chord.Length; k++)
-            {
-                Pad(b, rate, start, chordLength, SynthKit.Midi(chord[k]), 0.07f);
-            }
-
             for (var bar = 0; bar < 2; bar++)
             {
-                var barStart = start + (bar * beat * 4f);
-                Pluck(b, rate, barStart, SynthKit.Midi(roots[c % 4]), 0.32f, 0.45f);
-                Pluck(b, rate, barStart + (beat * 1.5f), SynthKit.Midi(roots[c % 4]), 0.2f, 0.3f);
-                Pluck(b, rate, barStart + (beat * 2f), SynthKit.Midi(roots[c % 4] + 12), 0.22f, 0.35f);
-                Kick(b, rate, barStart);
-                Kick(b, rate, barStart + (beat * 2f));
+                var barStart = (c * chordLength) + (bar * beat * 4f);
                 for (var e = 0; e < 8; e++)
                 {
                     var step = second ? climb[e] : pattern[e];
@@ -65,16 +74,23 @@ internal static class MusicSynth
         var noise = new SynthNoise(0x5EED_0002);
         var lp1 = new OnePoleFilter(300f, rate);
         var lp2 = new OnePoleFilter(400f, rate);
+        var hum50 = new SineOscillator(50f, rate);
+        var hum100 = new SineOscillator(100f, rate);
+        var gust = 0f;
         for (var i = 0; i < raw.Length; i++)
         {
-            var t = i / (float)rate;
-            // Every slow wave repeats a whole number of times in the loop, so both ends agree.
-            var cutoff = 180f + (260f * (0.5f + (0.5f * MathF.Sin(Tau * 2f * t / seconds))));
-            lp1.SetCutoff(cutoff);
-            var gust = 0.55f + (0.3f * MathF.Sin((Tau * 3f * t / seconds) + 1f)) + (0.15f * MathF.Sin(Tau * 7f * t / seconds));
+            if ((i & 15) == 0)
+            {
+                // Every slow wave repeats a whole number of times in the loop, so both ends agree.
+                var t = i / (float)rate;
+                lp1.SetCutoff(180f + (260f * (0.5f + (0.5f * MathF.Sin(Tau * 2f * t / seconds)))));
+                gust = 0.55f + (0.3f * MathF.Sin((Tau * 3f * t / seconds) + 1f)) + (0.15f * MathF.Sin(Tau * 7f * t / seconds));
+            }
+
             var wind = lp2.LowPass(lp1.LowPass(noise.Next())) * gust * 2.5f;
-            var hum = (0.03f * MathF.Sin(Tau * 50f * t)) + (0.015f * MathF.Sin(Tau * 100f * t));
-            raw[i] = wind + hum;
+            raw[i] = wind + (0.03f * hum50.Sin) + (0.015f * hum100.Sin);
+            hum50.Step();
+            hum100.Step();
         }
 
         float[] booms = [5.3f, 13.7f, 19.1f];
@@ -98,7 +114,7 @@ internal static class MusicSynth
         return SynthKit.Finish(name, rate, b, 0.5f, fadeEnds: false);
     }
 
-    private static void Pad(float[] b, int rate, float start, float length, float hz, float amp)
+    private static void Pad(float[] b, int rate, float start, float length, int[] notes, float amp)
     {
         const float attack = 0.5f;
         const float release = 1.2f;
@@ -106,20 +122,32 @@ internal static class MusicSynth
         var total = (int)((length + release) * rate);
         var lp1 = new OnePoleFilter(900f, rate);
         var lp2 = new OnePoleFilter(1200f, rate);
-        float pa = 0f, pb = 0.37f;
-        var da = hz * 1.004f / rate;
-        var db = hz * 0.996f / rate;
+        var phases = new float[notes.Length * 2];
+        var steps = new float[notes.Length * 2];
+        for (var k = 0; k < notes.Length; k++)
+        {
+            var hz = SynthKit.Midi(notes[k]);
+            steps[2 * k] = hz * 1.004f / rate;
+            steps[(2 * k) + 1] = hz * 0.996f / rate;
+            phases[(2 * k) + 1] = 0.37f;
+        }
+
+        var attackEnd = (int)(attack * rate);
+        var releaseStart = (int)(length * rate);
         for (var i = 0; i < total; i++)
         {
-            var t = i / (float)rate;
-            var env = t < attack ? 0.5f - (0.5f * MathF.Cos(MathF.PI * t / attack))
-                : t < length ? 1f
-                : 0.5f + (0.5f * MathF.Cos(MathF.PI * (t - length) / release));
-            pa += da;
-            pa -= MathF.Floor(pa);
-            pb += db;
-            pb -= MathF.Floor(pb);
-            var saw = (1f - (2f * pa)) + (1f - (2f * pb));
+            var env = i < attackEnd ? 0.5f - (0.5f * MathF.Cos(MathF.PI * i / attackEnd))
+                : i < releaseStart ? 1f
+                : 0.5f + (0.5f * MathF.Cos(MathF.PI * (i - releaseStart) / (total - releaseStart)));
+            var saw = 0f;
+            for (var k = 0; k < phases.Length; k++)
+            {
+                var p = phases[k] + steps[k];
+                p -= MathF.Floor(p);
+                phases[k] = p;
+                saw += 1f - (2f * p);
+            }
+
             b[(s0 + i) % b.Length] += amp * env * lp2.LowPass(lp1.LowPass(saw));
         }
     }
@@ -128,27 +156,36 @@ internal static class MusicSynth
     {
         var s0 = (int)(start * rate);
         var total = (int)(decay * 4f * rate);
-        var w = Tau * hz / rate;
+        var osc = new SineOscillator(hz, rate);
+        var fall = MathF.Exp(-1f / (decay * rate));
+        var env = 1f;
+        var attack = (int)(0.004f * rate);
         for (var i = 0; i < total; i++)
         {
-            var t = i / (float)rate;
-            var env = MathF.Min(1f, t / 0.004f) * MathF.Exp(-t / decay);
-            var p = w * i;
-            b[(s0 + i) % b.Length] += amp * env * (MathF.Sin(p) + (0.3f * MathF.Sin(2f * p)));
+            var a = i < attack ? i / (float)attack : 1f;
+            b[(s0 + i) % b.Length] += amp * a * env * (osc.Sin + (0.3f * osc.Sin2));
+            osc.Step();
+            env *= fall;
         }
     }
 
     private static void Bell(float[] b, int rate, float start, float hz, float amp)
     {
         var s0 = (int)(start * rate);
-        var total = (int)(0.9f * rate);
-        var w = Tau * hz / rate;
+        var total = (int)(0.75f * rate);
+        var osc = new SineOscillator(hz, rate);
+        var fall = MathF.Exp(-1f / (0.22f * rate));
+        var shine = MathF.Exp(-1f / (0.08f * rate));
+        var env = 1f;
+        var bright = 0.25f;
+        var attack = (int)(0.003f * rate);
         for (var i = 0; i < total; i++)
         {
-            var t = i / (float)rate;
-            var env = MathF.Min(1f, t / 0.003f) * MathF.Exp(-t / 0.22f);
-            var p = w * i;
-            b[(s0 + i) % b.Length] += amp * env * (MathF.Sin(p) + (0.25f * MathF.Sin(2f * p) * MathF.Exp(-t / 0.08f)) + (0.1f * MathF.Sin(3f * p)));
+            var a = i < attack ? i / (float)attack : 1f;
+            b[(s0 + i) % b.Length] += amp * a * env * (osc.Sin + (bright * osc.Sin2) + (0.1f * osc.Sin3));
+            osc.Step();
+            env *= fall;
+            bright *= shine;
         }
     }
 

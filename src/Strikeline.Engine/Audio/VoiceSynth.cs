@@ -83,6 +83,7 @@ internal static class VoiceSynth
         var hiss = new BiquadFilter(4000, 1.5f, rate);
         var soften = new OnePoleFilter(3500, rate);
         var phase = 0f;
+        var step = pitchHz / rate;
         var seg = 0;
         var segStart = 0f;
         for (var i = 0; i < b.Length; i++)
@@ -120,8 +121,13 @@ internal static class VoiceSynth
                 hiss.Tune(Lerp(prev.FricHz == 0 ? cur.FricHz : prev.FricHz, cur.FricHz == 0 ? 3000 : cur.FricHz, g), 1.5f);
             }
 
-            var hz = pitchHz * Contour(contour, t / total) * (1f + (0.02f * MathF.Sin(SynthKit.Tau * 5.5f * t)) + (rough * 0.02f * noise.Next()));
-            phase += hz / rate;
+            if ((i & 15) == 0)
+            {
+                // Pitch moves slowly; working it out at a sixteenth of the sample rate is inaudible and much cheaper.
+                step = pitchHz * Contour(contour, t / total) * (1f + (0.02f * MathF.Sin(SynthKit.Tau * 5.5f * t))) / rate;
+            }
+
+            phase += step * (1f + (rough * 0.02f * noise.Next()));
             phase -= MathF.Floor(phase);
             var buzz = soften.LowPass((1f - (2f * phase)) + (rough * 0.3f * noise.Next()));
             var source = voice * buzz;

@@ -9,8 +9,8 @@ namespace Strikeline.Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window: a virtual clock advanced by a fixed frame step as fast as the CPU allows, the
-/// in-memory preference store (unless given one), a log capture and scripted input. Tests and the scenario runner
-/// drive it frame by frame.
+/// in-memory preference store (unless given one), a log capture, scripted input and the audio system on the silent
+/// backend. Tests and the scenario runner drive it frame by frame.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {

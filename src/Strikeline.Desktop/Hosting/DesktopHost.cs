@@ -158,7 +158,8 @@ public sealed class DesktopHost : IDisposable
         frames++;
         if (frames == 1)
         {
-            FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            using var self = Process.GetCurrentProcess();
+            FirstFrameAfterStart = DateTime.Now - self.StartTime;
             Note($"First frame {FirstFrameAfterStart.Value.TotalMilliseconds:F0} ms after process start.");
         }
 

@@ -97,6 +97,13 @@ public sealed class DesktopHost : IDisposable
         // After InitWindow, or it is undone: Escape is the game's back key, never "close".
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        if (options.Multisample && SoftwareGl.IsSoftware(RaylibLogBridge.GlRenderer))
+        {
+            Note(SoftwareGl.DisableMultisampling()
+                ? $"Software GL ({RaylibLogBridge.GlRenderer}): multisampled rasterisation turned off."
+                : $"Software GL ({RaylibLogBridge.GlRenderer}): multisampling stays on.");
+        }
+
         var cap = options.FpsCap ?? Math.Max(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), 60);
         Raylib.SetTargetFPS(Math.Max(cap, 0));
         textures = new TextureCache();
@@ -262,7 +269,7 @@ public sealed class DesktopHost : IDisposable
         ui!.Draw(Context, w, h);
         if (ShowFrameStats)
         {
-            overlay!.Draw(ui, scene);
+            overlay!.Draw(ui, scene, w);
         }
 
         if (screenshotPath != null)

@@ -12,5 +12,6 @@ public static class GameBootstrap
     public static void Register(EngineContext context)
     {
         SandboxScene.Register(context);
+        RangeScene.Register(context);
     }
 }

@@ -6,6 +6,7 @@ using Strikeline.Desktop.Ui;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Logging;
+using Strikeline.Engine.Navigation;
 
 namespace Strikeline.Desktop.Hosting;
 
@@ -314,6 +315,11 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             ShowFrameStats = !ShowFrameStats;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F4) && Context.Get<NavigationWorld>() is { } navigation)
+        {
+            navigation.ShowDebug = !navigation.ShowDebug;
         }
     }
 

@@ -23,5 +23,22 @@ if (args.Length > 0 && args[0] == "physics")
     return 0;
 }
 
+if (args.Length > 0 && args[0] == "bare-window")
+{
+    return StartupBenchmark.BareWindow();
+}
+
+if (args.Length > 0 && args[0] == "startup")
+{
+    // The game's executable sits next to this one (the bench references the desktop project).
+    var exe = Path.Combine(AppContext.BaseDirectory, "strikeline");
+    var text = StartupBenchmark.Run(exe);
+    var path = Path.Combine("bench", "results", "startup.md");
+    Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    File.WriteAllText(path, text);
+    Console.Write(text);
+    return 0;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(args);
 return 0;

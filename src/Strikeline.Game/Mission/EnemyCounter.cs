@@ -66,6 +66,12 @@ public sealed class EnemyCounter : Behaviour
             CompleteFlag = false;
         }
 
+    }
+
+    // The grenade stock follows in the late step, after the weapon set's update: a grenade thrown this frame is off
+    // the stored stock in the same frame.
+    protected override void OnLateUpdate()
+    {
         if (Grenade == null)
         {
             return;

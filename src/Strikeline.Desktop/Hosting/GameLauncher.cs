@@ -57,6 +57,7 @@ internal static class GameLauncher
             Width = s.Width,
             Height = s.Height,
             FpsCap = s.FpsCap ?? (s.Script != null ? 0 : null),
+            Multisample = s.Multisample,
         };
 
         using var host = new DesktopHost(context, window, file);

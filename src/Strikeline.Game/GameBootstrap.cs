@@ -22,5 +22,6 @@ public static class GameBootstrap
         MainMenuScene.Register(context);
         EpisodeScene.Register(context);
         ShooterHooks.Of(context).PlayerDied = EpisodeDeath.OnPlayerDied;
+        RangeScene.Register(context);
     }
 }

@@ -61,7 +61,8 @@ public static class EpisodeScene
         WorldBuilder.Sun("Sun", environment, sunEuler, sunColor, sunIntensity);
 
         var assets = new SceneObject("LevelAssetGroup");
-        var player = EpisodePlayerRig.Build(assets);
+        var shown = EpisodeLevels.Get(StoredLevelOrFirst());
+        var player = EpisodePlayerRig.Build(assets, shown.Start);
         player.Weapons.ScrollSelects = false;
         var levelsRoot = new SceneObject("Levels", assets);
         var levels = new SceneObject?[EpisodeLevels.Count];
@@ -111,8 +112,8 @@ public static class EpisodeScene
             Keys = keys,
             Player = player,
         };
-        var shown = EpisodeLevels.Get(StoredLevelOrFirst());
-        var canvas = UiKit.Canvas("Canvas");
+        // Above the player's own overlay (crosshair, health, ammunition), so panels cover it.
+        var canvas = UiKit.Canvas("Canvas", 10);
         EpisodeHud.Build(canvas, wiring, $"LEVEL {StoredLevelOrFirst() + 1}  ·  {shown.Name.ToUpperInvariant()}");
         EpisodePanels.Build(canvas, wiring, shown.Objective, AppSettings.Load(context));
     }

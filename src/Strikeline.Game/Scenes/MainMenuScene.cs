@@ -3,7 +3,6 @@ using Strikeline.Engine.App;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
-using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
@@ -36,7 +35,7 @@ public static class MainMenuScene
         scene.Environment.FogEnd = 90f;
 
         var cameraObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cameraObj.AddComponent<Camera>().FieldOfView = 50f;
+        cameraObj.AddComponent<Engine.Rendering.Camera>().FieldOfView = 50f;
         cameraObj.AddComponent<AudioListener>();
         var music = cameraObj.AddComponent<AudioSource>();
         music.Clip = GlobalAudio.Clip(SoundNames.MenuMusic);

@@ -1,5 +1,4 @@
 using Strikeline.Engine.Audio;
-using Strikeline.Engine.Rendering;
 using Strikeline.Game.Menu;
 using Strikeline.Game.Tests.Fixtures;
 using Xunit;
@@ -11,7 +10,7 @@ public sealed class SoundTests
 {
     private static int Clicks(GameHost game) => game.Host.Context.Require<AudioSystem>().PlayLog.CountOf(SoundNames.UiClick);
 
-    private static AudioSource Music(GameHost game) => Camera.Main!.Owner.GetComponent<AudioSource>()!;
+    private static AudioSource Music(GameHost game) => Engine.Rendering.Camera.Main!.Owner.GetComponent<AudioSource>()!;
 
     [Fact]
     public void TheMenuMusicFollowsTheMusicSwitchAtOnce()

@@ -107,7 +107,7 @@ public sealed class EpisodeTimingTests
         Assert.Null(start!.Parent);
         Assert.True(Vector3.Distance(start.Position, player.Position) < 0.03f, $"player at {player.Position}, start at {start.Position}");
         Assert.True(Quaternion.Dot(start.Rotation, player.Rotation) > 0.9999f);
-        var look = game.Get<LookController>("CameraRig");
+        var look = game.Get<LookController>("FPS Camera");
         Assert.Equal(Angles.Wrap180(start.EulerAngles.Y), Angles.Wrap180(look.Yaw), 3);
         Assert.True(game.IsShown($"Level {level + 1}"));
         for (var other = 0; other < 10; other++)

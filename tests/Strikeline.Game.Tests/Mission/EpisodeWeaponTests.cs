@@ -101,7 +101,7 @@ public sealed class EpisodeWeaponTests
         game.StartEpisode(1);
         game.Run(2.1f);
         game.Click("OkBtn");
-        var grenade = game.Get<GrenadeWeapon>("Grenade");
+        var grenade = game.Get<GrenadeWeapon>("GRENADE");
         Assert.Equal(5, grenade.Ammo);
 
         game.Host.Context.Input.SetKey(Key.G, true);
@@ -119,7 +119,7 @@ public sealed class EpisodeWeaponTests
         game.Prefs.SetInt("TotalGernades", 2);
         game.StartEpisode(1);
 
-        game.Get<GrenadeWeapon>("Grenade").Ammo = 6;
+        game.Get<GrenadeWeapon>("GRENADE").Ammo = 6;
         game.Frames(1);
 
         Assert.Equal(2, game.Prefs.GetInt("TotalGernades"));
@@ -136,6 +136,6 @@ public sealed class EpisodeWeaponTests
         game.Run(9f);
 
         Assert.Equal(3, game.Prefs.GetInt("TotalGernades"));
-        Assert.Equal(3, game.Get<GrenadeWeapon>("Grenade").Ammo);
+        Assert.Equal(3, game.Get<GrenadeWeapon>("GRENADE").Ammo);
     }
 }

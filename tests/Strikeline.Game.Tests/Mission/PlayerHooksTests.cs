@@ -98,7 +98,7 @@ public sealed class PlayerHooksTests
             door.Transform.Position = new Vector3(0f, 1f, 2f);
             door.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 0.2f);
             var animator = door.AddComponent<Animator>();
-            animator.Controller = Scenes.Content.DoorSwing.Controller(0.8f);
+            animator.Controller = Strikeline.Game.Scenes.Content.DoorSwing.Controller(0.8f);
             animator.Enabled = false;
             Walker();
         });

@@ -67,7 +67,8 @@ public static class EpisodePanels
 
     private static SceneObject BuildRateUs(SceneObject canvas, AppSettings links)
     {
-        var panel = UiKit.Dialog("RateUsPanel", canvas, "RATE THIS MISSION", "How is Strikeline treating you? Tap a star.", new Vector2(660f, 420f), out var box);
+        var panel = UiKit.Dialog("RateUsPanel", canvas, "RATE THIS MISSION", string.Empty, new Vector2(660f, 420f), out var box);
+        UiKit.Label("Message", box, "How is Strikeline treating you? Tap a star.", UiTheme.BodySize, UiKit.TopCenter, new Vector2(580f, 40f), new Vector2(0f, 106f), color: UiTheme.TextMuted);
         var rate = panel.AddComponent<RateUsPanelNew>();
         rate.email = links.feedbackEmail;
         rate.subject = links.feedbackSubject;

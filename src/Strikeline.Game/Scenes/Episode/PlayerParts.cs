@@ -1,4 +1,3 @@
-using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
 using Strikeline.Game.Mission;
 using Strikeline.Shooter.Player;
@@ -7,4 +6,4 @@ using Strikeline.Shooter.Weapons;
 namespace Strikeline.Game.Scenes.Episode;
 
 /// <summary>The parts of the player rig that the scene wires to the mission logic and the HUD.</summary>
-public sealed record PlayerParts(SceneObject Root, ShooterPlayer Player, WeaponSet Weapons, GrenadeWeapon Grenade, CustomCharacterController Hooks, Camera Camera);
+public sealed record PlayerParts(SceneObject Root, ShooterPlayer Player, WeaponSet Weapons, GrenadeWeapon Grenade, CustomCharacterController Hooks, Engine.Rendering.Camera Camera);

@@ -1,5 +1,9 @@
+using Strikeline.Engine.App;
 using Strikeline.Engine.Core;
+using Strikeline.Game.Mission;
 using Strikeline.Game.Scenes;
+using Strikeline.Platform.Native;
+using Strikeline.Shooter.Core;
 
 namespace Strikeline.Game;
 
@@ -7,11 +11,17 @@ namespace Strikeline.Game;
 public static class GameBootstrap
 {
     /// <summary>Name of the first scene a player sees.</summary>
-    public const string FirstScene = SandboxScene.Name;
+    public const string FirstScene = SplashScene.Name;
 
     public static void Register(EngineContext context)
     {
+        context.Get<AppServices>()?.RegisterAssembly(typeof(GameBootstrap).Assembly);
+        DesktopClasses.Install(context);
         SandboxScene.Register(context);
+        SplashScene.Register(context);
+        MainMenuScene.Register(context);
+        EpisodeScene.Register(context);
+        ShooterHooks.Of(context).PlayerDied = EpisodeDeath.OnPlayerDied;
         RangeScene.Register(context);
     }
 }

@@ -1,18 +1,19 @@
-using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Scripting;
+using Strikeline.Game.Tests.Fixtures;
 
 namespace Strikeline.Game.Tests.Scenarios;
 
-/// <summary>Every script under scenarios/ runs headless against the real game and must pass.</summary>
-[Collection("Game")]
-public class ScenarioScriptTests
+/// <summary>Every script under scenarios/ runs headless against the real game, as `strikeline --headless --script` would, and must pass.</summary>
+[Collection(GameCollection.Name)]
+public sealed class ScenarioScriptTests
 {
     public static TheoryData<string> Scripts()
     {
         var data = new TheoryData<string>();
-        foreach (var path in Directory.EnumerateFiles(ScenarioFolder(), "*.scn", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        var root = RepositoryRoot();
+        foreach (var path in Directory.EnumerateFiles(Path.Combine(root, "scenarios"), "*.scn", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            data.Add(Path.GetRelativePath(RepositoryRoot(), path));
+            data.Add(Path.GetRelativePath(root, path));
         }
 
         return data;
@@ -20,17 +21,14 @@ public class ScenarioScriptTests
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void ScriptPasses(string script)
+    public void TheScriptHolds(string script)
     {
-        using var host = new HeadlessHost(seed: 1);
-        host.Context.Require<Engine.App.AppServices>().RegisterAssembly(typeof(GameBootstrap).Assembly);
-        GameBootstrap.Register(host.Context);
+        using var game = new GameHost();
+        game.Host.Context.Require<Engine.App.AppServices>().RegisterAssembly(typeof(GameBootstrap).Assembly);
         var output = new StringWriter();
-        var code = new ScenarioRunner(new HeadlessScenarioDriver(host), output).RunFile(Path.Combine(RepositoryRoot(), script));
-        Assert.True(code == ScenarioRunner.Passed, $"exit {code}: {output}");
+        var result = new ScenarioRunner(new HeadlessScenarioDriver(game.Host), output).RunFile(Path.Combine(RepositoryRoot(), script));
+        Assert.True(result == ScenarioRunner.Passed, output.ToString());
     }
-
-    private static string ScenarioFolder() => Path.Combine(RepositoryRoot(), "scenarios");
 
     private static string RepositoryRoot()
     {

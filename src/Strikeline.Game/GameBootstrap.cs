@@ -1,7 +1,9 @@
 using Strikeline.Engine.App;
 using Strikeline.Engine.Core;
+using Strikeline.Game.Mission;
 using Strikeline.Game.Scenes;
 using Strikeline.Platform.Native;
+using Strikeline.Shooter.Core;
 
 namespace Strikeline.Game;
 
@@ -18,5 +20,8 @@ public static class GameBootstrap
         SandboxScene.Register(context);
         SplashScene.Register(context);
         MainMenuScene.Register(context);
+        EpisodeScene.Register(context);
+        ShooterHooks.Of(context).PlayerDied = EpisodeDeath.OnPlayerDied;
+        RangeScene.Register(context);
     }
 }

@@ -34,16 +34,17 @@ public static class StrikelineCommand
     private static readonly Option<int> HeightOption = new("--height") { Description = "Window height in pixels.", HelpName = "PX", DefaultValueFactory = _ => 720 };
     private static readonly Option<int?> FpsCapOption = new("--fps-cap") { Description = "Frame cap (0 for none).", HelpName = "N" };
     private static readonly Option<FileInfo> ScreenshotOption = new("--screenshot") { Description = "Save a PNG of the last frame when the game ends.", HelpName = "FILE" };
+    private static readonly Option<bool> NoMsaaOption = new("--no-msaa") { Description = "Turn multisampling off (much faster on software GL)." };
     private static readonly Option<int> QuitAfterOption = new("--quit-after-frames") { Description = "Quit after N frames.", HelpName = "N" };
 
     static StrikelineCommand()
     {
         FlowOption.AcceptOnlyFromAmong("mode", "level-list");
-        FrameStepOption.Validators.Add(r => Positive(r, r.GetValueOrDefault<float>() > 0f && r.GetValueOrDefault<float>() <= 1f, "--frame-step must be between 0 and 1 second."));
-        WidthOption.Validators.Add(r => Positive(r, r.GetValueOrDefault<int>() >= 320, "--width must be at least 320."));
-        HeightOption.Validators.Add(r => Positive(r, r.GetValueOrDefault<int>() >= 240, "--height must be at least 240."));
-        FpsCapOption.Validators.Add(r => Positive(r, (r.GetValueOrDefault<int?>() ?? 0) >= 0, "--fps-cap cannot be negative."));
-        QuitAfterOption.Validators.Add(r => Positive(r, r.GetValueOrDefault<int>() >= 0, "--quit-after-frames cannot be negative."));
+        FrameStepOption.Validators.Add(r => Check<float>(r, v => v is > 0f and <= 1f, "--frame-step must be more than 0 and at most 1 second."));
+        WidthOption.Validators.Add(r => Check<int>(r, v => v >= 320, "--width must be at least 320."));
+        HeightOption.Validators.Add(r => Check<int>(r, v => v >= 240, "--height must be at least 240."));
+        FpsCapOption.Validators.Add(r => Check<int?>(r, v => (v ?? 0) >= 0, "--fps-cap cannot be negative."));
+        QuitAfterOption.Validators.Add(r => Check<int>(r, v => v >= 0, "--quit-after-frames cannot be negative."));
     }
 
     /// <summary>The root command; <paramref name="run"/> gets the settings and returns the exit code.</summary>
@@ -52,7 +53,7 @@ public static class StrikelineCommand
         var root = new RootCommand("Strikeline: a single-player 3D shooter.")
         {
             HeadlessOption, ScriptOption, SeedOption, FrameStepOption, ScreenshotDirOption, DataDirOption, SceneOption,
-            PackageOption, FlowOption, WidthOption, HeightOption, FpsCapOption, QuitAfterOption, ScreenshotOption,
+            PackageOption, FlowOption, WidthOption, HeightOption, FpsCapOption, QuitAfterOption, ScreenshotOption, NoMsaaOption,
         };
         root.SetAction(result => run(Read(result)));
         return root;
@@ -95,11 +96,23 @@ public static class StrikelineCommand
         FpsCap = result.GetValue(FpsCapOption),
         QuitAfterFrames = result.GetValue(QuitAfterOption),
         Screenshot = result.GetValue(ScreenshotOption)?.FullName,
+        Multisample = !result.GetValue(NoMsaaOption),
     };
 
-    private static void Positive(OptionResult r, bool ok, string message)
+    private static void Check<T>(OptionResult r, Func<T, bool> valid, string message)
     {
-        if (!ok)
+        T value;
+        try
+        {
+            value = r.GetValueOrDefault<T>()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // Not a value of the type at all: the parser reports that itself.
+            return;
+        }
+
+        if (!valid(value))
         {
             r.AddError(message);
         }

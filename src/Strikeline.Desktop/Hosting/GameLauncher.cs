@@ -1,7 +1,12 @@
+using Strikeline.Desktop.Audio;
 using Strikeline.Desktop.Cli;
+using Strikeline.Engine.App;
+using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Logging;
+using Strikeline.Engine.Net;
+using Strikeline.Engine.Scripting;
 using Strikeline.Engine.Storage;
 using Strikeline.Game;
 
@@ -11,6 +16,28 @@ namespace Strikeline.Desktop.Hosting;
 internal static class GameLauncher
 {
     public static int Run(LaunchSettings s)
+    {
+        try
+        {
+            return RunGame(s);
+        }
+        finally
+        {
+            // Audio and the other context services are released after the window is gone.
+            if (EngineContext.HasCurrent)
+            {
+                EngineContext.Current.Dispose();
+            }
+        }
+    }
+
+    private static void ConfigureApp(AppServices app, LaunchSettings s)
+    {
+        app.PackageIdentifier = string.IsNullOrWhiteSpace(s.Package) ? AppServices.DefaultPackageIdentifier : s.Package;
+        app.RegisterAssembly(typeof(GameBootstrap).Assembly);
+    }
+
+    private static int RunGame(LaunchSettings s)
     {
         LaunchOptions.Flow = s.Flow;
         LaunchOptions.PackageId = s.Package;
@@ -29,6 +56,7 @@ internal static class GameLauncher
             using var headless = new HeadlessHost(s.Seed, frameStep: s.FrameStep);
             headless.Context.Log.AddSink(new TerminalLogSink());
             headless.Context.Log.AddSink(file);
+            ConfigureApp(headless.Context.Require<AppServices>(), s);
             GameBootstrap.Register(headless.Context);
             return ScriptEntry.Run(new HeadlessScenarioDriver(headless), s.Script);
         }
@@ -39,27 +67,37 @@ internal static class GameLauncher
             return 2;
         }
 
-        var context = new EngineContext(s.Seed);
-        if (s.Script == null)
-        {
-            // A script's "prefs clear" must never wipe the player's real preferences: scripts keep the memory store.
-            Directory.CreateDirectory(paths.DataDir);
-            context.Prefs = new MemoryPreferenceStore(); // INTEGRATION: new FilePreferenceStore(paths.DataDir, context.Log)
-        }
-
+        var context = new EngineContext(s.Seed) { IsHeadless = false };
         context.Log.AddSink(new TerminalLogSink());
         context.Log.AddSink(file);
         var capture = new LogCapture();
         context.Log.AddSink(capture);
+        if (s.Script == null)
+        {
+            // A script's "prefs clear" must never wipe the player's real preferences: scripts keep the memory store.
+            Directory.CreateDirectory(paths.DataDir);
+            context.Prefs = new FilePreferenceStore(paths.DataDir, context.Log);
+        }
+
+        var audio = new AudioSystem(context, AudioBackends.Create(context.Log));
+        context.AddService(audio);
+        context.AddService<IAddressOpener>(s.Script == null ? new SystemAddressOpener(context.Log) : new RecordingAddressOpener(context.Log));
+        var app = new AppServices(context);
+        ConfigureApp(app, s);
+        context.AddService(app);
+        context.AddService(new HttpService(context.Log));
+        WorldSystems.Install(context);
         GameBootstrap.Register(context);
         var window = new WindowOptions
         {
             Width = s.Width,
             Height = s.Height,
             FpsCap = s.FpsCap ?? (s.Script != null ? 0 : null),
+            Multisample = s.Multisample,
         };
 
         using var host = new DesktopHost(context, window, file);
+        host.FocusChanged += focused => audio.Paused = !focused;
         if (!host.Open())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);

@@ -16,6 +16,7 @@ public static class WorldSystems
         var physics = new PhysicsWorld(context);
         context.AddService(physics);
         context.AddService<INavGeometrySource>(physics);
-        NavigationWorld.Install(context);
+        var navigation = NavigationWorld.Install(context);
+        context.AddService(new NavDebugView(context, navigation));
     }
 }

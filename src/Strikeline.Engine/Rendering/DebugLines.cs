@@ -7,6 +7,7 @@ namespace Strikeline.Engine.Rendering;
 /// <summary>The timed lines of a context, read by the renderer; expired lines are dropped at the start of a frame.</summary>
 public sealed class DebugLines(EngineContext context) : IFrameService
 {
+    private const double FrameOnly = double.MinValue;
     private readonly List<DebugLine> lines = [];
 
     public IReadOnlyList<DebugLine> Items => lines;
@@ -27,7 +28,9 @@ public sealed class DebugLines(EngineContext context) : IFrameService
     {
         if (lines.Count < 20000)
         {
-            lines.Add(new DebugLine(from, to, color, context.Clock.Time + Math.Max(0f, seconds)));
+            // A line for this frame only is dropped at the next frame start even while game time stands still.
+            var until = seconds > 0f ? context.Clock.Time + seconds : FrameOnly;
+            lines.Add(new DebugLine(from, to, color, until));
         }
     }
 
@@ -37,7 +40,7 @@ public sealed class DebugLines(EngineContext context) : IFrameService
         var w = 0;
         for (var r = 0; r < lines.Count; r++)
         {
-            if (lines[r].Until >= now)
+            if (lines[r].Until >= now && lines[r].Until != FrameOnly)
             {
                 lines[w++] = lines[r];
             }

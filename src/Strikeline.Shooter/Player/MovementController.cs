@@ -81,6 +81,8 @@ public sealed class MovementController : Behaviour
 
     public float FootstepVolume = 0.35f;
 
+    private static readonly string[] FootstepNames = MakeFootstepNames();
+
     private float verticalSpeed;
     private Vector3 groundVelocity;
     private double airApex;
@@ -252,7 +254,8 @@ public sealed class MovementController : Behaviour
             speed *= AimSpeedFactor;
         }
 
-        var yaw = Look != null && Look.Exists() ? Look.Yaw : Transform.EulerAngles.Y;
+        // While the third-person camera orbits freely, the player keeps walking the way the view faced before.
+        var yaw = Look == null || !Look.Exists() ? Transform.EulerAngles.Y : Look.IdleOrbit ? Look.Transform.EulerAngles.Y : Look.Yaw;
         var (s, c) = MathF.SinCos(yaw * Angles.Deg2Rad);
         var forward = new Vector3(s, 0f, c);
         var right = new Vector3(c, 0f, -s);
@@ -309,30 +312,11 @@ public sealed class MovementController : Behaviour
         }
 
         UpdateLean(input, right, dt);
-        MidPos = SmoothDamp(MidPos, TargetEyeHeight, ref midVelocity, EyeHeightDampTime, dt);
+        MidPos = Smoothing.SmoothDamp(MidPos, TargetEyeHeight, ref midVelocity, EyeHeightDampTime, dt);
         if (LeanPoint != null && LeanPoint.Exists())
         {
             LeanPoint.Transform.LocalPosition = new Vector3(LeanPos, MidPos, 0f);
         }
-    }
-
-    private static float SmoothDamp(float current, float target, ref float velocity, float time, float dt)
-    {
-        time = Math.Max(0.0001f, time);
-        var omega = 2f / time;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-        var change = current - target;
-        var temp = (velocity + (omega * change)) * dt;
-        velocity = (velocity - (omega * temp)) * exp;
-        var result = target + ((change + temp) * exp);
-        if ((target - current > 0f) == (result > target))
-        {
-            result = target;
-            velocity = 0f;
-        }
-
-        return result;
     }
 
     private float HeightOf(Stance stance) => stance switch
@@ -458,7 +442,18 @@ public sealed class MovementController : Behaviour
             return;
         }
 
-        footstepVariant = (footstepVariant % SoundNames.FootstepVariants) + 1;
-        feet.PlayOneShot(GlobalAudio.Clip(SoundNames.Footstep(footstepVariant)), volume);
+        footstepVariant = (footstepVariant + 1) % FootstepNames.Length;
+        feet.PlayOneShot(GlobalAudio.Clip(FootstepNames[footstepVariant]), volume);
+    }
+
+    private static string[] MakeFootstepNames()
+    {
+        var names = new string[SoundNames.FootstepVariants];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = SoundNames.Footstep(i + 1);
+        }
+
+        return names;
     }
 }

@@ -16,7 +16,7 @@ public static class PreviewStage
     public const int PreviewLayer = 30;
 
     /// <summary>Builds a stage centred on <paramref name="centre"/>; returns its root (models go under it) and its camera.</summary>
-    public static (SceneObject Root, Camera Camera) Build(string name, Vector3 centre, RectBox target, float distance, float fieldOfView)
+    public static (SceneObject Root, Engine.Rendering.Camera Camera) Build(string name, Vector3 centre, RectBox target, float distance, float fieldOfView)
     {
         var root = new SceneObject(name) { Layer = PreviewLayer };
         root.Transform.Position = centre;
@@ -42,7 +42,7 @@ public static class PreviewStage
         var eye = centre + new Vector3(0f, distance * 0.12f, -distance);
         cameraObj.Transform.Position = eye;
         cameraObj.Transform.LookAt(centre + new Vector3(0f, -0.06f, 0f));
-        var camera = cameraObj.AddComponent<Camera>();
+        var camera = cameraObj.AddComponent<Engine.Rendering.Camera>();
         camera.FieldOfView = fieldOfView;
         camera.NearClip = 0.05f;
         camera.FarClip = 20f;

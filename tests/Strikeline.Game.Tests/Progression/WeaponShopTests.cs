@@ -125,6 +125,31 @@ public sealed class WeaponShopTests
     }
 
     [Fact]
+    public void AfterAWonMissionTheMenuOpensOnTheWeaponShopWithItsViewAndNoStaleSupplies()
+    {
+        using var game = new GameHost();
+        global::Strikeline.Game.Mission.GameStat.DummyVar = 1;
+        MenuTrip.OpenMenu(game);
+        game.Frames(1);
+
+        Assert.True(game.IsShown("ItemSelectionPanel"));
+        Assert.True(game.IsShown("LevelSelectionPanel"));
+        Assert.True(game.IsShown("itemViewCamera"));
+        Assert.False(game.IsShown("HealthPanel"));
+        Assert.True(game.IsShown("selectBtn"));
+        Assert.Equal(1, game.Prefs.GetInt("PLASMA GUN"));
+
+        game.Click("selectBtn");
+        game.Click("backBtn");
+        game.Click("StartBtn");
+        game.Click("Mode0");
+        game.Click("Level1");
+        game.Click("NextButton");
+        Assert.False(game.IsShown("HealthPanel"));
+        Assert.True(game.IsShown("itemViewCamera"));
+    }
+
+    [Fact]
     public void EachWeaponDrawsItsOwnStatBarsAndOnlyItsModelShows()
     {
         using var game = new GameHost();

@@ -4,8 +4,9 @@ namespace Strikeline.Game.Scenes.Panels;
 
 /// <summary>
 /// The menus' content: the modes' names, the weapons' prices and stat bars, the supplies' prices and texts. Prices
-/// are set against the missions' pay of a few hundred cash a level, rising along the levels: the default weapon is
-/// free, the second is bought after the first few wins, the last one only well into the second mode.
+/// are set against the episode levels' pay (100 cash for the first level of a mode, rising to 1250 for the tenth,
+/// about 6000 a mode): the default weapon is free, the second is bought after four wins, the third after seven, the
+/// fourth at the end of the first mode and the last one late in the second.
 /// </summary>
 public static class ShopCatalog
 {
@@ -22,7 +23,7 @@ public static class ShopCatalog
     ];
 
     /// <summary>Weapon prices by slot; slot 0 is the default weapon and costs nothing.</summary>
-    public static readonly int[] WeaponPrices = [0, 800, 1800, 3000, 6000];
+    public static readonly int[] WeaponPrices = [0, 800, 1800, 3000, 5000];
 
     public const int GrenadePrice = 150;
     public const int MedicKitPrice = 250;

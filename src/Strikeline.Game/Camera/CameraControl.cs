@@ -106,20 +106,11 @@ public sealed class CameraControl : Behaviour
     /// <summary>Time of the last toggle press.</summary>
     public float tpPressTime;
 
+    internal bool tpPressState = true;
+
     /// <summary>Free orbit held.</summary>
     public bool rotating;
 
-    /// <summary>Wanted third-person distance.</summary>
-    public float zoomDistance;
-
-    /// <summary>Wall correction (zero or negative).</summary>
-    public float currentDistance;
-
-    public Vector3 camPos;
-
-    public float lerpSpeedAmt;
-
-    internal bool tpPressState = true;
     internal bool idleRotating;
     internal bool rotated;
     internal bool tpSwitching;
@@ -128,15 +119,29 @@ public sealed class CameraControl : Behaviour
     internal bool angleState;
     internal bool zoomState;
     internal float previousZoomDist;
+
+    /// <summary>Wanted third-person distance.</summary>
+    public float zoomDistance;
+
     internal float smoothedDistance;
     internal float targetDistance;
+
+    /// <summary>Wall correction (zero or negative).</summary>
+    public float currentDistance;
+
     internal float distanceVelocity;
     internal float horizontal;
     internal float vertical;
     internal Quaternion camRotation = Quaternion.Identity;
     internal Vector3 direction;
     internal Vector3 targetPos2;
+
+    public Vector3 camPos;
+
     internal Vector3 dampVel;
+
+    public float lerpSpeedAmt;
+
     internal float dampOrg;
     internal float dampVelocity;
     internal float stancePos;

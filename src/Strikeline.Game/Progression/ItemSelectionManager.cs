@@ -21,6 +21,9 @@ public sealed class ItemSelectionManager : Behaviour
     /// <summary>The weapons in display order; position 0 is the default weapon.</summary>
     public ItemAttributes[] itemsList = [];
 
+    // Position of the weapon on show; lives as long as the menu scene.
+    private int counter;
+
     /// <summary>"SelectedItem" as read at start; kept, not acted on.</summary>
     public int selectedItemNum;
 
@@ -46,8 +49,6 @@ public sealed class ItemSelectionManager : Behaviour
 
     /// <summary>The shop's wallet display; the shop asks it to open the cash panel.</summary>
     public cashPlusButton? cashplBTN;
-
-    private int counter;
 
     /// <summary>Position in <see cref="itemsList"/> of the weapon on show (0 after each scene load).</summary>
     public int ShownPosition => counter;

@@ -20,12 +20,6 @@ public sealed class cashBundlesManager : Behaviour
     /// <summary>The live cash panel, set at creation; test it with <see cref="Component.IsAlive"/>.</summary>
     public static cashBundlesManager? instance;
 
-    /// <summary>The wallet key the operations add to; takes <see cref="CASH_STR_ASSIGN"/> when the panel starts.</summary>
-    public static string CASH_STR = "PlayerCash";
-
-    /// <summary>The only listener told after every wallet change made here.</summary>
-    public static Action? refreshDelegate;
-
     /// <summary>The panel's canvas; its first child is the panel's content.</summary>
     public SceneObject? canvasGameobject;
 
@@ -38,8 +32,14 @@ public sealed class cashBundlesManager : Behaviour
     /// <summary>Scene setting: the wallet key copied into <see cref="CASH_STR"/> when the panel starts.</summary>
     public string CASH_STR_ASSIGN = "PlayerCash";
 
+    /// <summary>The wallet key the operations add to; takes <see cref="CASH_STR_ASSIGN"/> when the panel starts.</summary>
+    public static string CASH_STR = "PlayerCash";
+
     /// <summary>The panel's confirmation popup.</summary>
     public cashConfirmPopup? confirmPopup;
+
+    /// <summary>The only listener told after every wallet change made here.</summary>
+    public static Action? refreshDelegate;
 
     /// <summary>Opens the live panel, when there is one.</summary>
     public static void showCashBundle()

@@ -28,10 +28,11 @@ public sealed class CustomCharacterController : Behaviour
     /// <summary>The player's grenade weapon; its ammunition is the grenades in hand.</summary>
     public Weapon? Grenade;
 
+    private ShooterPlayer? FPSplayr;
+
     /// <summary>Shows the number of med-kits.</summary>
     public UiLabel? MedText;
 
-    private ShooterPlayer? FPSplayr;
     private int Medkits;
     private int Bombs;
 

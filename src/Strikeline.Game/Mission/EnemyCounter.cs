@@ -32,10 +32,11 @@ public sealed class EnemyCounter : Behaviour
     /// <summary>Shows the grenades in hand (optional).</summary>
     public UiLabel? TotalGrenadetext;
 
+    private int SelectedLevel;
+
     /// <summary>The player's grenade weapon; its ammunition is the grenade count.</summary>
     public Weapon? Grenade;
 
-    private int SelectedLevel;
     private NumberText remainingShown;
     private NumberText grenadesShown;
 
@@ -65,7 +66,6 @@ public sealed class EnemyCounter : Behaviour
             GetComponent<GameStat>()?.CompleteFun();
             CompleteFlag = false;
         }
-
     }
 
     // The grenade stock follows in the late step, after the weapon set's update: a grenade thrown this frame is off

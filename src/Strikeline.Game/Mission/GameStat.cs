@@ -24,9 +24,6 @@ public sealed class GameStat : Behaviour
     public const string MainMenuScene = "MainMenu";
     public const string EpisodeScene = "GamePlay 1";
 
-    /// <summary>1 when the player left a won mission by its next button; 0 from the start of every episode scene.</summary>
-    public static int DummyVar;
-
     public SceneObject? PausePanel;
     public SceneObject? FailPanel;
     public SceneObject? CompletePanel;
@@ -59,6 +56,9 @@ public sealed class GameStat : Behaviour
 
     private int SelectedLevel;
     private int CrntGun;
+
+    /// <summary>1 when the player left a won mission by its next button; 0 from the start of every episode scene.</summary>
+    public static int DummyVar;
 
     /// <summary>Index of the weapon the cycle counts from (the stored "Selected_Gun" at start).</summary>
     public int CurrentWeapon => CrntGun;

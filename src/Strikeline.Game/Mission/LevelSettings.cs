@@ -34,12 +34,12 @@ public sealed class LevelSettings : Behaviour
             GameConfiguration.SetIntegerKeyValue(PrefKeys.LevelNum, 0);
         }
 
-        if (SelectedLevel < Levels.Length)
+        if (SelectedLevel >= 0 && SelectedLevel < Levels.Length)
         {
             Levels[SelectedLevel]?.SetActive(true);
         }
 
-        if (SelectedLevel < LevelPositions.Length)
+        if (SelectedLevel >= 0 && SelectedLevel < LevelPositions.Length)
         {
             LevelPositions[SelectedLevel]?.SetParent(null, true);
         }
@@ -47,7 +47,7 @@ public sealed class LevelSettings : Behaviour
 
     protected override void OnStart()
     {
-        if (MyPlayer == null || SelectedLevel >= LevelPositions.Length)
+        if (MyPlayer == null || SelectedLevel < 0 || SelectedLevel >= LevelPositions.Length)
         {
             return;
         }

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Strikeline.Engine.Logging;
+using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Storage;
 using Strikeline.Engine.UI;
+using Strikeline.Game.Mission;
 using Strikeline.Game.Tests.Fixtures;
 using Strikeline.Shooter.Weapons;
 
@@ -22,6 +25,26 @@ public sealed class BadDataTests
         Assert.True(game.IsShown("BankCutscene"));
         Assert.Equal(4, game.Counter.RemainingEnemies);
         Assert.Equal("100", game.Get<UiLabel>("RewardText").Text);
+    }
+
+    [Fact]
+    public void ANegativeLevelInASceneWithoutLevelObjectsLeavesThePlayerWhereItIs()
+    {
+        using var game = new GameHost();
+        game.Host.Context.Scenes.Register("NoLevels", -1, _ =>
+        {
+            var settings = new SceneObject("Settings").AddComponent<LevelSettings>();
+            var start = new SceneObject("Start");
+            start.Transform.Position = new Vector3(5f, 0f, 5f);
+            settings.LevelPositions = [start.Transform];
+            settings.MyPlayer = new SceneObject("Player").Transform;
+        });
+        game.Prefs.SetInt("Level_Num", -1);
+
+        game.Load("NoLevels");
+
+        Assert.DoesNotContain(game.Host.Capture.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(Vector3.Zero, game.Find("Player").Transform.Position);
     }
 
     [Theory]

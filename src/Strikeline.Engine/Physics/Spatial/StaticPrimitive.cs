@@ -113,7 +113,10 @@ internal struct StaticPrimitive
             return false;
         }
 
-        var disc = (b * b) - c;
+        // r² less the squared distance from the centre to the line, rather than b² − c: the same value without
+        // the cancellation that costs grazing rays from afar their precision.
+        var perpendicular = oc - (direction * b);
+        var disc = (radius * radius) - Vector3.Dot(perpendicular, perpendicular);
         if (disc < 0f)
         {
             return false;
@@ -214,8 +217,8 @@ internal struct StaticPrimitive
         if (a > 1e-12f)
         {
             var b = Vector3.Dot(op, dp);
-            var c = Vector3.Dot(op, op) - (radius * radius);
-            var disc = (b * b) - (a * c);
+            var miss = op - (dp * (b / a));
+            var disc = a * ((radius * radius) - Vector3.Dot(miss, miss));
             if (disc >= 0f)
             {
                 var t = (-b - MathF.Sqrt(disc)) / a;

@@ -36,6 +36,9 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>Position in the static index's entries since its last build, or -1.</summary>
     public int IndexSlot { get; set; } = -1;
 
+    /// <summary>Queued in the static index for a re-read before the next query.</summary>
+    public bool IndexStale { get; set; }
+
     /// <summary>Position in the list of moving shapes, or -1.</summary>
     public int MovingSlot { get; set; } = -1;
 

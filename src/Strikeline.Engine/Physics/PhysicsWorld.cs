@@ -216,9 +216,9 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     /// <summary>
     /// Every collider along a ray up to <paramref name="maxDistance"/> metres, one entry per collider (where the
     /// ray enters it), into <paramref name="results"/> (cleared first). The entries come in the order the query
-    /// meets them, which is not sorted: level geometry first, in the order a near-first walk of its tree reaches it
-    /// (roughly near to far), then the colliders of bodies and character movers. Callers that need distance order
-    /// sort by <see cref="RayHit.Distance"/>. Returns the number of hits.
+    /// meets them, which is not by distance: level geometry first, in the order a walk of its tree reaches it, then
+    /// the colliders of bodies and character movers. Callers that need distance order sort by
+    /// <see cref="RayHit.Distance"/>. Returns the number of hits.
     /// </summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, List<RayHit> results)
     {

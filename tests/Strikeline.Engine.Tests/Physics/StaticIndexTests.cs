@@ -270,6 +270,32 @@ public sealed class StaticIndexTests
         }
     }
 
+    [Fact]
+    public void A_level_collider_moved_every_frame_with_no_query_in_between_costs_no_allocations()
+    {
+        using var rig = new PhysicsRig();
+        var level = new RandomLevel(rig, seed: 3, statics: 50, withMovers: false);
+        var door = rig.Box("Door", new Vector3(0f, 20f, 0f), Vector3.One);
+        Assert.True(rig.World.Raycast(new Vector3(0f, 20f, -10f), Vector3.UnitZ, 20f, LayerMask.All, QueryTriggers.Collide, out _));
+        void Swing(int frames, int from)
+        {
+            for (var i = from; i < from + frames; i++)
+            {
+                door.Transform.Position = new Vector3(i * 0.01f, 20f, 0f);
+                rig.Host.Frame();
+            }
+        }
+
+        Swing(50, 0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Swing(400, 50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.True(rig.World.Raycast(new Vector3(4.49f, 20f, -10f), Vector3.UnitZ, 20f, LayerMask.All, QueryTriggers.Collide, out var hit));
+        Assert.Same(door, hit.Collider);
+        AssertMatchesJitter(rig, level, 20);
+    }
+
     private static void AssertMatchesJitter(PhysicsRig rig, RandomLevel level, int rays)
     {
         var reference = new JitterReference(rig.World);

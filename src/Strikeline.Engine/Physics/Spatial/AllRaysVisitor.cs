@@ -6,6 +6,8 @@ namespace Strikeline.Engine.Physics.Spatial;
 /// <summary>Appends every entry point closer than <paramref name="max"/> (exclusive), in the order the walk meets them.</summary>
 internal struct AllRaysVisitor(Vector3 origin, Vector3 direction, float max, List<RayHit> results) : IShapeRayVisitor
 {
+    public static bool NearFirst => false;
+
     public readonly void Visit(in StaticEntry entry, ref float limit)
     {
         if (entry.Raycast(origin, direction, out var t, out var n) && t < max)

@@ -6,6 +6,8 @@ namespace Strikeline.Engine.Physics.Spatial;
 /// <summary>Keeps the nearest hit strictly closer than the walk's limit, and lowers the limit to it.</summary>
 internal struct ClosestRayVisitor(Vector3 origin, Vector3 direction) : IShapeRayVisitor
 {
+    public static bool NearFirst => true;
+
     public ColliderShape? Shape;
 
     public float Distance;

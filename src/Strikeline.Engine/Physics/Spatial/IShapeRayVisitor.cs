@@ -7,6 +7,9 @@ namespace Strikeline.Engine.Physics.Spatial;
 /// </summary>
 internal interface IShapeRayVisitor
 {
+    /// <summary>True when the visitor lowers the limit as it goes, so walking near boxes first pays off.</summary>
+    static abstract bool NearFirst { get; }
+
     /// <summary>A level collider from the static index.</summary>
     void Visit(in StaticEntry entry, ref float limit);
 

@@ -10,6 +10,8 @@ namespace Strikeline.Engine.Physics.Spatial;
 /// </summary>
 internal struct SphereSweepVisitor(float radius, Vector3 origin, Vector3 direction) : IShapeRayVisitor
 {
+    public static bool NearFirst => true;
+
     private readonly SupportPrimitives.Sphere support = SupportPrimitives.CreateSphere(radius);
 
     public ColliderShape? Shape;

@@ -27,6 +27,7 @@ internal struct StaticEntry
     /// Reads the shape's current placement and flags; true when anything a query depends on changed. Boxes are padded
     /// by a few float steps so that the box test never culls a ray the exact test would still count as grazing.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Refresh(ColliderShape shape)
     {
         var old = Primitive;
@@ -63,6 +64,7 @@ internal struct StaticEntry
     }
 
     /// <summary>The exact ray test: this index's own for boxes, spheres and capsules, Jitter's for anything else.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Raycast(Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
     {
         if (HasPrimitive)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 
 namespace Strikeline.Engine.Physics.Spatial;
@@ -30,6 +31,7 @@ internal struct StaticPrimitive
     /// The world-space primitive of a Jitter shape as its body places it, or false for a kind without an exact test
     /// here. The wrapper's offset and rotation in the body's frame are applied as Jitter applies them.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool TryFrom(ColliderShape shape, out StaticPrimitive p)
     {
         p = default;
@@ -161,6 +163,7 @@ internal struct StaticPrimitive
     }
 
     /// <summary>Clips [near, far] to one slab of the box; false when the ray misses it for good.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Slab(float o, float d, float half, int index, ref float near, ref float far, ref int axis, ref float sign)
     {
         if (d == 0f)

@@ -79,8 +79,10 @@ internal sealed class StaticShapeIndex
     /// <summary>The collider's placement, size, layer or trigger flag may have changed: re-read it before the next query.</summary>
     public void Changed(ColliderShape shape)
     {
-        if (!rebuild && shape.IndexSlot >= 0)
+        // Once per shape however often it moves between queries, so the queue stays bounded when nothing queries.
+        if (!rebuild && shape.IndexSlot >= 0 && !shape.IndexStale)
         {
+            shape.IndexStale = true;
             stale.Add(shape);
         }
     }
@@ -94,7 +96,7 @@ internal sealed class StaticShapeIndex
         }
 
         members.Clear();
-        stale.Clear();
+        ForgetStale();
         Array.Clear(entries);
         Array.Clear(scratch);
         entryCount = 0;
@@ -116,6 +118,7 @@ internal sealed class StaticShapeIndex
         for (var i = 0; i < stale.Count; i++)
         {
             var s = stale[i];
+            s.IndexStale = false;
             if (s.IndexSlot >= 0 && entries[s.IndexSlot].Refresh(s))
             {
                 refit = true;
@@ -134,8 +137,9 @@ internal sealed class StaticShapeIndex
     }
 
     /// <summary>
-    /// Walks the tree along a ray, near boxes first, and hands the visitor every accepted entry whose box (grown by
-    /// <paramref name="inflate"/> metres, for sweeps) the ray meets no further than <paramref name="limit"/>.
+    /// Walks the tree along a ray and hands the visitor every accepted entry whose box (grown by
+    /// <paramref name="inflate"/> metres, for sweeps) the ray meets no further than <paramref name="limit"/>: near
+    /// boxes first for visitors that lower the limit as they go, in tree order for the others.
     /// </summary>
     [SkipLocalsInit]
     public void Raycast<T>(Vector3 origin, Vector3 direction, float inflate, ref float limit, int mask, bool triggers, ref T visitor)
@@ -174,6 +178,29 @@ internal sealed class StaticShapeIndex
             var bits = ray.Hits(in n, limit, triggers ? n.Layers : n.SolidLayers, maskV, out var near);
             if (bits == 0)
             {
+                continue;
+            }
+
+            if (!T.NearFirst)
+            {
+                // Order does not matter to this visitor: entries at once, nodes as they come.
+                while (bits != 0)
+                {
+                    var k = BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    var child = n.Child.GetElement(k);
+                    if (child < 0)
+                    {
+                        visitor.Visit(in entries[~child], ref limit);
+                    }
+                    else
+                    {
+                        stack[sp] = child;
+                        enter[sp] = 0f;
+                        sp++;
+                    }
+                }
+
                 continue;
             }
 
@@ -256,11 +283,12 @@ internal sealed class StaticShapeIndex
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Build()
     {
         rebuild = false;
         refit = false;
-        stale.Clear();
+        ForgetStale();
         blanks = 0;
         Builds++;
         var count = members.Count;
@@ -287,6 +315,7 @@ internal sealed class StaticShapeIndex
     }
 
     /// <summary>Recomputes every slot's box and masks from what it holds, deepest nodes first; returns the tree's surface cost.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Refit()
     {
         var cost = 0f;
@@ -324,20 +353,30 @@ internal sealed class StaticShapeIndex
                     cost += HalfArea(min, max);
                 }
 
-                fresh.MinX = fresh.MinX.WithElement(k, min.X);
-                fresh.MinY = fresh.MinY.WithElement(k, min.Y);
-                fresh.MinZ = fresh.MinZ.WithElement(k, min.Z);
-                fresh.MaxX = fresh.MaxX.WithElement(k, max.X);
-                fresh.MaxY = fresh.MaxY.WithElement(k, max.Y);
-                fresh.MaxZ = fresh.MaxZ.WithElement(k, max.Z);
-                fresh.Layers = fresh.Layers.WithElement(k, layers);
-                fresh.SolidLayers = fresh.SolidLayers.WithElement(k, solid);
+                Lane(ref fresh.MinX, k) = min.X;
+                Lane(ref fresh.MinY, k) = min.Y;
+                Lane(ref fresh.MinZ, k) = min.Z;
+                Lane(ref fresh.MaxX, k) = max.X;
+                Lane(ref fresh.MaxY, k) = max.Y;
+                Lane(ref fresh.MaxZ, k) = max.Z;
+                Lane(ref fresh.Layers, k) = layers;
+                Lane(ref fresh.SolidLayers, k) = solid;
             }
 
             n = fresh;
         }
 
         return cost;
+    }
+
+    private void ForgetStale()
+    {
+        foreach (var s in stale)
+        {
+            s.IndexStale = false;
+        }
+
+        stale.Clear();
     }
 
     private static float HalfArea(Vector3 min, Vector3 max)
@@ -349,6 +388,8 @@ internal sealed class StaticShapeIndex
     private static float MinLanes(Vector128<float> v) => MathF.Min(MathF.Min(v.GetElement(0), v.GetElement(1)), MathF.Min(v.GetElement(2), v.GetElement(3)));
 
     private static float MaxLanes(Vector128<float> v) => MathF.Max(MathF.Max(v.GetElement(0), v.GetElement(1)), MathF.Max(v.GetElement(2), v.GetElement(3)));
+
+    private static ref T Lane<T>(ref Vector128<T> v, int k) => ref Unsafe.Add(ref Unsafe.As<Vector128<T>, T>(ref v), k);
 
     private static int OrLanes(Vector128<int> v) => v.GetElement(0) | v.GetElement(1) | v.GetElement(2) | v.GetElement(3);
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Strikeline.Engine.Physics.Spatial;
@@ -23,13 +23,19 @@ internal sealed class StaticTreeBuilder
 
     private const int Bins = 12;
 
-    private Vector3[] centroids = [];
+    // Below this many entries a middle split along the widest spread is as good as a costed one, and far cheaper.
+    private const int SmallNode = 8;
+
+    private Vector128<float>[] lows = [];
+    private Vector128<float>[] highs = [];
+    private float[] centroids = [];
     private BinaryNode[] binary = [];
     private int[] order = [];
     private StaticEntry[] source = [];
     private StaticEntry[] entries = [];
     private StaticNode[] nodes = [];
     private int binaryCount;
+    private int stride;
     private int nodeCount;
     private int entryCount;
 
@@ -38,6 +44,7 @@ internal sealed class StaticTreeBuilder
     /// <paramref name="outNodes"/> and writes the entries into <paramref name="outEntries"/> in tree order (both
     /// grown as needed). Only the child links are set; the caller refits boxes and masks. Returns the node count.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Build(StaticEntry[] items, int count, ref StaticEntry[] outEntries, ref StaticNode[] outNodes)
     {
         if (count == 0)
@@ -45,7 +52,9 @@ internal sealed class StaticTreeBuilder
             return 0;
         }
 
-        Grow(ref centroids, count);
+        Grow(ref lows, count);
+        Grow(ref highs, count);
+        Grow(ref centroids, 3 * count);
         Grow(ref order, count);
         Grow(ref binary, (2 * count) - 1);
         Grow(ref outNodes, count);
@@ -53,9 +62,15 @@ internal sealed class StaticTreeBuilder
         source = items;
         entries = outEntries;
         nodes = outNodes;
+        stride = count;
         for (var i = 0; i < count; i++)
         {
-            centroids[i] = (items[i].Min + items[i].Max) * 0.5f;
+            lows[i] = items[i].Min.AsVector128Unsafe().WithElement(3, 0f);
+            highs[i] = items[i].Max.AsVector128Unsafe().WithElement(3, 0f);
+            var c = (items[i].Min + items[i].Max) * 0.5f;
+            centroids[i] = c.X;
+            centroids[count + i] = c.Y;
+            centroids[(2 * count) + i] = c.Z;
             order[i] = i;
         }
 
@@ -95,13 +110,14 @@ internal sealed class StaticTreeBuilder
         }
     }
 
-    private static float HalfArea(Vector3 min, Vector3 max)
+    private static float HalfArea(Vector128<float> min, Vector128<float> max)
     {
-        var e = Vector3.Max(max - min, Vector3.Zero);
-        return (e.X * e.Y) + (e.Y * e.Z) + (e.Z * e.X);
+        var e = Vector128.MaxNative(max - min, Vector128<float>.Zero);
+        return (e.GetElement(0) * e.GetElement(1)) + (e.GetElement(1) * e.GetElement(2)) + (e.GetElement(2) * e.GetElement(0));
     }
 
     /// <summary>Emits the four-way node for binary inner node <paramref name="b"/> and, below it, its subtrees; returns its index.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Fold(int b)
     {
         var id = nodeCount++;
@@ -158,19 +174,15 @@ internal sealed class StaticTreeBuilder
         return id;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Split(int node, int start, int count, int depth)
     {
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        var cmin = min;
-        var cmax = max;
+        var min = Vector128.Create(float.PositiveInfinity);
+        var max = Vector128.Create(float.NegativeInfinity);
         for (var i = start; i < start + count; i++)
         {
-            ref readonly var e = ref source[order[i]];
-            min = Vector3.Min(min, e.Min);
-            max = Vector3.Max(max, e.Max);
-            cmin = Vector3.Min(cmin, centroids[order[i]]);
-            cmax = Vector3.Max(cmax, centroids[order[i]]);
+            min = Vector128.MinNative(min, lows[order[i]]);
+            max = Vector128.MaxNative(max, highs[order[i]]);
         }
 
         ref var n = ref binary[node];
@@ -183,7 +195,7 @@ internal sealed class StaticTreeBuilder
             return;
         }
 
-        var mid = depth < MaxSahDepth ? SahSplit(start, count, cmin, cmax) : -1;
+        var mid = depth >= MaxSahDepth ? -1 : count <= SmallNode ? MedianSplit(start, count) : SahSplit(start, count);
         if (mid <= start || mid >= start + count)
         {
             // No useful plane (centroids coincide, or too deep): halve the range, which still bounds the depth.
@@ -198,87 +210,133 @@ internal sealed class StaticTreeBuilder
         Split(left + 1, mid, start + count - mid, depth + 1);
     }
 
-    /// <summary>Partitions the range at the cheapest plane and returns the split index, or -1 when no plane separates it.</summary>
-    private int SahSplit(int start, int count, Vector3 cmin, Vector3 cmax)
+    /// <summary>Sorts a small range along the axis its centroids spread most on and returns its middle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int MedianSplit(int start, int count)
     {
-        Span<int> binCount = stackalloc int[Bins];
-        Span<Vector3> binMin = stackalloc Vector3[Bins];
-        Span<Vector3> binMax = stackalloc Vector3[Bins];
-        Span<float> rightArea = stackalloc float[Bins];
-        Span<int> rightCount = stackalloc int[Bins];
-        var bestCost = float.PositiveInfinity;
-        var bestAxis = -1;
-        var bestBin = 0;
-        var extent = cmax - cmin;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var span = extent[axis];
-            if (!(span > 1e-6f))
-            {
-                continue;
-            }
-
-            var lo = cmin[axis];
-            var scale = Bins / span;
-            binCount.Clear();
-            binMin.Fill(new Vector3(float.PositiveInfinity));
-            binMax.Fill(new Vector3(float.NegativeInfinity));
-            for (var i = start; i < start + count; i++)
-            {
-                var b = BinOf(centroids[order[i]][axis], lo, scale);
-                ref readonly var e = ref source[order[i]];
-                binCount[b]++;
-                binMin[b] = Vector3.Min(binMin[b], e.Min);
-                binMax[b] = Vector3.Max(binMax[b], e.Max);
-            }
-
-            var rmin = new Vector3(float.PositiveInfinity);
-            var rmax = new Vector3(float.NegativeInfinity);
-            var rc = 0;
-            for (var b = Bins - 1; b > 0; b--)
-            {
-                rmin = Vector3.Min(rmin, binMin[b]);
-                rmax = Vector3.Max(rmax, binMax[b]);
-                rc += binCount[b];
-                rightArea[b] = HalfArea(rmin, rmax);
-                rightCount[b] = rc;
-            }
-
-            var lmin = new Vector3(float.PositiveInfinity);
-            var lmax = new Vector3(float.NegativeInfinity);
-            var lc = 0;
-            for (var b = 0; b < Bins - 1; b++)
-            {
-                lmin = Vector3.Min(lmin, binMin[b]);
-                lmax = Vector3.Max(lmax, binMax[b]);
-                lc += binCount[b];
-                if (lc == 0 || rightCount[b + 1] == 0)
-                {
-                    continue;
-                }
-
-                var cost = (HalfArea(lmin, lmax) * lc) + (rightArea[b + 1] * rightCount[b + 1]);
-                if (cost < bestCost)
-                {
-                    bestCost = cost;
-                    bestAxis = axis;
-                    bestBin = b;
-                }
-            }
-        }
-
-        if (bestAxis < 0)
+        var axis = WidestAxis(start, count, out _, out _);
+        if (axis < 0)
         {
             return -1;
         }
 
-        var bestLo = cmin[bestAxis];
-        var bestScale = Bins / extent[bestAxis];
+        var key = centroids.AsSpan(axis * stride, stride);
+        for (var i = start + 1; i < start + count; i++)
+        {
+            var item = order[i];
+            var j = i;
+            while (j > start && key[order[j - 1]] > key[item])
+            {
+                order[j] = order[j - 1];
+                j--;
+            }
+
+            order[j] = item;
+        }
+
+        return start + (count / 2);
+    }
+
+    /// <summary>The axis along which the range's centroids spread most, with their extent on it; -1 when they coincide.</summary>
+    private int WidestAxis(int start, int count, out float lo, out float hi)
+    {
+        var min = Vector128.Create(float.PositiveInfinity);
+        var max = Vector128.Create(float.NegativeInfinity);
+        for (var i = start; i < start + count; i++)
+        {
+            var item = order[i];
+            var c = Vector128.Create(centroids[item], centroids[stride + item], centroids[(2 * stride) + item], 0f);
+            min = Vector128.MinNative(min, c);
+            max = Vector128.MaxNative(max, c);
+        }
+
+        var spread = max - min;
+        var axis = spread.GetElement(0) >= spread.GetElement(1)
+            ? (spread.GetElement(0) >= spread.GetElement(2) ? 0 : 2)
+            : (spread.GetElement(1) >= spread.GetElement(2) ? 1 : 2);
+        lo = min.GetElement(axis);
+        hi = max.GetElement(axis);
+        return hi - lo > 1e-6f ? axis : -1;
+    }
+
+    /// <summary>Partitions the range at the cheapest plane and returns the split index, or -1 when no plane separates it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [SkipLocalsInit]
+    private int SahSplit(int start, int count)
+    {
+        Span<int> binCount = stackalloc int[Bins];
+        Span<Vector128<float>> binMin = stackalloc Vector128<float>[Bins];
+        Span<Vector128<float>> binMax = stackalloc Vector128<float>[Bins];
+        Span<float> rightArea = stackalloc float[Bins];
+        Span<int> rightCount = stackalloc int[Bins];
+        var bestCost = float.PositiveInfinity;
+        var bestBin = -1;
+
+        // Only the axis the centroids spread most along is costed: nearly always the best one, at a third of the work.
+        var axis = WidestAxis(start, count, out var lo, out var hi);
+        if (axis < 0)
+        {
+            return -1;
+        }
+
+        var c = centroids.AsSpan(axis * stride, stride);
+        var scale = Bins / (hi - lo);
+        binCount.Clear();
+        binMin.Fill(Vector128.Create(float.PositiveInfinity));
+        binMax.Fill(Vector128.Create(float.NegativeInfinity));
+        for (var i = start; i < start + count; i++)
+        {
+            var item = order[i];
+            var b = BinOf(c[item], lo, scale);
+            binCount[b]++;
+            binMin[b] = Vector128.MinNative(binMin[b], lows[item]);
+            binMax[b] = Vector128.MaxNative(binMax[b], highs[item]);
+        }
+
+        var rmin = Vector128.Create(float.PositiveInfinity);
+        var rmax = Vector128.Create(float.NegativeInfinity);
+        var rc = 0;
+        for (var b = Bins - 1; b > 0; b--)
+        {
+            rmin = Vector128.MinNative(rmin, binMin[b]);
+            rmax = Vector128.MaxNative(rmax, binMax[b]);
+            rc += binCount[b];
+            rightArea[b] = HalfArea(rmin, rmax);
+            rightCount[b] = rc;
+        }
+
+        var lmin = Vector128.Create(float.PositiveInfinity);
+        var lmax = Vector128.Create(float.NegativeInfinity);
+        var lc = 0;
+        for (var b = 0; b < Bins - 1; b++)
+        {
+            lmin = Vector128.MinNative(lmin, binMin[b]);
+            lmax = Vector128.MaxNative(lmax, binMax[b]);
+            lc += binCount[b];
+            if (lc == 0 || rightCount[b + 1] == 0)
+            {
+                continue;
+            }
+
+            var cost = (HalfArea(lmin, lmax) * lc) + (rightArea[b + 1] * rightCount[b + 1]);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                bestBin = b;
+            }
+        }
+
+        if (bestBin < 0)
+        {
+            return -1;
+        }
+
+        var binScale = Bins / (hi - lo);
         var l = start;
         var r = start + count - 1;
         while (l <= r)
         {
-            if (BinOf(centroids[order[l]][bestAxis], bestLo, bestScale) <= bestBin)
+            if (BinOf(c[order[l]], lo, binScale) <= bestBin)
             {
                 l++;
             }
@@ -295,12 +353,11 @@ internal sealed class StaticTreeBuilder
     private static int BinOf(float v, float lo, float scale) => Math.Clamp((int)((v - lo) * scale), 0, Bins - 1);
 
     /// <summary>A node of the intermediate binary tree: a leaf holds one entry at <see cref="Start"/> in the order array.</summary>
-    [StructLayout(LayoutKind.Sequential)]
     private struct BinaryNode
     {
-        public Vector3 Min;
+        public Vector128<float> Min;
 
-        public Vector3 Max;
+        public Vector128<float> Max;
 
         public int Start;
 

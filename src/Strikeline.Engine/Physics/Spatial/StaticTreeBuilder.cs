@@ -5,10 +5,11 @@ using System.Runtime.Intrinsics;
 namespace Strikeline.Engine.Physics.Spatial;
 
 /// <summary>
-/// Builds the static index's tree: first a binary tree, top-down with binned surface-area splits (each node splits
-/// where the expected cost of testing a ray against both halves is lowest) down to one entry per leaf, then folded
-/// into four-way nodes by repeatedly opening the largest child. Scratch buffers are kept between builds, so
-/// rebuilding a level of the same size allocates nothing.
+/// Builds the static index's tree: first a binary tree, top-down down to one entry per leaf (a node splits along the
+/// axis its centres spread most on, where binned surface areas say testing a ray against both halves costs least;
+/// small nodes simply split in the middle), then folded into four-way nodes by repeatedly opening the largest child.
+/// Scratch buffers are kept between builds, so rebuilding a level of the same size allocates nothing. The build
+/// methods are compiled fully optimised at once: they run rarely (scene loads), too rarely for tiering to reach them.
 /// </summary>
 internal sealed class StaticTreeBuilder
 {

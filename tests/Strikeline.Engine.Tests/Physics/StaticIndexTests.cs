@@ -97,6 +97,7 @@ public sealed class StaticIndexTests
         Box,
         Sphere,
         Capsule,
+        KinematicBox,
     }
 
     [Theory]
@@ -104,6 +105,8 @@ public sealed class StaticIndexTests
     [InlineData(BoundaryShape.Box, 0f, 0f, -1f, 0f, 0f, 1f, "Wall", 10.5f)]   // on a face, going in: counts as inside
     [InlineData(BoundaryShape.Box, 1f, 0f, -5f, 0f, 0f, 1f, "Shape", 4f)]     // grazing along the plane of a face
     [InlineData(BoundaryShape.Box, 1.001f, 0f, -5f, 0f, 0f, 1f, "Wall", 14.5f)] // just clear of it
+    [InlineData(BoundaryShape.KinematicBox, 1f, 0f, -5f, 0f, 0f, 1f, "Shape", 4f)] // grazing a body's box (tight bounds)
+    [InlineData(BoundaryShape.KinematicBox, 0f, 0f, 0f, 0f, 0f, 1f, "Wall", 9.5f)] // inside a body's box
     [InlineData(BoundaryShape.Sphere, 0f, 0f, -1f, 0f, 0f, 1f, "Shape", 0f)]  // on the surface, going in: a hit at 0
     [InlineData(BoundaryShape.Sphere, 0f, 0f, 1f, 0f, 0f, 1f, "Wall", 8.5f)]  // on the surface, going out
     [InlineData(BoundaryShape.Sphere, 0f, 0f, 0.5f, 0f, 0f, -1f, null, 0f)]   // inside, and nothing behind
@@ -120,6 +123,10 @@ public sealed class StaticIndexTests
         {
             case BoundaryShape.Box:
                 o.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+                break;
+            case BoundaryShape.KinematicBox:
+                o.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+                o.AddComponent<PhysicsBody>().IsKinematic = true;
                 break;
             case BoundaryShape.Sphere:
                 o.AddComponent<SphereCollider>().Radius = 1f;

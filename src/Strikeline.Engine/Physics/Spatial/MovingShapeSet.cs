@@ -54,7 +54,8 @@ internal sealed class MovingShapeSet
     public void Raycast<T>(Vector3 origin, Vector3 direction, float inflate, ref float limit, int mask, bool triggers, ref T visitor)
         where T : struct, IShapeRayVisitor
     {
-        var ray = new RayBox(origin, direction, inflate);
+        // Jitter's boxes can be tight; a millimetre more keeps rays that graze a face plane with the exact test.
+        var ray = new RayBox(origin, direction, inflate + 1e-3f);
         for (var i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];

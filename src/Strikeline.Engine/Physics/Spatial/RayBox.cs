@@ -5,9 +5,8 @@ using System.Runtime.Intrinsics;
 namespace Strikeline.Engine.Physics.Spatial;
 
 /// <summary>
-/// Slab tests of a ray against axis-aligned boxes, four lanes at a time, with the ray's reciprocal direction worked
-/// out once. Boxes are read as 16-byte loads from a <see cref="Vector3"/> corner; whatever follows the corner in
-/// memory lands in the fourth lane, which is masked off before any arithmetic.
+/// Slab tests of a ray against single axis-aligned boxes (the three axes in one vector), with the ray's reciprocal
+/// direction worked out once; the fourth lane is kept at zero.
 /// </summary>
 internal readonly struct RayBox
 {
@@ -28,19 +27,7 @@ internal readonly struct RayBox
 
     private static Vector128<float> WInfinity => Vector128.Create(0f, 0f, 0f, float.PositiveInfinity);
 
-    /// <summary>
-    /// True when the ray meets the box from <paramref name="min"/> to <paramref name="max"/> (each the first of
-    /// three floats in memory, grown by the inflation) at a distance in [0, <paramref name="limit"/>]; the entry distance then.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Hits(ref readonly Vector3 min, ref readonly Vector3 max, float limit, out float enter)
-    {
-        var lo = (Vector128.LoadUnsafe(in Unsafe.As<Vector3, float>(ref Unsafe.AsRef(in min))) & XyzMask) - pad;
-        var hi = (Vector128.LoadUnsafe(in Unsafe.As<Vector3, float>(ref Unsafe.AsRef(in max))) & XyzMask) + pad;
-        return Hits(lo, hi, limit, out enter);
-    }
-
-    /// <summary>The same test for a box given by value.</summary>
+    /// <summary>True when the ray meets the box [min, max] (closed, grown by the inflation) at a distance in [0, <paramref name="limit"/>]; the entry distance then.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Hits(Vector3 min, Vector3 max, float limit, out float enter) =>
         Hits((min.AsVector128() & XyzMask) - pad, (max.AsVector128() & XyzMask) + pad, limit, out enter);

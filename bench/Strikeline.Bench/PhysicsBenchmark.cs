@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Physics;
@@ -16,6 +17,7 @@ public static class PhysicsBenchmark
 {
     private const int Boxes = 500;
     private const int Rays = 20_000;
+    private const int Rounds = 5;
 
     public static string Run()
     {
@@ -48,53 +50,58 @@ public static class PhysicsBenchmark
         const float range = 100f;
         var hits = new List<RayHit>(64);
 
-        // Warm both paths so the JIT and the world's buffers are settled before measuring.
-        for (var i = 0; i < 2000; i++)
+        // Every path runs until the tiered JIT has settled (it promotes hot methods only after a delay, so a short
+        // warm-up would time half-compiled code), then each is timed as the best of several interleaved passes.
+        var warm = Stopwatch.StartNew();
+        for (var pass = 0; pass < 3 || warm.Elapsed.TotalSeconds < 1.5; pass++)
         {
-            world.Raycast(origins[i], dirs[i], range, -1, QueryTriggers.Collide, out _);
-            world.RaycastAll(origins[i], dirs[i], range, -1, QueryTriggers.Collide, hits);
-            BruteClosest(shapes, origins[i], dirs[i], range);
+            ClosestPass(world, origins, dirs, range);
+            AllPass(world, origins, dirs, range, hits);
+            BrutePass(shapes, origins, dirs, range);
         }
 
+        var worldClosest = double.MaxValue;
+        var worldAll = double.MaxValue;
+        var brute = double.MaxValue;
         var agree = 0;
+        var bruteHits = 0;
+        var sw = new Stopwatch();
+        for (var round = 0; round < Rounds; round++)
+        {
+            sw.Restart();
+            agree = ClosestPass(world, origins, dirs, range);
+            worldClosest = Math.Min(worldClosest, sw.Elapsed.TotalMilliseconds * 1e6 / Rays);
+            sw.Restart();
+            AllPass(world, origins, dirs, range, hits);
+            worldAll = Math.Min(worldAll, sw.Elapsed.TotalMilliseconds * 1e6 / Rays);
+            sw.Restart();
+            bruteHits = BrutePass(shapes, origins, dirs, range);
+            brute = Math.Min(brute, sw.Elapsed.TotalMilliseconds * 1e6 / Rays);
+        }
+
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < Rays; i++)
-        {
-            if (world.Raycast(origins[i], dirs[i], range, -1, QueryTriggers.Collide, out _))
-            {
-                agree++;
-            }
-        }
-
-        var worldClosest = sw.Elapsed.TotalMilliseconds * 1e6 / Rays;
+        ClosestPass(world, origins, dirs, range);
         var closestBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-
         bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        sw.Restart();
-        for (var i = 0; i < Rays; i++)
-        {
-            world.RaycastAll(origins[i], dirs[i], range, -1, QueryTriggers.Collide, hits);
-        }
-
-        var worldAll = sw.Elapsed.TotalMilliseconds * 1e6 / Rays;
+        AllPass(world, origins, dirs, range, hits);
         var allBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
 
-        var bruteHits = 0;
-        sw.Restart();
-        for (var i = 0; i < Rays; i++)
+        // A level collider leaving and joining again: the first query after it pays for rebuilding the level tree.
+        var toggled = host.Context.Scenes.Find("Box0")!.GetComponent<BoxCollider>()!;
+        var rebuild = double.MaxValue;
+        for (var i = 0; i < 50; i++)
         {
-            if (BruteClosest(shapes, origins[i], dirs[i], range) < range)
-            {
-                bruteHits++;
-            }
+            toggled.Enabled = false;
+            toggled.Enabled = true;
+            sw.Restart();
+            world.Raycast(origins[i], dirs[i], range, -1, QueryTriggers.Collide, out _);
+            rebuild = Math.Min(rebuild, sw.Elapsed.TotalMilliseconds * 1e3);
         }
-
-        var brute = sw.Elapsed.TotalMilliseconds * 1e6 / Rays;
 
         var s = new StringBuilder();
         s.AppendLine("# Physics query benchmark");
         s.AppendLine(CultureInfo.InvariantCulture, $"{Boxes} static rotated boxes over 200 × 200 m, {Rays} rays of {range} m, same rays for every path.");
+        s.AppendLine(CultureInfo.InvariantCulture, $"All paths are warmed together for at least 1.5 s, then each is timed as the best of {Rounds} interleaved passes over all rays.");
         s.AppendLine();
         s.AppendLine("| query | mean per ray | vs brute force | bytes per query |");
         s.AppendLine("|---|---|---|---|");
@@ -103,7 +110,44 @@ public static class PhysicsBenchmark
         s.AppendLine(CultureInfo.InvariantCulture, $"| brute-force slab test over every box (baseline) | {brute:F0} ns | 1× | 0 |");
         s.AppendLine();
         s.AppendLine(CultureInfo.InvariantCulture, $"Rays that hit something: physics world {agree}, brute force {bruteHits} (they must agree).");
+        s.AppendLine(CultureInfo.InvariantCulture, $"First query after a level collider joined (the level tree is rebuilt): {rebuild:F0} µs.");
         return s.ToString();
+    }
+
+    private static int ClosestPass(PhysicsWorld world, Vector3[] origins, Vector3[] dirs, float range)
+    {
+        var found = 0;
+        for (var i = 0; i < origins.Length; i++)
+        {
+            if (world.Raycast(origins[i], dirs[i], range, -1, QueryTriggers.Collide, out _))
+            {
+                found++;
+            }
+        }
+
+        return found;
+    }
+
+    private static void AllPass(PhysicsWorld world, Vector3[] origins, Vector3[] dirs, float range, List<RayHit> hits)
+    {
+        for (var i = 0; i < origins.Length; i++)
+        {
+            world.RaycastAll(origins[i], dirs[i], range, -1, QueryTriggers.Collide, hits);
+        }
+    }
+
+    private static int BrutePass((Vector3 Center, Vector3 Half, Quaternion Rot)[] shapes, Vector3[] origins, Vector3[] dirs, float range)
+    {
+        var found = 0;
+        for (var i = 0; i < origins.Length; i++)
+        {
+            if (BruteClosest(shapes, origins[i], dirs[i], range) < range)
+            {
+                found++;
+            }
+        }
+
+        return found;
     }
 
     private static float BruteClosest((Vector3 Center, Vector3 Half, Quaternion Rot)[] boxes, Vector3 origin, Vector3 dir, float max)
@@ -132,6 +176,9 @@ public static class PhysicsBenchmark
         return best;
     }
 
+    // Branch-free min/max (the inputs are never NaN): the baseline then compiles to the same fast code however the
+    // JIT's profile-guided layout turns out, so every run times it at its best.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Slab(float o, float d, float h, ref float tMin, ref float tMax)
     {
         if (MathF.Abs(d) < 1e-9f)
@@ -141,13 +188,8 @@ public static class PhysicsBenchmark
 
         var t1 = (-h - o) / d;
         var t2 = (h - o) / d;
-        if (t1 > t2)
-        {
-            (t1, t2) = (t2, t1);
-        }
-
-        tMin = MathF.Max(tMin, t1);
-        tMax = MathF.Min(tMax, t2);
+        tMin = float.MaxNative(tMin, float.MinNative(t1, t2));
+        tMax = float.MinNative(tMax, float.MaxNative(t1, t2));
         return tMin <= tMax;
     }
 }

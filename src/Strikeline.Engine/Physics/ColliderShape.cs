@@ -15,6 +15,7 @@ internal sealed class ColliderShape : TransformedShape
     {
         Collider = collider;
         Record = record;
+        IsLevel = record.IsStatic;
     }
 
     public Collider Collider { get; }
@@ -25,6 +26,21 @@ internal sealed class ColliderShape : TransformedShape
     public int LayerBit { get; set; }
 
     public bool IsTrigger { get; set; }
+
+    /// <summary>Level geometry (a collider without a body): queries find it through the static index, not Jitter's tree.</summary>
+    public bool IsLevel { get; }
+
+    /// <summary>Position in the static index's member list, or -1.</summary>
+    public int IndexMember { get; set; } = -1;
+
+    /// <summary>Position in the static index's entries since its last build, or -1.</summary>
+    public int IndexSlot { get; set; } = -1;
+
+    /// <summary>Queued in the static index for a re-read before the next query.</summary>
+    public bool IndexStale { get; set; }
+
+    /// <summary>Position in the list of moving shapes, or -1.</summary>
+    public int MovingSlot { get; set; } = -1;
 
     /// <summary>Last offset and rotation written to the wrapper, to skip rewrites that change nothing.</summary>
     public Vector3 LastTranslation { get; set; }

@@ -6,6 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Navigation;
+using Strikeline.Engine.Physics.Spatial;
 using Strikeline.Engine.Scenes;
 
 namespace Strikeline.Engine.Physics;
@@ -24,6 +25,12 @@ namespace Strikeline.Engine.Physics;
 /// report colliders that already contain their origin. Query results go into caller-owned lists, which are cleared
 /// first; a query allocates nothing once those lists have grown.
 /// </para>
+/// <para>
+/// Level geometry (colliders without a body) is queried through a tree of its own, kept up to date lazily: the first
+/// query after level colliders joined, left, moved, changed size, layer or trigger flag brings it up to date. The
+/// colliders of bodies and character movers are tested one by one while there are few of them and through Jitter's
+/// tree beyond <see cref="MovingScanLimit"/>.
+/// </para>
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDisposable
 {
@@ -34,6 +41,9 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     private readonly List<BodyRecord> statics = [];
     private readonly List<BodyRecord> movers = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<ColliderShape> overlapCandidates = [];
+    private readonly StaticShapeIndex level = new();
+    private readonly MovingShapeSet moving = new();
     private readonly List<Collider> refile = [];
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPostClosest;
@@ -64,8 +74,8 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         Triggers = new TriggerTracker(Ignored, Events);
         world.BroadPhaseFilter = new ContactFilter(Ignored);
         Mover = new MoverSolver(this);
-        rayPre = AcceptCandidate;
-        sweepPre = AcceptCandidate;
+        rayPre = AcceptMovingCandidate;
+        sweepPre = AcceptMovingCandidate;
         rayPostClosest = RejectInsideStart;
         rayPostAll = CollectHit;
         sweepPost = RejectStartingContact;
@@ -95,6 +105,14 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     public int TriggerOverlapCount => Triggers.InsideCount;
 
     internal DynamicTree Tree => world.DynamicTree;
+
+    /// <summary>
+    /// Up to this many colliders of bodies and character movers, queries test each one's box in turn; beyond it they
+    /// walk Jitter's tree (which also holds every level shape, so it costs more per query while the count is small).
+    /// </summary>
+    internal int MovingScanLimit { get; set; } = 64;
+
+    internal StaticShapeIndex Level => level;
 
     internal IgnoredPairs Ignored { get; }
 
@@ -155,20 +173,38 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
 
         try
         {
-            JVector o = origin;
-            JVector d = dir;
-            IDynamicTreeProxy? proxy;
-            JVector normal;
-            float lambda;
-            var found = float.IsFinite(maxDistance)
-                ? world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPostClosest, out proxy, out normal, out lambda)
-                : world.DynamicTree.RayCast(o, d, rayPre, rayPostClosest, out proxy, out normal, out lambda);
-            if (!found || proxy is not ColliderShape s)
+            var limit = maxDistance;
+            var closest = new ClosestRayVisitor(origin, dir);
+            level.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref closest);
+            if (moving.Count <= MovingScanLimit)
+            {
+                moving.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref closest);
+            }
+            else
+            {
+                // Jitter's bound is exclusive too, so anything it finds is nearer than the level hit.
+                JVector o = origin;
+                JVector d = dir;
+                IDynamicTreeProxy? proxy;
+                JVector normal;
+                float lambda;
+                var found = float.IsFinite(limit)
+                    ? world.DynamicTree.RayCast(o, d, limit, rayPre, rayPostClosest, out proxy, out normal, out lambda)
+                    : world.DynamicTree.RayCast(o, d, rayPre, rayPostClosest, out proxy, out normal, out lambda);
+                if (found && proxy is ColliderShape s)
+                {
+                    closest.Shape = s;
+                    closest.Distance = lambda;
+                    closest.Normal = normal;
+                }
+            }
+
+            if (closest.Shape == null)
             {
                 return false;
             }
 
-            hit = new RayHit(s.Collider, origin + (dir * lambda), normal, lambda);
+            hit = new RayHit(closest.Shape.Collider, origin + (dir * closest.Distance), closest.Normal, closest.Distance);
             return true;
         }
         catch (Exception e)
@@ -179,8 +215,9 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
 
     /// <summary>
     /// Every collider along a ray up to <paramref name="maxDistance"/> metres, one entry per collider (where the
-    /// ray enters it), into <paramref name="results"/> (cleared first). The entries come in the order the world's
-    /// tree walk meets them — roughly near to far, but not sorted: callers that need distance order sort by
+    /// ray enters it), into <paramref name="results"/> (cleared first). The entries come in the order the query
+    /// meets them, which is not by distance: level geometry first, in the order a walk of its tree reaches it, then
+    /// the colliders of bodies and character movers. Callers that need distance order sort by
     /// <see cref="RayHit.Distance"/>. Returns the number of hits.
     /// </summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, List<RayHit> results)
@@ -194,18 +231,28 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
 
         try
         {
-            queryAll = results;
-            queryOrigin = origin;
-            queryDirection = dir;
-            JVector o = origin;
-            JVector d = dir;
-            if (float.IsFinite(maxDistance))
+            var limit = maxDistance;
+            var all = new AllRaysVisitor(origin, dir, maxDistance, results);
+            level.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref all);
+            if (moving.Count <= MovingScanLimit)
             {
-                world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPostAll, out _, out _, out _);
+                moving.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref all);
             }
             else
             {
-                world.DynamicTree.RayCast(o, d, rayPre, rayPostAll, out _, out _, out _);
+                queryAll = results;
+                queryOrigin = origin;
+                queryDirection = dir;
+                JVector o = origin;
+                JVector d = dir;
+                if (float.IsFinite(maxDistance))
+                {
+                    world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPostAll, out _, out _, out _);
+                }
+                else
+                {
+                    world.DynamicTree.RayCast(o, d, rayPre, rayPostAll, out _, out _, out _);
+                }
             }
         }
         catch (Exception e)
@@ -256,22 +303,40 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
 
         try
         {
-            JVector o = origin;
-            JVector d = dir;
-            IDynamicTreeProxy? proxy;
-            JVector pointB;
-            JVector normal;
-            float lambda;
-            var found = float.IsFinite(maxDistance)
-                ? world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, sweepPre, sweepPost, out proxy, out _, out pointB, out normal, out lambda)
-                : world.DynamicTree.SweepCastSphere(radius, in o, in d, sweepPre, sweepPost, out proxy, out _, out pointB, out normal, out lambda);
-            if (!found || proxy is not ColliderShape s)
+            var limit = maxDistance;
+            var sweep = new SphereSweepVisitor(radius, origin, dir);
+            level.Raycast(origin, dir, radius, ref limit, queryMask, queryTriggers, ref sweep);
+            if (moving.Count <= MovingScanLimit)
+            {
+                moving.Raycast(origin, dir, radius, ref limit, queryMask, queryTriggers, ref sweep);
+            }
+            else
+            {
+                JVector o = origin;
+                JVector d = dir;
+                IDynamicTreeProxy? proxy;
+                JVector pointB;
+                JVector normal;
+                float lambda;
+                var found = float.IsFinite(limit)
+                    ? world.DynamicTree.SweepCastSphere(radius, in o, in d, limit, sweepPre, sweepPost, out proxy, out _, out pointB, out normal, out lambda)
+                    : world.DynamicTree.SweepCastSphere(radius, in o, in d, sweepPre, sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+                if (found && proxy is ColliderShape s && (sweep.Shape == null || lambda < sweep.Distance))
+                {
+                    sweep.Shape = s;
+                    sweep.Distance = lambda;
+                    sweep.Point = pointB;
+                    sweep.Normal = normal;
+                }
+            }
+
+            if (sweep.Shape == null)
             {
                 return false;
             }
 
             // Sweep normals point from the moving sphere into the obstacle; the surface normal is the opposite.
-            hit = new RayHit(s.Collider, pointB, -SafeNormalize(normal, -dir), lambda);
+            hit = new RayHit(sweep.Shape.Collider, sweep.Point, -SafeNormalize(sweep.Normal, -dir), sweep.Distance);
             return true;
         }
         catch (Exception e)
@@ -384,6 +449,8 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         }
 
         disposed = true;
+        level.Clear();
+        moving.Clear();
         ForgetRecords(bodies);
         ForgetRecords(statics);
         ForgetRecords(movers);
@@ -433,6 +500,15 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             {
                 Triggers.Add(shape);
             }
+
+            if (shape.IsLevel)
+            {
+                level.Add(shape);
+            }
+            else
+            {
+                moving.Add(shape);
+            }
         }
         catch (Exception e)
         {
@@ -449,6 +525,8 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         }
 
         c.Shape = null;
+        level.Remove(shape);
+        moving.Remove(shape);
         if (c is CharacterMover m)
         {
             m.Touching.Clear();
@@ -510,6 +588,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         if (c.Shape != null && c.Exists())
         {
             c.Shape.LayerBit = 1 << c.Owner.Layer;
+            level.Changed(c.Shape);
         }
     }
 
@@ -523,6 +602,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
 
         Triggers.Drop(shape);
         shape.IsTrigger = c.IsTrigger;
+        level.Changed(shape);
         if (shape.IsTrigger)
         {
             Triggers.Add(shape);
@@ -583,6 +663,13 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             if (r.Body.IsValid && r.Shapes.Count > 0)
             {
                 Sync(r);
+                if (r.IsStatic)
+                {
+                    for (var j = 0; j < r.Shapes.Count; j++)
+                    {
+                        level.Changed(r.Shapes[j]);
+                    }
+                }
             }
         }
 
@@ -626,6 +713,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
 
         dir = direction / length;
         EnsureSynced();
+        level.Prepare();
         queryMask = layerMask;
         queryTriggers = triggers == QueryTriggers.Collide;
         return true;
@@ -637,21 +725,34 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         try
         {
             EnsureSynced();
+            level.Prepare();
             queryMask = layerMask;
             queryTriggers = triggers == QueryTriggers.Collide;
             JQuaternion q = rotation;
             JVector p = center;
             ShapeHelper.CalculateBoundingBox(in support, in q, in p, out var box);
-            candidates.Clear();
-            world.DynamicTree.Query(candidates, in box);
-            for (var i = 0; i < candidates.Count; i++)
+            overlapCandidates.Clear();
+            level.Overlap(box.Min, box.Max, queryMask, queryTriggers, overlapCandidates);
+            if (moving.Count <= MovingScanLimit)
             {
-                if (!AcceptCandidate(candidates[i]))
+                moving.Overlap(box.Min, box.Max, queryMask, queryTriggers, overlapCandidates);
+            }
+            else
+            {
+                candidates.Clear();
+                world.DynamicTree.Query(candidates, in box);
+                for (var i = 0; i < candidates.Count; i++)
                 {
-                    continue;
+                    if (AcceptMovingCandidate(candidates[i]))
+                    {
+                        overlapCandidates.Add((ColliderShape)candidates[i]);
+                    }
                 }
+            }
 
-                var s = (ColliderShape)candidates[i];
+            for (var i = 0; i < overlapCandidates.Count; i++)
+            {
+                var s = overlapCandidates[i];
                 RigidBodyShape shape = s;
                 var qb = s.RigidBody.Orientation;
                 var pb = s.RigidBody.Position;
@@ -669,8 +770,9 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         return results.Count;
     }
 
-    private bool AcceptCandidate(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (s.LayerBit & queryMask) != 0 && (queryTriggers || !s.IsTrigger);
+    /// <summary>The pre filter of Jitter's tree walks: level shapes are left to the static index.</summary>
+    private bool AcceptMovingCandidate(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape { IsLevel: false } s && (s.LayerBit & queryMask) != 0 && (queryTriggers || !s.IsTrigger);
 
     private bool RejectInsideStart(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal != JVector.Zero;
 

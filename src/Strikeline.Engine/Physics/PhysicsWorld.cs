@@ -99,6 +99,9 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     public long StepCount { get; private set; }
 
     /// <summary>Bodies in the world, level geometry included (one per stand-alone collider).</summary>
+    /// <summary>Steps in which Jitter actually simulated (some body was awake).</summary>
+    public int SimulatedStepCount { get; private set; }
+
     public int BodyCount => bodies.Count + statics.Count + movers.Count;
 
     /// <summary>Solid colliders currently inside trigger volumes (pairs).</summary>
@@ -144,7 +147,14 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         {
             EnsureSynced();
             GuardFastBodies(dt);
-            world.Step(dt, false);
+            // Jitter's step costs tens of microseconds even with nothing to simulate; level geometry and character
+            // movers need no step of their own, so it runs only while a body of a PhysicsBody is awake.
+            if (AnyBodyAwake())
+            {
+                world.Step(dt, false);
+                SimulatedStepCount++;
+            }
+
             WriteBack();
             Triggers.Poll(world.DynamicTree);
             StepCount++;
@@ -975,6 +985,26 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         s.Translation = translation;
         s.Transformation = JMatrix.CreateFromQuaternion(rotation);
         return true;
+    }
+
+    private bool AnyBodyAwake()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i].Body;
+            if (!b.IsValid || b.MotionType == MotionType.Static)
+            {
+                continue;
+            }
+
+            // A sleeping body that was given a velocity or a force is woken by the step itself.
+            if (b.IsActive || b.Velocity != JVector.Zero || b.AngularVelocity != JVector.Zero || b.Force != JVector.Zero || b.Torque != JVector.Zero)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void WriteBack()

@@ -2,6 +2,7 @@ using Strikeline.Engine.Animation;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
+using Strikeline.Engine.Tests.Fixtures;
 using Strikeline.Engine.Timing;
 
 namespace Strikeline.Engine.Tests.Animation;
@@ -338,19 +339,21 @@ public class AnimatorTests
             a.Update(Frame);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        var allocated = AllocationProbe.SteadyBytes(() =>
         {
-            a.SetInteger("AnimState", i % 4);
-            if (i % 7 == 0)
+            for (var i = 0; i < 1000; i++)
             {
-                a.SetTrigger("Attack");
+                a.SetInteger("AnimState", i % 4);
+                if (i % 7 == 0)
+                {
+                    a.SetTrigger("Attack");
+                }
+
+                a.Update(Frame);
+                _ = a.GetCurrentStateInfo().IsName("walk");
             }
 
-            a.Update(Frame);
-            _ = a.GetCurrentStateInfo().IsName("walk");
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        Assert.Equal(0, allocated);
     }
 }

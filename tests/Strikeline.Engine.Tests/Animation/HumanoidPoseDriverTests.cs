@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Engine.Animation;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Scenes;
+using Strikeline.Engine.Tests.Fixtures;
 
 namespace Strikeline.Engine.Tests.Animation;
 
@@ -122,14 +123,16 @@ public class HumanoidPoseDriverTests
         player.AddClip(new AnimationClip("Pulse", AnimationWrapMode.PingPong).Scale(0f, 1f, "Head").Scale(0.3f, 1.2f, "Head").Channel("glow", 0f, 0f).Channel("glow", 0.3f, 1f));
         player.Play("Pulse");
         f.Host.Frames(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++)
+        var allocated = AllocationProbe.SteadyBytes(() =>
         {
-            f.Animator.SetInteger("AnimState", i % 3);
-            f.Host.Frame();
-        }
+            for (var i = 0; i < 300; i++)
+            {
+                f.Animator.SetInteger("AnimState", i % 3);
+                f.Host.Frame();
+            }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        Assert.Equal(0, allocated);
         Assert.True(player.IsPlaying);
     }
 }

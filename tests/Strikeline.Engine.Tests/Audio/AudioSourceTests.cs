@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Scenes;
+using Strikeline.Engine.Tests.Fixtures;
 using Strikeline.Engine.Timing;
 
 namespace Strikeline.Engine.Tests.Audio;
@@ -252,14 +253,16 @@ public class AudioSourceTests
         host.Frames(5);
         source.PlayOneShot(clip);
         host.Frames(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var allocated = AllocationProbe.SteadyBytes(() =>
         {
-            source.PlayOneShot(clip);
-            source.Transform.Position = new Vector3(i * 0.1f, 0f, 3f);
-            host.Frame();
-        }
+            for (var i = 0; i < 200; i++)
+            {
+                source.PlayOneShot(clip);
+                source.Transform.Position = new Vector3(i * 0.1f, 0f, 3f);
+                host.Frame();
+            }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        Assert.Equal(0, allocated);
     }
 }

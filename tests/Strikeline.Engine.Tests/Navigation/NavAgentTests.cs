@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Scenes;
+using Strikeline.Engine.Tests.Fixtures;
 
 namespace Strikeline.Engine.Tests.Navigation;
 
@@ -306,17 +307,19 @@ public sealed class NavAgentTests : IDisposable
         Assert.All(lines, l => Assert.Equal(world.Grid.CellSize, Vector3.Distance(l.From, l.To), 3));
         Assert.Contains(lines, l => l.From.Z < 0f && l.From.Z > -1f && MathF.Abs(l.From.Z - l.To.Z) < 1e-4f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 5; i++)
+        var allocated = AllocationProbe.SteadyBytes(() =>
         {
-            lines.Clear();
-            cells.Clear();
-            world.CollectBoundaryEdges(lines);
-            world.CollectWalkableCells(cells);
-            world.CollectAgentPaths(lines);
-        }
+            for (var i = 0; i < 5; i++)
+            {
+                lines.Clear();
+                cells.Clear();
+                world.CollectBoundaryEdges(lines);
+                world.CollectWalkableCells(cells);
+                world.CollectAgentPaths(lines);
+            }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
@@ -330,10 +333,9 @@ public sealed class NavAgentTests : IDisposable
         b.SetDestination(new Vector3(-6f, 0f, 5f));
         host.Frames(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Frames(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Three windows of 40 frames: the agents are still on their way when the last one ends.
+        var allocated = AllocationProbe.SteadyBytes(() => host.Frames(40));
+        Assert.Equal(0, allocated);
         Assert.True(a.HasPath || b.HasPath);
     }
 

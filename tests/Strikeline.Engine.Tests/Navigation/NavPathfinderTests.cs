@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strikeline.Engine.Navigation;
+using Strikeline.Engine.Tests.Fixtures;
 
 namespace Strikeline.Engine.Tests.Navigation;
 
@@ -175,15 +176,17 @@ public class NavPathfinderTests
         finder.FindPath(grid, from, new Vector3(-6f, 0f, 5f), corners);
         finder.FindPath(grid, from, new Vector3(40f, 0f, 5f), corners);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        var allocated = AllocationProbe.SteadyBytes(() =>
         {
-            finder.FindPath(grid, from, new Vector3(-6f + (i * 0.5f), 0f, 5f), corners);
-            finder.FindPath(grid, from, new Vector3(40f, 0f, i), corners);
-            grid.SampleNearest(new Vector3(i, 0f, 0.1f), 2f, out _);
-            grid.Raycast(from, new Vector3(i - 8f, 0f, 5f));
-        }
+            for (var i = 0; i < 20; i++)
+            {
+                finder.FindPath(grid, from, new Vector3(-6f + (i * 0.5f), 0f, 5f), corners);
+                finder.FindPath(grid, from, new Vector3(40f, 0f, i), corners);
+                grid.SampleNearest(new Vector3(i, 0f, 0.1f), 2f, out _);
+                grid.Raycast(from, new Vector3(i - 8f, 0f, 5f));
+            }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        Assert.Equal(0, allocated);
     }
 }

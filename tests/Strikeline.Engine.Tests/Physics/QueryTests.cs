@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
+using Strikeline.Engine.Tests.Fixtures;
 
 namespace Strikeline.Engine.Tests.Physics;
 
@@ -324,8 +325,10 @@ public sealed class QueryTests
         }
 
         Run();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var allocated = AllocationProbe.SteadyBytes(() =>
+        {
+            Run();
+        });
+        Assert.Equal(0, allocated);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
+using Strikeline.Engine.Tests.Fixtures;
 
 namespace Strikeline.Engine.Tests.Physics;
 
@@ -294,9 +295,11 @@ public sealed class StaticIndexTests
         }
 
         Swing(50, 0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Swing(400, 50);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var allocated = AllocationProbe.SteadyBytes(() =>
+        {
+            Swing(400, 50);
+        });
+        Assert.Equal(0, allocated);
 
         Assert.True(rig.World.Raycast(new Vector3(4.49f, 20f, -10f), Vector3.UnitZ, 20f, LayerMask.All, QueryTriggers.Collide, out var hit));
         Assert.Same(door, hit.Collider);

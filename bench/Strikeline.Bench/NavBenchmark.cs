@@ -26,38 +26,53 @@ public static class NavBenchmark
         report.AppendLine("# Navigation benchmark");
         report.AppendLine(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
         report.AppendLine();
-        report.AppendLine(CultureInfo.InvariantCulture, $"Level: {NavBenchLevel.Size:F0} m × {NavBenchLevel.Size:F0} m, seed {LevelSeed}, {level.Shapes.Count} shapes; grid {grid.Width} × {grid.Depth} cells of {grid.CellSize} m, {grid.NodeCount} floor nodes, {grid.WalkableCount} walkable, {MultiFloorColumns(grid)} columns with more than one walkable floor; main region {level.MainCells.Length} cells.");
-        report.AppendLine(CultureInfo.InvariantCulture, $"Queries: {queries} start/end pairs drawn (seed {PairSeed}) anywhere inside cells of the main region; each is run by both finders alternately after a warm-up round.");
+        report.AppendLine(CultureInfo.InvariantCulture, $"Level: {NavBenchLevel.Size:F0} m × {NavBenchLevel.Size:F0} m, seed {LevelSeed}, {level.Shapes.Count} shapes (buildings, walls, crates, pillars, stairs, decks on a storey over walkable ground with ramps); grid {grid.Width} × {grid.Depth} cells of {grid.CellSize} m, {grid.NodeCount} floor nodes, {grid.WalkableCount} walkable, {MultiFloorColumns(grid)} columns with more than one walkable floor; main region {level.MainCells.Length} cells.");
+        report.AppendLine(CultureInfo.InvariantCulture, $"Queries: {queries} start/end pairs drawn (seed {PairSeed}) anywhere inside cells of the main region. Both A* runs have no expansion budget, so that every query is answered in full by every finder.");
         report.AppendLine();
 
         var pairs = level.Pairs(queries, PairSeed);
         var fast = new NavPathfinder();
-        var shipped = new ReferenceAStar();
-        var textbook = new ReferenceAStar { HeuristicWeight = 1f };
+        var shipped = new ReferenceAStar { MaxSearchNodes = int.MaxValue };
+        var textbook = new ReferenceAStar { MaxSearchNodes = int.MaxValue, HeuristicWeight = 1f };
         var q = MeasureQueries(grid, pairs, fast, shipped, textbook);
 
-        report.AppendLine("## Path queries (per query, µs)");
+        report.AppendLine("## Path queries");
         report.AppendLine();
-        report.AppendLine("| finder | mean | p50 | p99 | max | expanded nodes (mean) |");
+        report.AppendLine("Per query in µs, with the finder answering the whole set in a row (caches warm from its own previous queries):");
+        report.AppendLine();
+        report.AppendLine("| finder | mean | p50 | p99 | max | expanded nodes, mean |");
         report.AppendLine("|---|---|---|---|---|---|");
         Row(report, "jump point search (NavPathfinder)", q.Fast, q.FastExpanded);
         Row(report, "A*, binary heap, heuristic × 1.05 (ReferenceAStar as shipped)", q.Shipped, q.ShippedExpanded);
         Row(report, "A*, binary heap, heuristic × 1 (textbook)", q.Textbook, q.TextbookExpanded);
         report.AppendLine();
-        report.AppendLine("| figure | value | goal |");
+        report.AppendLine("The same with the finders alternating query by query (each query starts after the other finder has swept the caches):");
+        report.AppendLine();
+        report.AppendLine("| finder | mean | p50 | p99 | max |");
+        report.AppendLine("|---|---|---|---|---|");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| jump point search (NavPathfinder) | {Mean(q.FastCold):F1} | {Pct(q.FastCold, 0.5):F1} | {Pct(q.FastCold, 0.99):F1} | {q.FastCold.Max():F1} |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| A* × 1.05 (ReferenceAStar as shipped) | {Mean(q.ShippedCold):F1} | {Pct(q.ShippedCold, 0.5):F1} | {Pct(q.ShippedCold, 0.99):F1} | {q.ShippedCold.Max():F1} |");
+        report.AppendLine();
+        report.AppendLine("| figure | in a row | alternating | goal |");
+        report.AppendLine("|---|---|---|---|");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| speed-up of the mean, shipped A* / JPS | {Mean(q.Shipped) / Mean(q.Fast):F1}× | {Mean(q.ShippedCold) / Mean(q.FastCold):F1}× | ≥ 10× |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| speed-up of the mean, textbook A* / JPS | {Mean(q.Textbook) / Mean(q.Fast):F1}× | | ≥ 10× |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| speed-up of p50 / of p99, shipped A* / JPS | {Pct(q.Shipped, 0.5) / Pct(q.Fast, 0.5):F1}× / {Pct(q.Shipped, 0.99) / Pct(q.Fast, 0.99):F1}× | {Pct(q.ShippedCold, 0.5) / Pct(q.FastCold, 0.5):F1}× / {Pct(q.ShippedCold, 0.99) / Pct(q.FastCold, 0.99):F1}× | |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| JPS p99 per query | {Pct(q.Fast, 0.99):F1} µs | {Pct(q.FastCold, 0.99):F1} µs | < 500 µs |");
+        report.AppendLine();
+        report.AppendLine("| path figure (string-pulled, 3D length) | value | goal |");
         report.AppendLine("|---|---|---|");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| speed-up, mean (shipped A* / JPS) | {Mean(q.Shipped) / Mean(q.Fast):F1}× | ≥ 10× |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| speed-up, p50 / p99 (shipped A* / JPS) | {Pct(q.Shipped, 0.5) / Pct(q.Fast, 0.5):F1}× / {Pct(q.Shipped, 0.99) / Pct(q.Fast, 0.99):F1}× | |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| speed-up, mean (textbook A* / JPS) | {Mean(q.Textbook) / Mean(q.Fast):F1}× | |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| JPS p99 per query | {Pct(q.Fast, 0.99):F1} µs | < 500 µs |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| path length JPS / shipped A* (string-pulled, 3D): mean, worst | {q.LengthRatioMean:F4}, {q.LengthRatioMax:F4} | ≤ 1.02 |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| path length JPS / textbook A*: mean, worst | {q.TextbookRatioMean:F4}, {q.TextbookRatioMax:F4} | |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| length JPS / shipped A*: mean, p99, worst | {q.LengthRatioMean:F4}, {q.LengthRatioP99:F4}, {q.LengthRatioMax:F4} | ≤ 1.02 |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| queries where JPS is more than 2 % longer / more than 1 % shorter than shipped A* | {q.LongerThan2} / {q.ShorterThan1} of {pairs.Length} | |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| length JPS / textbook A*: mean, worst | {q.TextbookRatioMean:F4}, {q.TextbookRatioMax:F4} | |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| queries whose status or end point differ from the A*'s | {q.Mismatches} of {pairs.Length} | 0 |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated by the {pairs.Length} measured JPS queries | {q.FastBytes} | 0 |");
         report.AppendLine();
 
         var a = MeasureAgents(level, agents, frames);
         report.AppendLine(CultureInfo.InvariantCulture, $"## {agents} agents wandering ({frames} frames at 60 Hz after a {a.WarmupFrames}-frame warm-up)");
+        report.AppendLine();
+        report.AppendLine("Each agent walks to a random cell of the main region and is sent to another as soon as it arrives; the frame is the whole headless engine frame.");
         report.AppendLine();
         report.AppendLine("| figure | value | goal |");
         report.AppendLine("|---|---|---|");
@@ -87,62 +102,92 @@ public static class NavBenchmark
             }
         }
 
+        var n = pairs.Length;
+        var tick = 1e6 / Stopwatch.Frequency;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        var fastUs = new double[pairs.Length];
-        var shippedUs = new double[pairs.Length];
-        var bookUs = new double[pairs.Length];
-        var fastLengths = new double[pairs.Length];
+
+        // In a row: each finder answers the whole set, twice, in alternating order of finders.
+        var fastUs = new double[2 * n];
+        var shippedUs = new double[2 * n];
+        var bookUs = new double[2 * n];
         long fastExpanded = 0, shippedExpanded = 0, bookExpanded = 0, fastBytes = 0;
-        double ratioSum = 0, ratioMax = 0, bookRatioSum = 0, bookRatioMax = 0;
-        var mismatches = 0;
-        var tick = 1e6 / Stopwatch.Frequency;
-        for (var i = 0; i < pairs.Length; i++)
+        for (var round = 0; round < 2; round++)
+        {
+            for (var f = 0; f < 3; f++)
+            {
+                var which = (f + round) % 3;
+                for (var i = 0; i < n; i++)
+                {
+                    var (from, to) = pairs[i];
+                    var bytes = GC.GetAllocatedBytesForCurrentThread();
+                    var t0 = Stopwatch.GetTimestamp();
+                    switch (which)
+                    {
+                        case 0:
+                            fast.FindPath(grid, from, to, fastCorners);
+                            fastUs[(round * n) + i] = (Stopwatch.GetTimestamp() - t0) * tick;
+                            fastBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                            fastExpanded += fast.LastExpandedNodes;
+                            break;
+                        case 1:
+                            shipped.FindPath(grid, from, to, refCorners);
+                            shippedUs[(round * n) + i] = (Stopwatch.GetTimestamp() - t0) * tick;
+                            shippedExpanded += shipped.LastExpandedNodes;
+                            break;
+                        default:
+                            textbook.FindPath(grid, from, to, bookCorners);
+                            bookUs[(round * n) + i] = (Stopwatch.GetTimestamp() - t0) * tick;
+                            bookExpanded += textbook.LastExpandedNodes;
+                            break;
+                    }
+                }
+            }
+        }
+
+        // Alternating, query by query; the paths are compared here.
+        var fastCold = new double[n];
+        var shippedCold = new double[n];
+        var ratios = new double[n];
+        double bookRatioSum = 0, bookRatioMax = 0;
+        int mismatches = 0, longer = 0, shorter = 0;
+        for (var i = 0; i < n; i++)
         {
             var (from, to) = pairs[i];
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             var fastStatus = fast.FindPath(grid, from, to, fastCorners);
             var t1 = Stopwatch.GetTimestamp();
-            fastBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
             var refStatus = shipped.FindPath(grid, from, to, refCorners);
             var t2 = Stopwatch.GetTimestamp();
             textbook.FindPath(grid, from, to, bookCorners);
-            var t3 = Stopwatch.GetTimestamp();
-            fastUs[i] = (t1 - t0) * tick;
-            shippedUs[i] = (t2 - t1) * tick;
-            bookUs[i] = (t3 - t2) * tick;
-            fastExpanded += fast.LastExpandedNodes;
-            shippedExpanded += shipped.LastExpandedNodes;
-            bookExpanded += textbook.LastExpandedNodes;
+            fastCold[i] = (t1 - t0) * tick;
+            shippedCold[i] = (t2 - t1) * tick;
             if (fastStatus != refStatus || fastCorners.Count == 0 || Vector3.Distance(fastCorners[^1], refCorners[^1]) > 1e-3f)
             {
                 mismatches++;
             }
 
             var f = Length(fastCorners);
-            fastLengths[i] = f;
             var r = Length(refCorners);
             var b = Length(bookCorners);
-            var ratio = r > 1e-3 ? f / r : 1.0;
+            ratios[i] = r > 1e-3 ? f / r : 1.0;
+            longer += ratios[i] > 1.02 ? 1 : 0;
+            shorter += ratios[i] < 0.99 ? 1 : 0;
             var bookRatio = b > 1e-3 ? f / b : 1.0;
-            ratioSum += ratio;
-            ratioMax = Math.Max(ratioMax, ratio);
             bookRatioSum += bookRatio;
             bookRatioMax = Math.Max(bookRatioMax, bookRatio);
         }
 
-        var n = pairs.Length;
         return new QueryFigures(
-            fastUs, shippedUs, bookUs,
-            (double)fastExpanded / n, (double)shippedExpanded / n, (double)bookExpanded / n,
-            ratioSum / n, ratioMax, bookRatioSum / n, bookRatioMax, mismatches, fastBytes);
+            fastUs, shippedUs, bookUs, fastCold, shippedCold,
+            fastExpanded / (2.0 * n), shippedExpanded / (2.0 * n), bookExpanded / (2.0 * n),
+            Mean(ratios), Pct(ratios, 0.99), ratios.Max(), longer, shorter, bookRatioSum / n, bookRatioMax, mismatches, fastBytes);
     }
 
     private static AgentFigures MeasureAgents(NavBenchLevel level, int count, int frames)
     {
-        const int warmup = 600;
+        const int warmup = 1800;
         using var host = new HeadlessHost(seed: 3);
         host.Context.AddService<INavGeometrySource>(new ShapeSource(level.Shapes));
         NavigationWorld.Install(host.Context);
@@ -239,11 +284,16 @@ public static class NavBenchmark
         double[] Fast,
         double[] Shipped,
         double[] Textbook,
+        double[] FastCold,
+        double[] ShippedCold,
         double FastExpanded,
         double ShippedExpanded,
         double TextbookExpanded,
         double LengthRatioMean,
+        double LengthRatioP99,
         double LengthRatioMax,
+        int LongerThan2,
+        int ShorterThan1,
         double TextbookRatioMean,
         double TextbookRatioMax,
         int Mismatches,

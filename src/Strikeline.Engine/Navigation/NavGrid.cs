@@ -437,16 +437,19 @@ public sealed class NavGrid
     internal Vector3 ClampInto(int node, Vector3 p)
     {
         var col = nodeColumns[node];
-        var minX = OriginX + ((col % Width) * CellSize);
-        var minZ = OriginZ + ((col / Width) * CellSize);
-        return new Vector3(ClampToCell(p.X, minX), p.Y, ClampToCell(p.Z, minZ));
+        return new Vector3(ClampToCell(p.X, OriginX, col % Width), p.Y, ClampToCell(p.Z, OriginZ, col / Width));
     }
 
-    /// <summary>A coordinate already inside the cell is kept as it is; one outside is brought just inside.</summary>
-    private float ClampToCell(float v, float min)
+    /// <summary>
+    /// A coordinate already inside cell <paramref name="index"/> (counted from <paramref name="origin"/>) is kept as
+    /// it is; one outside is brought just inside. Inside means by the cell's bounds and by the division that
+    /// <see cref="Trace"/> uses to find a point's cell, which can round a point on the very edge into the next cell.
+    /// </summary>
+    private float ClampToCell(float v, float origin, int index)
     {
+        var min = origin + (index * CellSize);
         var max = min + CellSize;
-        if (v >= min && v < max)
+        if (v >= min && v < max && MathF.Floor((v - origin) / CellSize) == index)
         {
             return v;
         }
@@ -669,10 +672,8 @@ public sealed class NavGrid
             return;
         }
 
-        var minX = OriginX + (x * CellSize);
-        var minZ = OriginZ + (z * CellSize);
-        var px = ClampToCell(position.X, minX);
-        var pz = ClampToCell(position.Z, minZ);
+        var px = ClampToCell(position.X, OriginX, x);
+        var pz = ClampToCell(position.Z, OriginZ, z);
         for (var n = start; n < end; n++)
         {
             if (!walkable[n] || (component >= 0 && components[n] != component))

@@ -24,6 +24,13 @@ public sealed class NavPathfinder
 
     private const byte NoArrival = NavDirections.Count;
 
+    // Between routes of (nearly) the same length on the grid, the one nearer the straight line from start to goal is
+    // usually the shorter once pulled taut: it is preferred by this much per metre off the line.
+    private const float AsideWeight = 0.002f;
+
+    // Costs closer than this count as equal: the route found first keeps the node.
+    private const float SameCost = 1e-3f;
+
     /// <summary>
     /// The directions a shortest path may leave a node in, by arrival direction and forced sides (index arrival × 4 +
     /// forced bits, see <see cref="NavJumpTable.ForcedShift"/>): straight on, plus for a cardinal arrival each forced
@@ -34,11 +41,19 @@ public sealed class NavPathfinder
     private readonly NavOpenList open = new();
     private readonly List<int> chain = new(64);
     private readonly List<int> expandedNodes = new(256);
+    private readonly List<int> cornerNodes = new(64);
+    private readonly List<Vector3> alternative = new(64);
     private readonly ushort[] goalMarks = new ushort[NavJumpTable.LandmarkCount];
     private readonly ReferenceAStar cellByCell = new();
     private NavSearchNode[] nodes = [];
     private int stamp;
     private float unitLength;
+
+    // The line from the start column to the goal column, for the tie-break (see AsideWeight).
+    private float lineX;
+    private float lineZ;
+    private float lineDx;
+    private float lineDz;
 
     /// <summary>Most jump points one query may expand; past it the query returns a partial path towards the destination.</summary>
     public int MaxSearchNodes { get; set; } = DefaultMaxSearchNodes;
@@ -92,6 +107,7 @@ public sealed class NavPathfinder
         }
 
         var reached = Search(grid, start, goal);
+        var expanded = LastExpandedNodes;
         if (reached != goal)
         {
             complete = false;
@@ -100,7 +116,41 @@ public sealed class NavPathfinder
 
         BuildChain(reached);
         StringPull(grid, startPoint, goalPoint, corners);
+        if (reached == goal && corners.Count > 2)
+        {
+            // Grid paths of the same length abound, and which one a search returns depends on how it breaks ties;
+            // pulled taut they differ, now and then by a few per cent. Searching the other way breaks the ties the
+            // other way: the shorter of the two pulled paths is kept.
+            stamp++;
+            if (Search(grid, goal, start) == start)
+            {
+                BuildChain(start);
+                StringPull(grid, goalPoint, startPoint, alternative);
+                if (Length(alternative) < Length(corners) - 1e-4f)
+                {
+                    corners.Clear();
+                    for (var i = alternative.Count - 1; i >= 0; i--)
+                    {
+                        corners.Add(alternative[i]);
+                    }
+                }
+            }
+
+            LastExpandedNodes += expanded;
+        }
+
         return complete ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    private static float Length(List<Vector3> corners)
+    {
+        var total = 0f;
+        for (var i = 0; i < corners.Count - 1; i++)
+        {
+            total += Vector3.Distance(corners[i], corners[i + 1]);
+        }
+
+        return total;
     }
 
     private static byte[] BuildTurns()
@@ -184,7 +234,8 @@ public sealed class NavPathfinder
         }
 
         open.Reset(nodes);
-        if (stamp >= (int.MaxValue / 2) - 1)
+        // Two searches per query, two marks per search: keep clear of the top of the range.
+        if (stamp >= (int.MaxValue / 2) - 2)
         {
             Array.Clear(nodes);
             stamp = 0;
@@ -219,6 +270,17 @@ public sealed class NavPathfinder
         var closedMark = openMark + 1;
 
         var startColumn = grid.ColumnOf(start);
+        lineX = startColumn % width;
+        lineZ = startColumn / width;
+        lineDx = gx - lineX;
+        lineDz = gz - lineZ;
+        var lineLength = MathF.Sqrt((lineDx * lineDx) + (lineDz * lineDz));
+        if (lineLength > 0f)
+        {
+            lineDx /= lineLength;
+            lineDz /= lineLength;
+        }
+
         ref var first = ref nodes[start];
         first.Mark = openMark;
         first.Cost = 0f;
@@ -313,12 +375,19 @@ public sealed class NavPathfinder
                 }
 
                 ref var next = ref nodes[m];
+                var cost = g + (k * (d < 4 ? cs : diagonalStep));
                 if (next.Mark == closedMark)
                 {
-                    continue;
+                    if (cost >= next.Cost - SameCost)
+                    {
+                        continue;
+                    }
+
+                    // Closed through a dearer arrival (the tie-breaks are not exact): open it again, so that it turns
+                    // where its best arrival says.
+                    next.Mark = openMark - 2;
                 }
 
-                var cost = g + (k * (d < 4 ? cs : diagonalStep));
                 if (next.Mark != openMark)
                 {
                     var mx = x + (k * sx);
@@ -330,19 +399,19 @@ public sealed class NavPathfinder
                     next.Arrival = (byte)d;
                     next.X = mx;
                     next.Z = mz;
-                    open.Push(m, cost + (Estimate(values, jumps.Block(m), octile) * TieBreak));
+                    open.Push(m, cost + (Estimate(values, jumps.Block(m), octile) * TieBreak) + Aside(mx, mz, cs));
                     if (octile < bestH)
                     {
                         best = m;
                         bestH = octile;
                     }
                 }
-                else if (cost < next.Cost)
+                else if (cost < next.Cost - SameCost)
                 {
                     next.Cost = cost;
                     next.Parent = n;
                     next.Arrival = (byte)d;
-                    open.Decrease(m, cost + (Estimate(values, jumps.Block(m), Heuristic(next.X, next.Z, gx, gz, cs)) * TieBreak));
+                    open.Decrease(m, cost + (Estimate(values, jumps.Block(m), Heuristic(next.X, next.Z, gx, gz, cs)) * TieBreak) + Aside(next.X, next.Z, cs));
                 }
             }
         }
@@ -351,6 +420,10 @@ public sealed class NavPathfinder
         open.Clear();
         return best;
     }
+
+    /// <summary>Tie-break term of a node's key: its distance in metres from the straight start–goal line, weighted.</summary>
+    private float Aside(int x, int z, float cs) =>
+        MathF.Abs(((x - lineX) * lineDz) - ((z - lineZ) * lineDx)) * cs * AsideWeight;
 
     /// <summary>
     /// A lower bound on the walking distance in metres from a node to the goal: the larger of its octile distance and
@@ -462,7 +535,16 @@ public sealed class NavPathfinder
     private void StringPull(NavGrid grid, Vector3 startPoint, Vector3 goalPoint, List<Vector3> corners)
     {
         var width = grid.Width;
+        corners.Clear();
         corners.Add(startPoint);
+        cornerNodes.Clear();
+        cornerNodes.Add(chain[0]);
+        if (InSight(grid, chain[0], startPoint, goalPoint, chain[^1]))
+        {
+            corners.Add(goalPoint);
+            return;
+        }
+
         var anchor = startPoint;
         var anchorNode = chain[0];
         var anchorRun = 0;
@@ -510,11 +592,25 @@ public sealed class NavPathfinder
                     // Even the next cell is out of sight from an off-centre start: step onto the centre first.
                     anchor = center;
                     corners.Add(anchor);
+                    cornerNodes.Add(corner);
                     continue;
                 }
 
                 // Not even the run itself is in sight of its own cell (a grid this search does not expect): take
-                // the next cell of the run as it is.
+                // the next cell of the run as it is, and at the end of the path the end point as it is.
+                if (lo >= length)
+                {
+                    if (run + 1 == last)
+                    {
+                        break;
+                    }
+
+                    run++;
+                    anchorRun = run;
+                    anchorStep = 0;
+                    continue;
+                }
+
                 lo++;
                 corner = grid.Along(runStart, column, dir, lo);
             }
@@ -524,6 +620,7 @@ public sealed class NavPathfinder
             anchorRun = run;
             anchorStep = lo;
             corners.Add(anchor);
+            cornerNodes.Add(corner);
             if (run + 1 < last)
             {
                 // The rest of the run lies straight ahead of the new corner.
@@ -532,5 +629,32 @@ public sealed class NavPathfinder
         }
 
         corners.Add(goalPoint);
+        cornerNodes.Add(chain[^1]);
+        DropCornersInSight(grid, corners);
+    }
+
+    /// <summary>
+    /// Sight along a path is not monotone: a corner is dropped wherever the corners on either side of it see each
+    /// other after all.
+    /// </summary>
+    private void DropCornersInSight(NavGrid grid, List<Vector3> corners)
+    {
+        var i = 1;
+        while (i < corners.Count - 1)
+        {
+            if (InSight(grid, cornerNodes[i - 1], corners[i - 1], corners[i + 1], cornerNodes[i + 1]))
+            {
+                corners.RemoveAt(i);
+                cornerNodes.RemoveAt(i);
+                if (i > 1)
+                {
+                    i--;
+                }
+            }
+            else
+            {
+                i++;
+            }
+        }
     }
 }

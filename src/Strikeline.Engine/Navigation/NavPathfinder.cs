@@ -7,9 +7,10 @@ namespace Strikeline.Engine.Navigation;
 /// <see cref="NavJumpTable"/>), guided by the larger of the octile distance and the table's landmark bound, with a
 /// binary heap, capped at <see cref="MaxSearchNodes"/> expanded jump points; then string-pulled by line-of-sight on
 /// the grid to a few corners. The search finds a shortest eight-connected path on the XZ plane over every floor, ramp
-/// and storey link while expanding only the nodes where a shortest path may turn. All buffers are kept between
-/// queries, so a query allocates nothing once warmed up (the corners go into the caller's list). Main thread only;
-/// one query at a time.
+/// and storey link while expanding only the nodes where a shortest path may turn. A complete path is searched for
+/// from both ends and the shorter once pulled taut is kept. All buffers are kept between queries, so a query
+/// allocates nothing once warmed up (the corners go into the caller's list). Main thread only; one query at a time.
+/// A grid with one-way links (see <see cref="NavJumpTable.IsUsable"/>) is searched cell by cell instead.
 /// </summary>
 public sealed class NavPathfinder
 {
@@ -55,7 +56,7 @@ public sealed class NavPathfinder
     private float lineDx;
     private float lineDz;
 
-    /// <summary>Most jump points one query may expand; past it the query returns a partial path towards the destination.</summary>
+    /// <summary>Most jump points one search may expand; past it the query returns a partial path towards the destination.</summary>
     public int MaxSearchNodes { get; set; } = DefaultMaxSearchNodes;
 
     /// <summary>How far (metres) the start may lie from the walkable area and still be placed on it.</summary>
@@ -64,7 +65,7 @@ public sealed class NavPathfinder
     /// <summary>How far (metres) the destination may lie from the walkable area and still count as reachable.</summary>
     public float DestinationSnapDistance { get; set; } = 2f;
 
-    /// <summary>Nodes (jump points) the last query expanded (diagnostics and benchmarks).</summary>
+    /// <summary>Nodes (jump points) the last query expanded, both searches together (diagnostics and benchmarks).</summary>
     public int LastExpandedNodes { get; private set; }
 
     /// <summary>

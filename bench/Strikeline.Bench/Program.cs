@@ -1,39 +1,27 @@
 using BenchmarkDotNet.Running;
 using Strikeline.Bench;
 
-// `dotnet run -c Release --project bench/Strikeline.Bench -- frame [report.md]` writes the headless frame figures;
-// any other arguments go to BenchmarkDotNet's switcher (micro benchmarks).
-if (args.Length > 0 && args[0] == "frame")
+// `dotnet run -c Release --project bench/Strikeline.Bench -- MODE [report.md]` runs one of the report benchmarks
+// below and writes its figures to bench/results/MODE.md (or the given file); any other arguments go to
+// BenchmarkDotNet's switcher (micro benchmarks).
+var reports = new Dictionary<string, Func<string>>(StringComparer.Ordinal)
 {
-    var text = FrameBenchmark.Run();
-    var path = args.Length > 1 ? args[1] : Path.Combine("bench", "results", "frame.md");
-    Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-    File.WriteAllText(path, text);
-    Console.Write(text);
-    return 0;
-}
-
-if (args.Length > 0 && args[0] == "physics")
-{
-    var text = PhysicsBenchmark.Run();
-    var path = args.Length > 1 ? args[1] : Path.Combine("bench", "results", "physics.md");
-    Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-    File.WriteAllText(path, text);
-    Console.Write(text);
-    return 0;
-}
+    ["frame"] = () => FrameBenchmark.Run(),
+    ["physics"] = PhysicsBenchmark.Run,
+    ["nav"] = () => NavBenchmark.Run(),
+    // The game's executable sits next to this one (the bench references the desktop project).
+    ["startup"] = () => StartupBenchmark.Run(Path.Combine(AppContext.BaseDirectory, "strikeline")),
+};
 
 if (args.Length > 0 && args[0] == "bare-window")
 {
     return StartupBenchmark.BareWindow();
 }
 
-if (args.Length > 0 && args[0] == "startup")
+if (args.Length > 0 && reports.TryGetValue(args[0], out var run))
 {
-    // The game's executable sits next to this one (the bench references the desktop project).
-    var exe = Path.Combine(AppContext.BaseDirectory, "strikeline");
-    var text = StartupBenchmark.Run(exe);
-    var path = Path.Combine("bench", "results", "startup.md");
+    var text = run();
+    var path = args.Length > 1 ? args[1] : Path.Combine("bench", "results", args[0] + ".md");
     Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
     File.WriteAllText(path, text);
     Console.Write(text);

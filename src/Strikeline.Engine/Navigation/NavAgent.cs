@@ -31,7 +31,8 @@ public sealed class NavAgent : Behaviour
 
     private const float GoldenAngle = 2.39996323f;
 
-    private readonly List<Vector3> corners = new(16);
+    // Room for the corners of a long path (the pull holds a few more than it keeps), so that paths never grow the list.
+    private readonly List<Vector3> corners = new(64);
     private NavigationWorld? world;
     private int node = -1;
     private int serial;
@@ -77,7 +78,11 @@ public sealed class NavAgent : Behaviour
     public float Radius
     {
         get => radius;
-        set => radius = NonNegative(value, radius);
+        set
+        {
+            radius = NonNegative(value, radius);
+            world?.RadiusChanged(radius);
+        }
     }
 
     /// <summary>Height of the agent; agents farther apart vertically than this do not push each other (other storeys).</summary>
@@ -156,6 +161,19 @@ public sealed class NavAgent : Behaviour
     /// <summary>The corners of the current path, start and end included (empty when there is none).</summary>
     public IReadOnlyList<Vector3> PathCorners => corners;
 
+    /// <summary>The simulated feet position, what the world's agent buckets file the agent under.</summary>
+    internal Vector3 FeetPosition => position;
+
+    /// <summary>Bucket of the world's agent buckets the agent is filed in, −1 while not filed.</summary>
+    internal int Bucket { get; set; } = -1;
+
+    internal NavAgent? NextInBucket { get; set; }
+
+    internal NavAgent? PreviousInBucket { get; set; }
+
+    /// <summary>When the agent joined the world's list of agents (its place in that list).</summary>
+    internal long EnableOrder { get; set; }
+
     /// <summary>
     /// Sends the agent to a world point: computes a path at once (partial when the point cannot be reached) and
     /// returns true when there is one. False, with nothing changed, when the agent is not on the walkable area.
@@ -200,6 +218,7 @@ public sealed class NavAgent : Behaviour
         ResetMotion();
         node = n;
         position = p;
+        world.AgentMoved(this);
         WriteTransform();
         return true;
     }
@@ -293,6 +312,7 @@ public sealed class NavAgent : Behaviour
             Repath();
         }
 
+        world.AgentMoved(this);
         if (UpdateRotation)
         {
             Turn(dt);
@@ -390,9 +410,11 @@ public sealed class NavAgent : Behaviour
         {
             position = feet;
             lastWritten = Transform.Position;
+            world?.AgentMoved(this);
             return;
         }
 
+        world!.AgentMoved(this);
         WriteTransform();
     }
 
@@ -456,7 +478,7 @@ public sealed class NavAgent : Behaviour
 
         var end = corners[^1];
         var mine = FlatDistance(position, end);
-        var list = world!.Agents;
+        var list = world!.Near(this, radius + world.MaxAgentRadius + 0.05f);
         for (var i = 0; i < list.Count; i++)
         {
             var other = list[i];
@@ -522,7 +544,7 @@ public sealed class NavAgent : Behaviour
     /// </summary>
     private Vector3 Separation(float dt)
     {
-        var list = world!.Agents;
+        var list = world!.Near(this, radius + world.MaxAgentRadius);
         var sum = Vector3.Zero;
         var wantDir = Flat(desiredVelocity);
         // Slipping sideways helps agents pass each other, not settle next to each other at a shared end point.

@@ -13,6 +13,8 @@ public sealed class NavGrid
 {
     private const float InsideMargin = 1e-4f;
 
+    private const ushort Stacked = 0x100;
+
     /// <summary>Cells beyond the grid's edge within which a nearest-point query is exact.</summary>
     private const float FarMarginCells = 64f;
 
@@ -23,6 +25,14 @@ public sealed class NavGrid
     private readonly int[] links;
     private readonly bool[] walkable;
     private readonly int[] components;
+
+    /// <summary>
+    /// Per column: the link bits of its only floor node (bit d set when link d exists), or <see cref="Stacked"/> for
+    /// a column with several floors (or none). Lines over one-floor ground read this small table instead of the links.
+    /// </summary>
+    private readonly ushort[] columnLinks;
+
+    private readonly int[] columnSteps;
 
     internal NavGrid(
         NavBakeSettings settings,
@@ -64,6 +74,32 @@ public sealed class NavGrid
 
         WalkableCount = count;
         VerticalTolerance = Math.Max(settings.StepHeight, settings.AgentHeight * 0.5f);
+        Jumps = NavJumpTable.Build(floors.Length, links, components, componentCount);
+        columnLinks = new ushort[width * depth];
+        for (var c = 0; c < columnLinks.Length; c++)
+        {
+            var mask = Stacked;
+            if (columnStart[c + 1] - columnStart[c] == 1)
+            {
+                mask = 0;
+                var b = columnStart[c] * NavDirections.Count;
+                for (var d = 0; d < NavDirections.Count; d++)
+                {
+                    if (links[b + d] >= 0)
+                    {
+                        mask |= (ushort)(1 << d);
+                    }
+                }
+            }
+
+            columnLinks[c] = mask;
+        }
+
+        columnSteps = new int[NavDirections.Count];
+        for (var d = 0; d < NavDirections.Count; d++)
+        {
+            columnSteps[d] = NavDirections.Dx[d] + (NavDirections.Dz[d] * width);
+        }
     }
 
     /// <summary>The settings the grid was baked with (the cell size may be coarser than asked for a huge level).</summary>
@@ -104,7 +140,13 @@ public sealed class NavGrid
 
     internal int[] Links => links;
 
+    /// <summary>The jump-point data of this grid, built with it.</summary>
+    internal NavJumpTable Jumps { get; }
+
     internal float[] Floors => floors;
+
+    /// <summary>First node of each column; column c holds nodes ColumnStarts[c] up to ColumnStarts[c + 1].</summary>
+    internal int[] ColumnStarts => columnStart;
 
     /// <summary>An empty grid for the given settings (nothing walkable).</summary>
     public static NavGrid CreateEmpty(NavBakeSettings settings)
@@ -219,6 +261,36 @@ public sealed class NavGrid
     internal int ColumnOf(int node) => nodeColumns[node];
 
     internal int Link(int node, int dir) => links[(node * NavDirections.Count) + dir];
+
+    /// <summary>
+    /// The node <paramref name="steps"/> links from <paramref name="node"/> (which stands in
+    /// <paramref name="column"/>) along <paramref name="dir"/>; the run of links must be that long. A column with one
+    /// floor is read off directly; where the run ends among several floors, its links are followed from the last
+    /// one-floor column before.
+    /// </summary>
+    internal int Along(int node, int column, int dir, int steps)
+    {
+        var step = columnSteps[dir];
+        var target = column + (steps * step);
+        if (columnLinks[target] != Stacked)
+        {
+            return columnStart[target];
+        }
+
+        var i = steps - 1;
+        while (i > 0 && columnLinks[column + (i * step)] == Stacked)
+        {
+            i--;
+        }
+
+        var m = i == 0 ? node : columnStart[column + (i * step)];
+        for (; i < steps; i++)
+        {
+            m = links[(m * NavDirections.Count) + dir];
+        }
+
+        return m;
+    }
 
     /// <summary>Centre of the node's cell on its surface.</summary>
     internal Vector3 NodeCenter(int node)
@@ -365,16 +437,19 @@ public sealed class NavGrid
     internal Vector3 ClampInto(int node, Vector3 p)
     {
         var col = nodeColumns[node];
-        var minX = OriginX + ((col % Width) * CellSize);
-        var minZ = OriginZ + ((col / Width) * CellSize);
-        return new Vector3(ClampToCell(p.X, minX), p.Y, ClampToCell(p.Z, minZ));
+        return new Vector3(ClampToCell(p.X, OriginX, col % Width), p.Y, ClampToCell(p.Z, OriginZ, col / Width));
     }
 
-    /// <summary>A coordinate already inside the cell is kept as it is; one outside is brought just inside.</summary>
-    private float ClampToCell(float v, float min)
+    /// <summary>
+    /// A coordinate already inside cell <paramref name="index"/> (counted from <paramref name="origin"/>) is kept as
+    /// it is; one outside is brought just inside. Inside means by the cell's bounds and by the division that
+    /// <see cref="Trace"/> uses to find a point's cell, which can round a point on the very edge into the next cell.
+    /// </summary>
+    private float ClampToCell(float v, float origin, int index)
     {
+        var min = origin + (index * CellSize);
         var max = min + CellSize;
-        if (v >= min && v < max)
+        if (v >= min && v < max && MathF.Floor((v - origin) / CellSize) == index)
         {
             return v;
         }
@@ -473,15 +548,39 @@ public sealed class NavGrid
                 t = tMaxZ;
             }
 
-            var next = links[(lastNode * NavDirections.Count) + dir];
-            if (next < 0)
+            var info = columnLinks[col];
+            var nextColumn = col + columnSteps[dir];
+            if (info != Stacked)
             {
-                tStop = Math.Clamp(t, 0f, 1f);
-                axis = kind;
-                return false;
+                // One floor here: its link bits tell; the node itself is needed only where the line climbs into a
+                // column of several floors.
+                if ((info & (1 << dir)) == 0)
+                {
+                    lastNode = columnStart[col];
+                    tStop = Math.Clamp(t, 0f, 1f);
+                    axis = kind;
+                    return false;
+                }
+
+                if (columnLinks[nextColumn] == Stacked)
+                {
+                    lastNode = links[(columnStart[col] * NavDirections.Count) + dir];
+                }
+            }
+            else
+            {
+                var next = links[(lastNode * NavDirections.Count) + dir];
+                if (next < 0)
+                {
+                    tStop = Math.Clamp(t, 0f, 1f);
+                    axis = kind;
+                    return false;
+                }
+
+                lastNode = next;
             }
 
-            lastNode = next;
+            col = nextColumn;
             if (kind != 1)
             {
                 leftX--;
@@ -493,6 +592,11 @@ public sealed class NavGrid
                 leftZ--;
                 tMaxZ += tDeltaZ;
             }
+        }
+
+        if (columnLinks[col] != Stacked)
+        {
+            lastNode = columnStart[col];
         }
 
         return true;
@@ -568,10 +672,8 @@ public sealed class NavGrid
             return;
         }
 
-        var minX = OriginX + (x * CellSize);
-        var minZ = OriginZ + (z * CellSize);
-        var px = ClampToCell(position.X, minX);
-        var pz = ClampToCell(position.Z, minZ);
+        var px = ClampToCell(position.X, OriginX, x);
+        var pz = ClampToCell(position.Z, OriginZ, z);
         for (var n = start; n < end; n++)
         {
             if (!walkable[n] || (component >= 0 && components[n] != component))

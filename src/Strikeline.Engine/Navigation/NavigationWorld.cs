@@ -18,7 +18,10 @@ public sealed class NavigationWorld : IFrameService, IDisposable
     private readonly List<NavAgent> agents = [];
     private readonly List<NavSourceShape> shapes = [];
     private readonly NavPathfinder pathfinder = new();
+    private readonly NavAgentBuckets buckets = new();
+    private readonly List<NavAgent> nearby = new(32);
     private int nextSerial;
+    private long nextEnableOrder;
     private bool rebakeRequested;
     private bool disposed;
 
@@ -27,6 +30,7 @@ public sealed class NavigationWorld : IFrameService, IDisposable
         this.context = context;
         Settings = settings ?? new NavBakeSettings();
         Grid = NavGrid.CreateEmpty(Settings);
+        buckets.Reset(Grid, agents);
         context.Scenes.SceneLoaded += OnSceneLoaded;
         context.Scenes.SceneUnloading += OnSceneUnloading;
     }
@@ -54,6 +58,9 @@ public sealed class NavigationWorld : IFrameService, IDisposable
 
     /// <summary>Enabled agents, in the order they were enabled.</summary>
     public IReadOnlyList<NavAgent> Agents => agents;
+
+    /// <summary>The largest radius any enabled agent has had since the grid was last replaced (metres).</summary>
+    internal float MaxAgentRadius { get; private set; }
 
     /// <summary>Creates the service and registers it on the context.</summary>
     public static NavigationWorld Install(EngineContext context, NavBakeSettings? settings = null)
@@ -175,6 +182,11 @@ public sealed class NavigationWorld : IFrameService, IDisposable
         disposed = true;
         context.Scenes.SceneLoaded -= OnSceneLoaded;
         context.Scenes.SceneUnloading -= OnSceneUnloading;
+        for (var i = 0; i < agents.Count; i++)
+        {
+            buckets.Remove(agents[i]);
+        }
+
         agents.Clear();
     }
 
@@ -183,12 +195,41 @@ public sealed class NavigationWorld : IFrameService, IDisposable
         if (!agents.Contains(agent))
         {
             agents.Add(agent);
+            agent.EnableOrder = nextEnableOrder++;
+            buckets.Moved(agent);
+            RadiusChanged(agent.Radius);
         }
 
         return nextSerial++;
     }
 
-    internal void Unregister(NavAgent agent) => agents.Remove(agent);
+    internal void Unregister(NavAgent agent)
+    {
+        agents.Remove(agent);
+        buckets.Remove(agent);
+    }
+
+    /// <summary>An enabled agent's position changed (during its update, a warp or a snap onto the grid).</summary>
+    internal void AgentMoved(NavAgent agent)
+    {
+        if (agent.Bucket >= 0)
+        {
+            buckets.Moved(agent);
+        }
+    }
+
+    internal void RadiusChanged(float radius) => MaxAgentRadius = Math.Max(MaxAgentRadius, radius);
+
+    /// <summary>
+    /// The enabled agents other than <paramref name="self"/> within <paramref name="reach"/> metres of it on the XZ
+    /// plane (and maybe a few farther), in the order of <see cref="Agents"/>. The list is shared: use it before asking
+    /// again.
+    /// </summary>
+    internal List<NavAgent> Near(NavAgent self, float reach)
+    {
+        buckets.Gather(self, reach, nearby);
+        return nearby;
+    }
 
     private void OnSceneLoaded(Scene scene) => Bake();
 
@@ -198,6 +239,13 @@ public sealed class NavigationWorld : IFrameService, IDisposable
     {
         Grid = grid;
         Version++;
+        MaxAgentRadius = 0f;
+        for (var i = 0; i < agents.Count; i++)
+        {
+            RadiusChanged(agents[i].Radius);
+        }
+
+        buckets.Reset(grid, agents);
         for (var i = 0; i < agents.Count; i++)
         {
             try

@@ -1,1 +1,4 @@
-Console.WriteLine("Hello, World!");
+using Strikeline.Desktop.Cli;
+using Strikeline.Desktop.Hosting;
+
+return StrikelineCommand.Invoke(args, GameLauncher.Run);

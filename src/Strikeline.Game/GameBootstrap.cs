@@ -1,5 +1,7 @@
+using Strikeline.Engine.App;
 using Strikeline.Engine.Core;
 using Strikeline.Game.Scenes;
+using Strikeline.Platform.Native;
 
 namespace Strikeline.Game;
 
@@ -7,10 +9,14 @@ namespace Strikeline.Game;
 public static class GameBootstrap
 {
     /// <summary>Name of the first scene a player sees.</summary>
-    public const string FirstScene = SandboxScene.Name;
+    public const string FirstScene = SplashScene.Name;
 
     public static void Register(EngineContext context)
     {
+        context.Get<AppServices>()?.RegisterAssembly(typeof(GameBootstrap).Assembly);
+        DesktopClasses.Install(context);
         SandboxScene.Register(context);
+        SplashScene.Register(context);
+        MainMenuScene.Register(context);
     }
 }

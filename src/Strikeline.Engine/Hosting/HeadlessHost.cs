@@ -1,17 +1,20 @@
 using Strikeline.Engine.App;
+using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Net;
+using Strikeline.Engine.Navigation;
+using Strikeline.Engine.Physics;
 using Strikeline.Engine.Storage;
 
 namespace Strikeline.Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window: a virtual clock advanced by a fixed frame step as fast as the CPU allows, the
-/// in-memory preference store (unless given one), a log capture and scripted input. Tests and the scenario runner
-/// drive it frame by frame. It registers the application services, an opener that only records addresses, and a web
-/// service whose requests complete at the start of the frame after they were made (see
-/// <see cref="HttpService.CompleteByNextFrame"/>), so a run repeats exactly whatever the network's speed.
+/// in-memory preference store (unless given one), a log capture, scripted input and the audio system on the silent
+/// backend. Tests and the scenario runner drive it frame by frame. It registers the application services, an opener
+/// that only records addresses, and a web service whose requests complete at the start of the frame after they were
+/// made (see <see cref="HttpService.CompleteByNextFrame"/>), so a run repeats exactly whatever the network's speed.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -20,10 +23,14 @@ public sealed class HeadlessHost : IDisposable
         Context = new EngineContext(seed, prefs) { IsHeadless = true };
         Capture = new LogCapture();
         Context.Log.AddSink(Capture);
+        Context.AddService(new AudioSystem(Context, new SilentAudioBackend()));
         FrameStep = frameStep;
         Context.AddService<IAddressOpener>(new RecordingAddressOpener(Context.Log));
         Context.AddService(new AppServices(Context));
         Context.AddService(new HttpService(Context.Log) { CompleteByNextFrame = true });
+        var physics = new PhysicsWorld(Context);
+        Context.AddService(physics);
+        Context.AddService<INavGeometrySource>(physics);
     }
 
     public EngineContext Context { get; }

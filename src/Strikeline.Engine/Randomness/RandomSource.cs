@@ -11,6 +11,9 @@ public sealed class RandomSource
 
     public int Seed { get; private set; }
 
+    /// <summary>The generator's state words (the determinism hash folds them in).</summary>
+    internal (uint S0, uint S1, uint S2, uint S3) State => (s0, s1, s2, s3);
+
     public void Reseed(int seed)
     {
         Seed = seed;

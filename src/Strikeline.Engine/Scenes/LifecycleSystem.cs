@@ -133,8 +133,10 @@ public sealed class LifecycleSystem
     /// <summary>Creates and enables, in hierarchy order, every behaviour of a freshly built scene.</summary>
     internal void AwakenScene(Scene scene)
     {
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        // A snapshot: a creation step may move its object to the persistent scene (or add roots), which must not
+        // make the walk skip the next root of the load.
+        var roots = scene.Roots.ToArray();
+        for (var i = 0; i < roots.Length; i++)
         {
             AwakenTree(roots[i]);
         }

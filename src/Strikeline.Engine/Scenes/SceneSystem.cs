@@ -202,20 +202,16 @@ public sealed class SceneSystem
     {
         if (nameOrPath.Contains('/', StringComparison.Ordinal))
         {
-            var slash = nameOrPath.IndexOf('/', StringComparison.Ordinal);
-            var rootName = nameOrPath[..slash];
-            var rest = nameOrPath[(slash + 1)..];
+            // A leading '/' only says "from a root", which every path already means.
+            var parts = nameOrPath.TrimStart('/').Split('/');
             foreach (var scene in LoadedScenes)
             {
                 foreach (var root in scene.Roots)
                 {
-                    if (root.Name == rootName && !root.IsDestroyed)
+                    var found = MatchPath(root, parts, 0);
+                    if (found != null)
                     {
-                        var t = root.Transform.Find(rest);
-                        if (t != null)
-                        {
-                            return t.Object;
-                        }
+                        return found;
                     }
                 }
             }
@@ -242,6 +238,32 @@ public sealed class SceneSystem
                 {
                     return t.Object;
                 }
+            }
+        }
+
+        return null;
+    }
+
+    // Siblings may share a name ("Panel" twice); the first one whose subtree holds the rest of the path wins, so a
+    // path finds what a depth-first walk in hierarchy order would.
+    private static SceneObject? MatchPath(SceneObject obj, string[] parts, int index)
+    {
+        if (obj.IsDestroyed || obj.Name != parts[index])
+        {
+            return null;
+        }
+
+        if (index == parts.Length - 1)
+        {
+            return obj;
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = MatchPath(child.Object, parts, index + 1);
+            if (found != null)
+            {
+                return found;
             }
         }
 

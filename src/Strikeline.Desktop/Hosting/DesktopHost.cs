@@ -1,0 +1,409 @@
+using System.Diagnostics;
+using System.Text;
+using Raylib_cs;
+using Strikeline.Desktop.Rendering;
+using Strikeline.Desktop.Ui;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Input;
+using Strikeline.Engine.Logging;
+
+namespace Strikeline.Desktop.Hosting;
+
+/// <summary>
+/// Runs an engine context in a native window: reads the keyboard and mouse into the context's input, runs the
+/// frame, captures or frees the cursor as the game asks, draws the 3D view and the UI, and presents. Escape never
+/// closes the window (it is the game's back key); closing it runs the quit steps and writes the preferences.
+/// One window per process: the window library keeps global state.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly WindowOptions options;
+    private readonly ILogSink? diagnostics;
+    private readonly MouseDeltaFilter mouse = new();
+    private readonly StringBuilder typed = new();
+    private readonly Stopwatch workTimer = new();
+    private TextureCache? textures;
+    private SceneRenderer? scene;
+    private UiRenderer? ui;
+    private FrameTimeOverlay? overlay;
+    private bool focused = true;
+    private bool captured;
+    private bool disposed;
+    private long frames;
+    private double workSeconds;
+    private double frameSeconds;
+
+    /// <param name="context">The engine context to run; its <see cref="EngineContext.IsHeadless"/> is cleared.</param>
+    /// <param name="options">Window size, title and frame cap.</param>
+    /// <param name="diagnostics">Where the host's own notes (GL driver, timings) go; the game's console stays clean.</param>
+    public DesktopHost(EngineContext context, WindowOptions? options = null, ILogSink? diagnostics = null)
+    {
+        Context = context;
+        this.options = options ?? new WindowOptions();
+        this.diagnostics = diagnostics;
+        context.IsHeadless = false;
+    }
+
+    public EngineContext Context { get; }
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>
+    /// True (the default) when the player's devices drive <see cref="EngineContext.Input"/>; false when a script or
+    /// a test sets the input itself (the real cursor is then never captured, as headless).
+    /// </summary>
+    public bool LiveInput { get; set; } = true;
+
+    /// <summary>Shows the frame-time overlay (F3 toggles it).</summary>
+    public bool ShowFrameStats { get; set; }
+
+    /// <summary>Frames presented so far.</summary>
+    public long FrameCount => frames;
+
+    /// <summary>Time from process start to the end of the first presented frame.</summary>
+    public TimeSpan? FirstFrameAfterStart { get; private set; }
+
+    /// <summary>3D draw calls and UI batches of the last frame (diagnostics).</summary>
+    public (int Draws3D, int UiBatches) LastFrameDraws => (scene?.DrawCalls ?? 0, ui?.Flushes ?? 0);
+
+    /// <summary>
+    /// Raised when the window gains (true) or loses (false) the keyboard focus, after the cursor was freed on a
+    /// loss. The audio system pauses on it: wire <c>host.FocusChanged += focused =&gt; audio.SetPaused(!focused)</c>.
+    /// </summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Opens the window; false (and nothing opened) when there is no display to open it on.</summary>
+    public bool Open()
+    {
+        if (IsOpen)
+        {
+            return true;
+        }
+
+        if (!DisplayProbe.HasDisplay())
+        {
+            return false;
+        }
+
+        RaylibLogBridge.Install(diagnostics);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Note("The window could not be opened.");
+            return false;
+        }
+
+        // After InitWindow, or it is undone: Escape is the game's back key, never "close".
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        var cap = options.FpsCap ?? Math.Max(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), 60);
+        Raylib.SetTargetFPS(Math.Max(cap, 0));
+        textures = new TextureCache();
+        scene = new SceneRenderer(textures);
+        scene.Load();
+        if (!scene.ShadersValid)
+        {
+            Note("The lit shaders did not compile; the 3D view will be missing (see the raylib lines above).");
+        }
+
+        ui = new UiRenderer(textures, scene);
+        ui.Load();
+        overlay = new FrameTimeOverlay();
+        IsOpen = true;
+        focused = Raylib.IsWindowFocused();
+        UpdateScreen();
+        Note($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, frame cap {cap}.");
+        return true;
+    }
+
+    /// <summary>
+    /// One frame: input, the engine's frame, cursor capture, drawing and presenting. <paramref name="fixedDelta"/>
+    /// (seconds) replaces the measured frame time, as scripts do. False once the window is closing or the game
+    /// asked to quit.
+    /// </summary>
+    public bool Frame(float? fixedDelta = null)
+    {
+        if (!IsOpen || disposed)
+        {
+            return false;
+        }
+
+        if (Raylib.WindowShouldClose())
+        {
+            return false;
+        }
+
+        workTimer.Restart();
+        Context.MakeCurrent();
+        var measured = Raylib.GetFrameTime();
+        frameSeconds += measured;
+        var dt = fixedDelta ?? FrameDelta.Clamp(measured);
+        WindowKeys();
+        UpdateFocus();
+        UpdateScreen();
+        if (LiveInput)
+        {
+            PumpInput();
+        }
+
+        Context.RunFrame(dt);
+        if (LiveInput)
+        {
+            ApplyCursorCapture();
+        }
+
+        Draw(null);
+        Context.Input.BeginFrame();
+        frames++;
+        if (frames == 1)
+        {
+            FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Note($"First frame {FirstFrameAfterStart.Value.TotalMilliseconds:F0} ms after process start.");
+        }
+
+        return !Context.QuitRequested;
+    }
+
+    /// <summary>Runs frames until the window is closed or the game quits (or <paramref name="maxFrames"/> ran, when positive).</summary>
+    public void Run(long maxFrames = 0)
+    {
+        while (Frame())
+        {
+            if (maxFrames > 0 && frames >= maxFrames)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Draws the current state once more and saves it as a PNG at <paramref name="path"/> (folders are created);
+    /// no game frame runs. False when the window is not open or the file could not be written.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (!IsOpen || disposed)
+        {
+            return false;
+        }
+
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Note($"Screenshot folder for {path} could not be made: {e.Message}");
+            return false;
+        }
+
+        Context.MakeCurrent();
+        return Draw(Path.GetFullPath(path));
+    }
+
+    /// <summary>Quit steps and preferences (once), then the GPU resources and the window.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Context.Shutdown();
+        if (frames > 0)
+        {
+            Note($"{frames} frames, {frames / Math.Max(frameSeconds, 1e-9):F1} frames/s, {workSeconds * 1000.0 / frames:F2} ms of work per frame.");
+        }
+
+        if (IsOpen)
+        {
+            if (captured)
+            {
+                Raylib.EnableCursor();
+            }
+
+            ui?.Dispose();
+            scene?.Dispose();
+            textures?.Dispose();
+            Raylib.CloseWindow();
+            IsOpen = false;
+        }
+    }
+
+    /// <summary>Fires <see cref="FocusChanged"/>; the integration point for pausing audio.</summary>
+    private void OnFocusChanged(bool hasFocus)
+    {
+        try
+        {
+            FocusChanged?.Invoke(hasFocus);
+        }
+        catch (Exception e)
+        {
+            Context.Log.Error($"{e.GetType().Name} in a focus handler: {e.Message}");
+        }
+    }
+
+    private bool Draw(string? screenshotPath)
+    {
+        var ok = true;
+        Raylib.BeginDrawing();
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        Raylib.ClearBackground(Color.Black);
+        scene!.BeginFrame(Context);
+        scene.DrawScreenCameras(Context, w, h);
+        ui!.Draw(Context, w, h);
+        if (ShowFrameStats)
+        {
+            overlay!.Draw(ui, scene);
+        }
+
+        if (screenshotPath != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, screenshotPath);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                Note($"Screenshot {screenshotPath} could not be written.");
+            }
+        }
+
+        workTimer.Stop();
+        if (screenshotPath == null)
+        {
+            workSeconds += workTimer.Elapsed.TotalSeconds;
+            overlay!.Record(workTimer.Elapsed.TotalSeconds);
+        }
+
+        Raylib.EndDrawing();
+        scene.EndFrame();
+        textures!.EndFrame();
+        return ok;
+    }
+
+    private void WindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            // Borderless over the monitor: no video-mode switch, and the UI lays out at the new size next frame.
+            Raylib.ToggleBorderlessWindowed();
+            mouse.Reset();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            ShowFrameStats = !ShowFrameStats;
+        }
+    }
+
+    private void UpdateScreen()
+    {
+        Context.Screen.Width = Math.Max(Raylib.GetRenderWidth(), 1);
+        Context.Screen.Height = Math.Max(Raylib.GetRenderHeight(), 1);
+    }
+
+    private void UpdateFocus()
+    {
+        var now = (bool)Raylib.IsWindowFocused();
+        if (now == focused)
+        {
+            return;
+        }
+
+        focused = now;
+        if (!focused && captured)
+        {
+            Raylib.EnableCursor();
+            captured = false;
+            Context.Input.SetCursorCaptured(false);
+        }
+
+        mouse.Reset();
+        OnFocusChanged(focused);
+    }
+
+    private void ApplyCursorCapture()
+    {
+        var want = Context.Input.CursorCaptureRequested && focused;
+        if (want == captured)
+        {
+            return;
+        }
+
+        if (want)
+        {
+            Raylib.DisableCursor();
+        }
+        else
+        {
+            Raylib.EnableCursor();
+        }
+
+        captured = want;
+        Context.Input.SetCursorCaptured(want);
+        mouse.Reset();
+    }
+
+    private void PumpInput()
+    {
+        var input = Context.Input;
+        // The queue first: a key pressed and released between two polls shows up only there.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var k = KeyMap.FromKeyCode(code);
+            if (k == Key.None)
+            {
+                continue;
+            }
+
+            if (Raylib.IsKeyDown((KeyboardKey)code))
+            {
+                input.SetKey(k, true);
+            }
+            else
+            {
+                input.Tap(k);
+            }
+        }
+
+        var keys = KeyMap.KeyboardKeys;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var k = keys[i];
+            var down = Raylib.IsKeyDown(KeyMap.Keyboard(k)) || (k == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            input.SetKey(k, down);
+        }
+
+        input.SetKey(Key.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetKey(Key.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetKey(Key.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        input.MousePosition = Raylib.GetMousePosition();
+        input.MouseDelta = mouse.Filter(Raylib.GetMouseDelta(), captured);
+        input.Scroll = Raylib.GetMouseWheelMove();
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is >= 32 and not 127 and not (>= 0xD800 and <= 0xDFFF) and <= 0x10FFFF)
+            {
+                typed.Append(char.ConvertFromUtf32(c));
+            }
+        }
+
+        if (typed.Length > 0)
+        {
+            input.TypedText = typed.ToString();
+            typed.Clear();
+        }
+    }
+
+    private void Note(string line) => diagnostics?.Write(LogLevel.Info, "[window] " + line);
+}

@@ -1,0 +1,100 @@
+using Strikeline.Desktop.Cli;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Hosting;
+using Strikeline.Engine.Logging;
+using Strikeline.Engine.Storage;
+using Strikeline.Game;
+
+namespace Strikeline.Desktop.Hosting;
+
+/// <summary>Turns the command line into a running game: files and logs, the engine context, then the window or a headless script.</summary>
+internal static class GameLauncher
+{
+    public static int Run(LaunchSettings s)
+    {
+        LaunchOptions.Flow = s.Flow;
+        LaunchOptions.PackageId = s.Package;
+        var paths = DataPaths.Resolve(s.DataDir);
+        using var file = new FileLogSink(paths.LogFile);
+        file.Write(LogLevel.Info, $"[start] strikeline {typeof(GameLauncher).Assembly.GetName().Version}; data {paths.DataDir}; log {paths.LogFile}");
+
+        if (s.Headless)
+        {
+            if (s.Script == null)
+            {
+                Console.Error.WriteLine("strikeline: --headless needs --script FILE (a window-less run has nothing to show).");
+                return StrikelineCommand.UsageError;
+            }
+
+            using var headless = new HeadlessHost(s.Seed, frameStep: s.FrameStep);
+            headless.Context.Log.AddSink(new TerminalLogSink());
+            headless.Context.Log.AddSink(file);
+            GameBootstrap.Register(headless.Context);
+            return ScriptEntry.Run(new HeadlessScenarioDriver(headless), s.Script);
+        }
+
+        if (!DisplayProbe.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return 2;
+        }
+
+        var context = new EngineContext(s.Seed);
+        if (s.Script == null)
+        {
+            // A script's "prefs clear" must never wipe the player's real preferences: scripts keep the memory store.
+            Directory.CreateDirectory(paths.DataDir);
+            context.Prefs = new MemoryPreferenceStore(); // INTEGRATION: new FilePreferenceStore(paths.DataDir, context.Log)
+        }
+
+        context.Log.AddSink(new TerminalLogSink());
+        context.Log.AddSink(file);
+        var capture = new LogCapture();
+        context.Log.AddSink(capture);
+        GameBootstrap.Register(context);
+        var window = new WindowOptions
+        {
+            Width = s.Width,
+            Height = s.Height,
+            FpsCap = s.FpsCap ?? (s.Script != null ? 0 : null),
+        };
+
+        using var host = new DesktopHost(context, window, file);
+        if (!host.Open())
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return 2;
+        }
+
+        try
+        {
+            if (s.Script != null)
+            {
+                return ScriptEntry.Run(new WindowScenarioDriver(host, capture, s.FrameStep, s.ScreenshotDir), s.Script);
+            }
+
+            var scene = s.Scene ?? GameBootstrap.FirstScene;
+            if (!context.Scenes.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"strikeline: there is no scene '{scene}' (scenes: {string.Join(", ", context.Scenes.RegisteredNames)}).");
+                return StrikelineCommand.UsageError;
+            }
+
+            context.Scenes.LoadNow(scene);
+            host.Run(s.QuitAfterFrames);
+            if (s.Screenshot != null && !host.SaveScreenshot(s.Screenshot))
+            {
+                Console.Error.WriteLine($"strikeline: the screenshot {s.Screenshot} could not be saved.");
+                return 1;
+            }
+
+            return 0;
+        }
+        catch (Exception e)
+        {
+            file.Write(LogLevel.Error, $"[crash] {e}");
+            Console.Error.WriteLine($"strikeline: stopped by an unexpected error ({e.GetType().Name}: {e.Message}); details in {paths.LogFile}");
+            return 1;
+        }
+    }
+}

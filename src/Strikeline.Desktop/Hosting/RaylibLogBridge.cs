@@ -1,0 +1,36 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Strikeline.Engine.Logging;
+
+namespace Strikeline.Desktop.Hosting;
+
+/// <summary>
+/// Sends the window library's own messages (GL driver, shader and window notes) to the log file instead of the
+/// terminal, so the game's console shows only the game's lines.
+/// </summary>
+internal static unsafe class RaylibLogBridge
+{
+    private static ILogSink? sink;
+
+    public static void Install(ILogSink? target)
+    {
+        sink = target;
+        Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMessage(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            var line = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            var error = level >= (int)TraceLogLevel.Error;
+            sink?.Write(error ? LogLevel.Error : LogLevel.Info, "raylib: " + line);
+        }
+        catch (Exception)
+        {
+            // Nothing may unwind into native code.
+        }
+    }
+}

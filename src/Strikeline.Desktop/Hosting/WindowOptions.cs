@@ -1,0 +1,19 @@
+namespace Strikeline.Desktop.Hosting;
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Strikeline";
+
+    /// <summary>Frame cap in frames per second; 0 for none; null for the monitor's refresh rate (60 when unknown).</summary>
+    public int? FpsCap { get; init; }
+
+    /// <summary>Smallest window size the player can drag it to, in pixels.</summary>
+    public int MinWidth { get; init; } = 640;
+
+    public int MinHeight { get; init; } = 360;
+}

@@ -1,0 +1,101 @@
+using Strikeline.Engine.Rendering;
+
+namespace Strikeline.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the primitive meshes (made once) and of code-built meshes (uploaded on first use and again when
+/// their version changes; dropped after a while unused).
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private const int EvictAfterFrames = 600;
+    private readonly GpuMesh?[] primitives = new GpuMesh?[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly MeshData[] primitiveData = new MeshData[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly Dictionary<MeshData, Entry> custom = [];
+    private readonly List<MeshData> evict = [];
+    private int frame;
+
+    /// <summary>The CPU side of a primitive (static batching merges these).</summary>
+    public MeshData PrimitiveData(PrimitiveShape shape) => primitiveData[(int)shape] ??= PrimitiveMeshes.Build(shape);
+
+    public GpuMesh? Primitive(PrimitiveShape shape) => primitives[(int)shape] ??= GpuMesh.Upload(PrimitiveData(shape));
+
+    /// <summary>The mesh a renderer draws.</summary>
+    public GpuMesh? For(MeshRenderer r) => r.Mesh != null ? Custom(r.Mesh) : Primitive(r.Shape);
+
+    public GpuMesh? Custom(MeshData data)
+    {
+        if (custom.TryGetValue(data, out var e))
+        {
+            e.LastUsed = frame;
+            if (e.Mesh == null || e.Mesh.Version == data.Version)
+            {
+                if (e.Mesh == null && e.FailedVersion != data.Version)
+                {
+                    e.Mesh = GpuMesh.Upload(data);
+                    e.FailedVersion = e.Mesh == null ? data.Version : -1;
+                }
+
+                return e.Mesh;
+            }
+
+            e.Mesh.Dispose();
+            e.Mesh = GpuMesh.Upload(data);
+            e.FailedVersion = e.Mesh == null ? data.Version : -1;
+            return e.Mesh;
+        }
+
+        var mesh = GpuMesh.Upload(data);
+        custom[data] = new Entry { Mesh = mesh, LastUsed = frame, FailedVersion = mesh == null ? data.Version : -1 };
+        return mesh;
+    }
+
+    /// <summary>Once per frame: forgets meshes nobody drew for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0)
+        {
+            return;
+        }
+
+        foreach (var (data, e) in custom)
+        {
+            if (frame - e.LastUsed > EvictAfterFrames)
+            {
+                evict.Add(data);
+            }
+        }
+
+        foreach (var data in evict)
+        {
+            custom[data].Mesh?.Dispose();
+            custom.Remove(data);
+        }
+
+        evict.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in primitives)
+        {
+            p?.Dispose();
+        }
+
+        Array.Clear(primitives);
+        foreach (var e in custom.Values)
+        {
+            e.Mesh?.Dispose();
+        }
+
+        custom.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public GpuMesh? Mesh;
+        public int LastUsed;
+        public int FailedVersion = -1;
+    }
+}

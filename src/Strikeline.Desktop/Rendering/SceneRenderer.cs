@@ -1,0 +1,505 @@
+using System.Numerics;
+using Raylib_cs;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Maths;
+using Strikeline.Engine.Rendering;
+using Strikeline.Engine.Scenes;
+using Material = Strikeline.Engine.Rendering.Material;
+
+namespace Strikeline.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's 3D scene: every enabled camera by depth, each into its viewport with its own clear, sky,
+/// static batches, dynamic renderers (instanced when several share a mesh and material), debug lines and then
+/// transparent surfaces back to front. The left-handed → OpenGL conversion is made here, once, in the view matrix
+/// (<see cref="GlMatrices.View"/>), with front-face culling to match the mirrored winding.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures;
+    private readonly StaticGeometry statics;
+    private readonly SceneLighting lighting = new();
+    private readonly List<Camera> cameraOrder = [];
+    private readonly List<TransparentItem> transparent = [];
+    private readonly Dictionary<(GpuMesh, Material), DrawGroup> groups = [];
+    private readonly List<DrawGroup> groupList = [];
+    private readonly List<(GpuMesh, Material)> staleGroups = [];
+    private readonly Frustum frustum = new();
+    private LitShader? lit;
+    private LitShader? litInstanced;
+    private Shader sky;
+    private int skyZenith;
+    private int skyHorizon;
+    private int skyGround;
+    private int skySunDir;
+    private int skySunColor;
+    private int frame;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        this.textures = textures;
+        statics = new StaticGeometry(meshes);
+    }
+
+    /// <summary>Draw calls issued for 3D this frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int StaticBatchCount => statics.Batches.Count;
+
+    public int StaticRebuilds => statics.Rebuilds;
+
+    /// <summary>True when both lit programs compiled (false means a driver without GLSL 330).</summary>
+    public bool ShadersValid => lit is { IsValid: true } && litInstanced is { IsValid: true };
+
+    /// <summary>Compiles the programs; needs the window's GL context.</summary>
+    public void Load()
+    {
+        lit = new LitShader(instanced: false);
+        litInstanced = new LitShader(instanced: true);
+        sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        skyZenith = Raylib.GetShaderLocation(sky, "zenithColor");
+        skyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
+        skyGround = Raylib.GetShaderLocation(sky, "groundColor");
+        skySunDir = Raylib.GetShaderLocation(sky, "sunDir");
+        skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
+    }
+
+    /// <summary>Start of the drawing phase: static batches are brought up to date with the scene.</summary>
+    public void BeginFrame(EngineContext context)
+    {
+        DrawCalls = 0;
+        statics.Sync(context.Render);
+    }
+
+    /// <summary>Draws every enabled camera that renders to the screen (not into a UI rectangle), by depth.</summary>
+    public void DrawScreenCameras(EngineContext context, int framebufferWidth, int framebufferHeight)
+    {
+        cameraOrder.Clear();
+        var cams = context.Render.Cameras;
+        for (var i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (c.TargetRect != null)
+            {
+                continue;
+            }
+
+            var at = cameraOrder.Count;
+            while (at > 0 && cameraOrder[at - 1].Depth > c.Depth)
+            {
+                at--;
+            }
+
+            cameraOrder.Insert(at, c);
+        }
+
+        for (var i = 0; i < cameraOrder.Count; i++)
+        {
+            var c = cameraOrder[i];
+            DrawCamera(context, c, c.PixelViewport(context.Screen), framebufferWidth, framebufferHeight);
+        }
+    }
+
+    /// <summary>Draws one camera into a rectangle of the screen in pixels (top-left origin), then restores 2D drawing.</summary>
+    public void DrawCamera(EngineContext context, Camera camera, RectF rect, int framebufferWidth, int framebufferHeight)
+    {
+        var x = (int)MathF.Round(rect.X);
+        var y = (int)MathF.Round(rect.Y);
+        var w = (int)MathF.Round(rect.Width);
+        var h = (int)MathF.Round(rect.Height);
+        if (w <= 0 || h <= 0 || lit == null || litInstanced == null)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var glY = framebufferHeight - (y + h);
+        Rlgl.Viewport(x, glY, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, glY, w, h);
+
+        var env = context.Scenes.Active.Environment;
+        GatherLighting(context, camera, env);
+        var horizon = env.FogEnabled ? env.FogColor : Vector3.Lerp(ToVec3(camera.Background), Vector3.One, 0.55f);
+        Clear(camera, horizon);
+
+        var prevProjection = Rlgl.GetMatrixProjection();
+        var prevModelview = Rlgl.GetMatrixModelview();
+        var camPos = camera.Transform.Position;
+        var camRot = camera.Transform.Rotation;
+        var view = GlMatrices.View(camPos, camRot);
+        var near = Math.Max(camera.NearClip, 0.001f);
+        var far = Math.Max(camera.FarClip, near + 0.01f);
+        var aspect = (float)w / h;
+        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(GlMatrices.Perspective(camera.FieldOfView, aspect, near, far)));
+        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
+        frustum.Set(camera.ViewMatrix, camera.FieldOfView, aspect, near, far);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        if (camera.Clear == CameraClear.Sky)
+        {
+            DrawSky(camera, camPos, far, horizon);
+        }
+
+        lit.SetScene(lighting, camPos);
+        litInstanced.SetScene(lighting, camPos);
+        var mask = camera.CullingMask;
+        DrawStatics(mask, transparentPass: false);
+        DrawDynamic(context, mask, camera.ViewMatrix);
+        DrawDebugLines(context);
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.DisableDepthMask();
+        DrawStatics(mask, transparentPass: true);
+        DrawTransparent();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(prevProjection);
+        Rlgl.SetMatrixModelView(prevModelview);
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
+    }
+
+    /// <summary>End of the drawing phase: caches forget what has not been used for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        meshes.EndFrame();
+        if (frame % 300 == 0)
+        {
+            DropIdleGroups();
+        }
+    }
+
+    public void Dispose()
+    {
+        statics.Dispose();
+        meshes.Dispose();
+        lit?.Dispose();
+        litInstanced?.Dispose();
+        if (sky.Id != 0)
+        {
+            Raylib.UnloadShader(sky);
+        }
+    }
+
+    private static Vector3 ToVec3(Rgba c) => new(c.R, c.G, c.B);
+
+    private static Color ToColor(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private static bool InMask(int mask, int layer) => (mask & (1 << layer)) != 0;
+
+    private static void Clear(Camera camera, Vector3 horizon)
+    {
+        switch (camera.Clear)
+        {
+            case CameraClear.Sky:
+                Raylib.ClearBackground(ToColor(new Rgba(horizon.X, horizon.Y, horizon.Z)));
+                break;
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(ToColor(camera.Background));
+                break;
+            case CameraClear.DepthOnly:
+                // glClear honours the colour mask: with it off only depth is cleared.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            default:
+                break;
+        }
+    }
+
+    private void GatherLighting(EngineContext context, Camera camera, SceneEnvironment env)
+    {
+        lighting.SunColor = Vector3.Zero;
+        lighting.SunDirection = -Vector3.UnitY;
+        lighting.PointCount = 0;
+        var camPos = camera.Transform.Position;
+        var lights = context.Render.Lights;
+        var sunFound = false;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind == LightKind.Directional)
+            {
+                if (!sunFound)
+                {
+                    sunFound = true;
+                    lighting.SunDirection = Vector3.Normalize(l.Transform.Forward);
+                    lighting.SunColor = ToVec3(l.Color) * l.Intensity;
+                }
+
+                continue;
+            }
+
+            // Keep the point lights nearest the camera (by the distance to their reach).
+            var p = l.Transform.Position;
+            var score = Vector3.Distance(p, camPos) - l.Range;
+            if (score > camera.FarClip)
+            {
+                continue;
+            }
+
+            var slot = lighting.PointCount;
+            if (slot == SceneLighting.MaxPointLights)
+            {
+                var worst = 0;
+                for (var k = 1; k < slot; k++)
+                {
+                    if (Score(k) > Score(worst))
+                    {
+                        worst = k;
+                    }
+                }
+
+                if (Score(worst) <= score)
+                {
+                    continue;
+                }
+
+                slot = worst;
+            }
+            else
+            {
+                lighting.PointCount++;
+            }
+
+            lighting.PointPosRange[slot] = new Vector4(p, Math.Max(l.Range, 0.01f));
+            lighting.PointColor[slot] = ToVec3(l.Color) * l.Intensity;
+        }
+
+        lighting.Ambient = env.Ambient;
+        lighting.FogColor = env.FogColor;
+        lighting.FogParams = new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f);
+
+        float Score(int k)
+        {
+            var pr = lighting.PointPosRange[k];
+            return Vector3.Distance(new Vector3(pr.X, pr.Y, pr.Z), camPos) - pr.W;
+        }
+    }
+
+    private void DrawSky(Camera camera, Vector3 camPos, float far, Vector3 horizon)
+    {
+        var sphere = meshes.Primitive(PrimitiveShape.Sphere);
+        if (sphere == null || sky.Id == 0)
+        {
+            return;
+        }
+
+        var zenith = Vector3.Lerp(horizon, ToVec3(camera.Background), 0.85f);
+        Raylib.SetShaderValue(sky, skyZenith, zenith, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyHorizon, horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyGround, horizon * 0.62f, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skySunDir, lighting.SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skySunColor, lighting.SunColor, ShaderUniformDataType.Vec3);
+        lit!.Material.Shader = sky;
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var model = Matrix4x4.CreateScale(far * 1.6f) * Matrix4x4.CreateTranslation(camPos);
+        Raylib.DrawMesh(sphere.Mesh, lit.Material, GlMatrices.ToRaylib(model));
+        DrawCalls++;
+        lit.Material.Shader = lit.Shader;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawStatics(int mask, bool transparentPass)
+    {
+        var batches = statics.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Material.Transparent != transparentPass || !InMask(mask, b.Layer))
+            {
+                continue;
+            }
+
+            SetSurface(lit!, b.Material);
+            Raylib.DrawMesh(b.Mesh.Mesh, lit!.Material, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+    }
+
+    private void DrawDynamic(EngineContext context, int mask, Matrix4x4 cameraView)
+    {
+        transparent.Clear();
+        var renderers = context.Render.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Static || !r.Visible || r.Material == null || !InMask(mask, r.Owner.Layer))
+            {
+                continue;
+            }
+
+            var mesh = meshes.For(r);
+            if (mesh == null)
+            {
+                continue;
+            }
+
+            var world = r.Transform.LocalToWorld;
+            var centre = Vector3.Transform(mesh.Centre, world);
+            var radius = mesh.Radius * MaxScale(world);
+            if (!frustum.Sees(centre, radius))
+            {
+                continue;
+            }
+
+            if (r.Material.Transparent)
+            {
+                transparent.Add(new TransparentItem(Vector3.Transform(centre, cameraView).Z, r, mesh));
+                continue;
+            }
+
+            var key = (mesh, r.Material);
+            if (!groups.TryGetValue(key, out var g))
+            {
+                g = new DrawGroup(mesh, r.Material);
+                groups[key] = g;
+                groupList.Add(g);
+            }
+
+            g.Add(GlMatrices.ToRaylib(world));
+        }
+
+        for (var i = 0; i < groupList.Count; i++)
+        {
+            var g = groupList[i];
+            if (g.Count == 0)
+            {
+                g.IdleFrames++;
+                continue;
+            }
+
+            g.IdleFrames = 0;
+            if (g.Count == 1)
+            {
+                SetSurface(lit!, g.Material);
+                Raylib.DrawMesh(g.Mesh.Mesh, lit!.Material, g.Transforms[0]);
+            }
+            else
+            {
+                SetSurface(litInstanced!, g.Material);
+                Raylib.DrawMeshInstanced(g.Mesh.Mesh, litInstanced!.Material, g.Transforms, g.Count);
+            }
+
+            DrawCalls++;
+            g.Count = 0;
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        transparent.Sort(TransparentItem.FarFirst);
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            var t = transparent[i];
+            SetSurface(lit!, t.Renderer.Material);
+            Raylib.DrawMesh(t.Mesh.Mesh, lit!.Material, GlMatrices.ToRaylib(t.Renderer.Transform.LocalToWorld));
+            DrawCalls++;
+        }
+
+        transparent.Clear();
+    }
+
+    private static void DrawDebugLines(EngineContext context)
+    {
+        var lines = context.Get<DebugLines>();
+        if (lines == null)
+        {
+            return;
+        }
+
+        var items = lines.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var l = items[i];
+            Raylib.DrawLine3D(l.From, l.To, ToColor(l.Color));
+        }
+    }
+
+    private void SetSurface(LitShader shader, Material m)
+    {
+        var uv = new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y);
+        shader.SetSurface(ToColor(m.Color), textures.Get(m.MainTexture), uv, ToVec3(m.Emission), m.Unlit, m.Specular);
+    }
+
+    private static float MaxScale(Matrix4x4 m)
+    {
+        var sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    private void DropIdleGroups()
+    {
+        foreach (var (key, g) in groups)
+        {
+            if (g.IdleFrames > 300)
+            {
+                staleGroups.Add(key);
+            }
+        }
+
+        foreach (var key in staleGroups)
+        {
+            groupList.Remove(groups[key]);
+            groups.Remove(key);
+        }
+
+        staleGroups.Clear();
+    }
+
+    /// <summary>Dynamic renderers that share a mesh and a material this frame, drawn as one (instanced) call.</summary>
+    private sealed class DrawGroup(GpuMesh mesh, Material material)
+    {
+        public GpuMesh Mesh { get; } = mesh;
+
+        public Material Material { get; } = material;
+
+        /// <summary>World matrices in raylib layout.</summary>
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[4];
+
+        public int Count;
+
+        public int IdleFrames;
+
+        public void Add(Matrix4x4 m)
+        {
+            if (Count == Transforms.Length)
+            {
+                var bigger = new Matrix4x4[Count * 2];
+                Array.Copy(Transforms, bigger, Count);
+                Transforms = bigger;
+            }
+
+            Transforms[Count++] = m;
+        }
+    }
+
+    private readonly record struct TransparentItem(float Depth, MeshRenderer Renderer, GpuMesh Mesh)
+    {
+        public static readonly IComparer<TransparentItem> FarFirst = new FarFirstComparer();
+
+        private sealed class FarFirstComparer : IComparer<TransparentItem>
+        {
+            public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
+        }
+    }
+}

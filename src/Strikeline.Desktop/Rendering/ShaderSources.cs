@@ -1,0 +1,153 @@
+namespace Strikeline.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 programs of the 3D view. Attribute and uniform names are the ones raylib binds and feeds
+/// (vertexPosition, mvp, matModel, matNormal, colDiffuse, texture0); positions, normals and light directions are
+/// in the game's left-handed world space, which lighting does not care about.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Per-instance model matrices; raylib hands <c>mvp</c> = view × projection for instanced draws.</summary>
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[4];
+        uniform vec3 pointColor[4];
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform float specular;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 color;
+            if (unlit > 0.5)
+            {
+                color = albedo.rgb + emission;
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 toEye = viewPos - fragPosition;
+                vec3 v = normalize(toEye);
+                vec3 l = -sunDir;
+                float ndl = max(dot(n, l), 0.0);
+                // Sky light from above, bounce from below: keeps faces turned from the sun readable.
+                vec3 light = ambient * (0.78 + 0.22 * n.y) + sunColor * ndl;
+                float spec = 0.0;
+                if (specular > 0.0 && ndl > 0.0)
+                {
+                    spec = pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * specular * 2.0;
+                }
+                vec3 highlight = sunColor * spec;
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPosRange[i].xyz - fragPosition;
+                    float dist = length(d);
+                    float k = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
+                    light += pointColor[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * k * k;
+                }
+                color = albedo.rgb * light + highlight + emission;
+                if (fogParams.z > 0.5)
+                {
+                    float f = clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
+                    color = mix(color, fogColor, f);
+                }
+            }
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 skyDir;
+        void main()
+        {
+            skyDir = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Zenith → horizon (the fog colour, so distant geometry melts into the sky) → a darker ground, plus a sun glow.</summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec3 skyDir;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(skyDir);
+            vec3 c;
+            if (d.y >= 0.0)
+            {
+                c = mix(horizonColor, zenithColor, pow(d.y, 0.55));
+            }
+            else
+            {
+                c = mix(horizonColor, groundColor, pow(min(-d.y * 2.5, 1.0), 0.7));
+            }
+            float s = max(dot(d, -sunDir), 0.0);
+            c += sunColor * (pow(s, 350.0) * 1.2 + pow(s, 12.0) * 0.12);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

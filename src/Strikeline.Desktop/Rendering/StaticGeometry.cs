@@ -1,0 +1,137 @@
+using Strikeline.Engine.Rendering;
+
+namespace Strikeline.Desktop.Rendering;
+
+/// <summary>
+/// The static renderers of the scene merged into GPU batches. Each frame it compares the static renderers with the
+/// ones it merged (material, mesh and its version, visibility, layer, placement); any difference, or a change of
+/// the renderer set, rebuilds every batch. That happens when a level loads or a static prop is switched, not
+/// while the game runs.
+/// </summary>
+internal sealed class StaticGeometry(MeshCache meshes) : IDisposable
+{
+    private readonly List<Record> records = [];
+    private readonly List<GpuBatch> batches = [];
+    private int seenVersion = -1;
+
+    public IReadOnlyList<GpuBatch> Batches => batches;
+
+    /// <summary>How many times the batches were rebuilt (diagnostics).</summary>
+    public int Rebuilds { get; private set; }
+
+    /// <summary>Brings the batches up to date with the registry; call once per frame before drawing.</summary>
+    public void Sync(RenderRegistry registry)
+    {
+        if (registry.Version == seenVersion && !AnyRecordChanged())
+        {
+            return;
+        }
+
+        seenVersion = registry.Version;
+        if (!SetChanged(registry.Renderers))
+        {
+            return;
+        }
+
+        Rebuild(registry.Renderers);
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in batches)
+        {
+            b.Mesh.Dispose();
+        }
+
+        batches.Clear();
+        records.Clear();
+    }
+
+    private bool AnyRecordChanged()
+    {
+        for (var i = 0; i < records.Count; i++)
+        {
+            if (!records[i].Matches())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool SetChanged(IReadOnlyList<MeshRenderer> renderers)
+    {
+        var k = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Static)
+            {
+                continue;
+            }
+
+            if (k >= records.Count || records[k].Renderer != r || !records[k].Matches())
+            {
+                return true;
+            }
+
+            k++;
+        }
+
+        return k != records.Count;
+    }
+
+    private void Rebuild(IReadOnlyList<MeshRenderer> renderers)
+    {
+        Dispose();
+        Rebuilds++;
+        var parts = new List<StaticPart>();
+        foreach (var r in renderers)
+        {
+            if (!r.Static)
+            {
+                continue;
+            }
+
+            records.Add(new Record(r));
+            if (r.Visible && r.Material != null)
+            {
+                parts.Add(new StaticPart(r.Mesh ?? meshes.PrimitiveData(r.Shape), r.Transform.LocalToWorld, r.Material, r.Owner.Layer));
+            }
+        }
+
+        foreach (var b in StaticBatcher.Merge(parts))
+        {
+            var gpu = GpuMesh.Upload(b.Mesh);
+            if (gpu != null)
+            {
+                batches.Add(new GpuBatch(b.Material, b.Layer, gpu));
+            }
+        }
+    }
+
+    /// <summary>A merged batch on the GPU.</summary>
+    internal sealed record GpuBatch(Material Material, int Layer, GpuMesh Mesh);
+
+    private readonly struct Record(MeshRenderer r)
+    {
+        private readonly Material material = r.Material;
+        private readonly MeshData? mesh = r.Mesh;
+        private readonly int meshVersion = r.Mesh?.Version ?? 0;
+        private readonly PrimitiveShape shape = r.Shape;
+        private readonly bool visible = r.Visible;
+        private readonly int layer = r.Owner.Layer;
+        private readonly int transformVersion = r.Transform.Version;
+
+        public MeshRenderer Renderer { get; } = r;
+
+        public bool Matches()
+        {
+            var r = Renderer;
+            return r.Exists() && r.Static && r.IsActiveAndEnabled && ReferenceEquals(r.Material, material) && ReferenceEquals(r.Mesh, mesh)
+                && (r.Mesh?.Version ?? 0) == meshVersion && r.Shape == shape && r.Visible == visible
+                && r.Owner.Layer == layer && r.Transform.Version == transformVersion;
+        }
+    }
+}

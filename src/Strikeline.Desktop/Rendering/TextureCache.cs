@@ -1,0 +1,116 @@
+using Raylib_cs;
+using Strikeline.Engine.Imaging;
+
+namespace Strikeline.Desktop.Rendering;
+
+/// <summary>
+/// GPU textures of pictures: uploaded once per (picture, version), filtered and wrapped as the picture asks
+/// (smooth pictures get mipmaps so floors do not shimmer at a distance), dropped after a while unused.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private const int EvictAfterFrames = 600;
+    private readonly Dictionary<Picture, Entry> entries = [];
+    private readonly List<Picture> evict = [];
+    private int frame;
+
+    /// <summary>raylib's 1×1 white texture: untextured surfaces sample it.</summary>
+    public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public Texture2D Get(Picture? picture)
+    {
+        if (picture == null)
+        {
+            return White;
+        }
+
+        if (entries.TryGetValue(picture, out var e))
+        {
+            e.LastUsed = frame;
+            if (e.Version == picture.Version && e.Smooth == picture.Smooth && e.Repeat == picture.Repeat)
+            {
+                return e.Texture;
+            }
+
+            Raylib.UnloadTexture(e.Texture);
+            entries.Remove(picture);
+        }
+
+        var tex = Upload(picture);
+        entries[picture] = new Entry { Texture = tex, Version = picture.Version, Smooth = picture.Smooth, Repeat = picture.Repeat, LastUsed = frame };
+        return tex;
+    }
+
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0)
+        {
+            return;
+        }
+
+        foreach (var (p, e) in entries)
+        {
+            if (frame - e.LastUsed > EvictAfterFrames)
+            {
+                evict.Add(p);
+            }
+        }
+
+        foreach (var p in evict)
+        {
+            Raylib.UnloadTexture(entries[p].Texture);
+            entries.Remove(p);
+        }
+
+        evict.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values)
+        {
+            Raylib.UnloadTexture(e.Texture);
+        }
+
+        entries.Clear();
+    }
+
+    private static Texture2D Upload(Picture picture)
+    {
+        Texture2D tex;
+        fixed (byte* p = picture.Pixels)
+        {
+            tex = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(p, picture.Width, picture.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+
+        if (picture.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        }
+
+        Raylib.SetTextureWrap(tex, picture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return tex;
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public int Version;
+        public bool Smooth;
+        public bool Repeat;
+        public int LastUsed;
+    }
+}

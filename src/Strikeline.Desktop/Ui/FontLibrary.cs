@@ -1,0 +1,107 @@
+using System.Reflection;
+
+namespace Strikeline.Desktop.Ui;
+
+/// <summary>
+/// The UI's two faces (regular and bold) from the embedded TrueType files, rasterised on demand at the sizes the
+/// UI draws. Small sizes get an atlas of their exact pixel size (sharpest); bigger ones share a few steps and
+/// are scaled down a little, so an animated size does not build an atlas per frame.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    /// <summary>The largest atlas; bigger text is scaled up from it.</summary>
+    public const int MaxAtlasSize = 160;
+
+    private readonly byte[] regular;
+    private readonly byte[] bold;
+    private readonly Dictionary<int, FontAtlas?> regularAtlases = [];
+    private readonly Dictionary<int, FontAtlas?> boldAtlases = [];
+
+    public FontLibrary()
+    {
+        regular = ReadResource("Strikeline.Fonts.Regular.ttf");
+        bold = ReadResource("Strikeline.Fonts.Bold.ttf");
+        Regular = new Sizer(this, false);
+        Bold = new Sizer(this, true);
+    }
+
+    public IFontSizer<ScaledFont> Regular { get; }
+
+    public IFontSizer<ScaledFont> Bold { get; }
+
+    /// <summary>Atlases rasterised so far (diagnostics).</summary>
+    public int AtlasCount => regularAtlases.Count + boldAtlases.Count;
+
+    /// <summary>The atlas size used for text of <paramref name="pixelSize"/> pixels.</summary>
+    public static int AtlasSizeFor(float pixelSize)
+    {
+        var p = (int)MathF.Ceiling(pixelSize - 0.05f);
+        return p switch
+        {
+            <= 8 => 8,
+            <= 40 => p,
+            <= 72 => (p + 3) / 4 * 4,
+            <= MaxAtlasSize => (p + 15) / 16 * 16,
+            _ => MaxAtlasSize,
+        };
+    }
+
+    /// <summary>The face at a pixel size; falls back to the regular face if the bold one cannot be loaded.</summary>
+    public ScaledFont? Get(bool isBold, float pixelSize)
+    {
+        var size = AtlasSizeFor(pixelSize);
+        var atlas = Atlas(isBold ? boldAtlases : regularAtlases, isBold ? bold : regular, size);
+        if (atlas == null && isBold)
+        {
+            atlas = Atlas(regularAtlases, regular, size);
+        }
+
+        return atlas == null ? null : new ScaledFont(atlas, pixelSize);
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in regularAtlases.Values)
+        {
+            a?.Dispose();
+        }
+
+        foreach (var a in boldAtlases.Values)
+        {
+            a?.Dispose();
+        }
+
+        regularAtlases.Clear();
+        boldAtlases.Clear();
+    }
+
+    /// <summary>The bytes of an embedded resource of this assembly (the fonts and their licence).</summary>
+    public static byte[] ReadResource(string name)
+    {
+        using var s = Assembly.GetExecutingAssembly().GetManifestResourceStream(name);
+        if (s == null)
+        {
+            return [];
+        }
+
+        using var ms = new MemoryStream();
+        s.CopyTo(ms);
+        return ms.ToArray();
+    }
+
+    private static FontAtlas? Atlas(Dictionary<int, FontAtlas?> cache, byte[] ttf, int size)
+    {
+        if (!cache.TryGetValue(size, out var atlas))
+        {
+            atlas = ttf.Length > 0 ? FontAtlas.Load(ttf, size) : null;
+            cache[size] = atlas;
+        }
+
+        return atlas;
+    }
+
+    private sealed class Sizer(FontLibrary library, bool bold) : IFontSizer<ScaledFont>
+    {
+        public ScaledFont At(float pixelSize) => library.Get(bold, pixelSize) ?? default;
+    }
+}

@@ -1,0 +1,426 @@
+using System.Numerics;
+using Raylib_cs;
+using Strikeline.Desktop.Rendering;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Maths;
+using Strikeline.Engine.Rendering;
+using Strikeline.Engine.Scenes;
+using Strikeline.Engine.UI;
+
+namespace Strikeline.Desktop.Ui;
+
+/// <summary>
+/// Draws the UI over the 3D view: every enabled canvas in order, each tree in hierarchy order (a parent under its
+/// children, earlier siblings under later ones), with canvas-group alpha, button tints on their target graphics,
+/// a camera drawn into the rectangle it targets, and then the frame's immediate labels. Shapes and glyphs go
+/// through raylib's batch as textured quads; a flush happens only when the texture changes.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private readonly UiShapeBuilder shapes = new();
+    private readonly TextureCache textures;
+    private readonly SceneRenderer scene;
+    private readonly Dictionary<RectBox, Camera> targetCameras = [];
+    private readonly Dictionary<UiGraphic, Rgba> tints = [];
+    private readonly List<TextLine> lines = [];
+    private readonly List<TextLine> fitScratch = [];
+    private FontLibrary? fonts;
+    private uint pendingTexture;
+    private EngineContext? context;
+    private int framebufferWidth;
+    private int framebufferHeight;
+
+    public UiRenderer(TextureCache textures, SceneRenderer scene)
+    {
+        this.textures = textures;
+        this.scene = scene;
+    }
+
+    /// <summary>Batches handed to the GPU this frame (each a texture change).</summary>
+    public int Flushes { get; private set; }
+
+    public FontLibrary? Fonts => fonts;
+
+    /// <summary>Reads the embedded fonts; atlases are made when first drawn (needs the window).</summary>
+    public void Load() => fonts = new FontLibrary();
+
+    /// <summary>Draws every canvas and the immediate labels; call after the 3D view, inside the frame's drawing.</summary>
+    public void Draw(EngineContext ctx, int fbWidth, int fbHeight)
+    {
+        context = ctx;
+        framebufferWidth = fbWidth;
+        framebufferHeight = fbHeight;
+        Flushes = 0;
+        targetCameras.Clear();
+        tints.Clear();
+        var cams = ctx.Render.Cameras;
+        for (var i = 0; i < cams.Count; i++)
+        {
+            var t = cams[i].TargetRect;
+            if (t != null && t.Exists())
+            {
+                targetCameras[t] = cams[i];
+            }
+        }
+
+        Begin2D();
+        var ui = ctx.Get<UiSystem>();
+        if (ui != null)
+        {
+            var canvases = ui.Canvases;
+            for (var i = 0; i < canvases.Count; i++)
+            {
+                var c = canvases[i];
+                if (c.IsActiveAndEnabled)
+                {
+                    DrawTree(c.Owner, 1f, c.ScaleFactor);
+                }
+            }
+
+            var labels = ui.ImmediateLabels;
+            for (var i = 0; i < labels.Count; i++)
+            {
+                var l = labels[i];
+                DrawText(l.ScreenRect, l.Text, l.FontSize, l.Color, l.Alignment, false, false, false, new Rgba(0f, 0f, 0f, 0.6f));
+            }
+        }
+
+        End2D();
+    }
+
+    /// <summary>Starts UI drawing outside <see cref="Draw"/> (the frame-time overlay).</summary>
+    public void Begin2D()
+    {
+        // UI triangles are not wound consistently for culling; nothing in 2D needs it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        pendingTexture = 0;
+    }
+
+    public void End2D()
+    {
+        Flush();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A panel in screen pixels (rounded, optional gradient bottom colour and border).</summary>
+    public void DrawPanel(RectF rect, float radius, Rgba top, Rgba bottom, float border = 0f, Rgba borderColor = default)
+    {
+        Use(TextureCache.White.Id);
+        shapes.RoundedRect(rect, radius, top, bottom, default);
+        if (border > 0f)
+        {
+            shapes.Border(rect, radius, border, borderColor);
+        }
+    }
+
+    /// <summary>
+    /// Text in a screen rectangle: size in pixels, aligned, optionally wrapped and shrunk to fit, with a drop shadow.
+    /// </summary>
+    public void DrawText(RectF rect, string text, float pixelSize, Rgba color, TextAnchor align, bool bold, bool wrap, bool bestFit, Rgba? shadow)
+    {
+        if (fonts == null || string.IsNullOrEmpty(text) || pixelSize < 1f || color.A <= 0.002f)
+        {
+            return;
+        }
+
+        var size = pixelSize < 48f ? MathF.Round(pixelSize) : pixelSize;
+        var sizer = bold ? fonts.Bold : fonts.Regular;
+        var probe = fonts.Get(bold, size);
+        if (probe == null)
+        {
+            return;
+        }
+
+        if (bestFit)
+        {
+            size = TextLayout.FitSize(text, sizer, size, rect.Width, rect.Height, wrap, fitScratch);
+        }
+
+        var font = fonts.Get(bold, size)!.Value;
+        TextLayout.Lines(text, font, rect.Width, wrap, lines);
+        var lineStep = size * TextLayout.LineSpacing;
+        var block = TextLayout.BlockHeight(lines.Count, size);
+        var y = Vertical(align) switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + ((rect.Height - block) * 0.5f),
+            _ => rect.Y + rect.Height - block,
+        };
+
+        Use(font.Atlas.TextureId);
+        if (shadow is { } sh && sh.A > 0.002f)
+        {
+            var off = MathF.Max(1f, MathF.Round(size / 20f));
+            var shadowColor = sh.WithAlpha(sh.A * color.A);
+            Glyphs(text, font, rect, align, y, lineStep, new Vector2(off, off), shadowColor);
+        }
+
+        Glyphs(text, font, rect, align, y, lineStep, Vector2.Zero, color);
+    }
+
+    public void Dispose() => fonts?.Dispose();
+
+    private static int Vertical(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0,
+        TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => 1,
+        _ => 2,
+    };
+
+    private static int Horizontal(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0,
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 1,
+        _ => 2,
+    };
+
+    private static Rgba Mul(Rgba a, Rgba b, float alpha) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A * alpha);
+
+    private void Glyphs(string text, ScaledFont font, RectF rect, TextAnchor align, float top, float lineStep, Vector2 offset, Rgba color)
+    {
+        var atlas = font.Atlas;
+        var scale = font.Scale;
+        var pad = atlas.Font.GlyphPadding;
+        var tw = atlas.TextureWidth;
+        var th = atlas.TextureHeight;
+        var h = Horizontal(align);
+        // At the atlas's own size, whole-pixel placement keeps every glyph texel-aligned (crisp).
+        var snap = MathF.Abs(scale - 1f) < 0.001f;
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            var x = h switch
+            {
+                0 => rect.X,
+                1 => rect.X + ((rect.Width - line.Width) * 0.5f),
+                _ => rect.X + rect.Width - line.Width,
+            };
+            x = MathF.Round(x) + offset.X;
+            var y = MathF.Round(top + (li * lineStep)) + offset.Y;
+            for (var i = line.Start; i < line.Start + line.Length; i++)
+            {
+                var ch = text[i];
+                if (ch == '\r')
+                {
+                    continue;
+                }
+
+                var gi = GlyphSet.Index(ch);
+                if (ch != ' ')
+                {
+                    var g = atlas.Glyph(gi);
+                    var r = atlas.Rect(gi);
+                    var gx = x + ((g.OffsetX - pad) * scale);
+                    var gy = y + ((g.OffsetY - pad) * scale);
+                    if (snap)
+                    {
+                        gx = MathF.Round(gx);
+                        gy = MathF.Round(gy);
+                    }
+
+                    var dest = new RectF(gx, gy, (r.Width + (2 * pad)) * scale, (r.Height + (2 * pad)) * scale);
+                    var uv = new RectF((r.X - pad) / tw, (r.Y - pad) / th, (r.Width + (2 * pad)) / tw, (r.Height + (2 * pad)) / th);
+                    shapes.TexturedQuad(dest, uv, color);
+                }
+
+                x += atlas.Advance(gi) * scale;
+            }
+        }
+    }
+
+    private void DrawTree(SceneObject obj, float alpha, float canvasScale)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var group = obj.GetComponent<UiCanvasGroup>();
+        if (group != null)
+        {
+            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+            if (alpha <= 0.002f)
+            {
+                return;
+            }
+        }
+
+        var button = obj.GetComponent<UiButton>();
+        if (button != null && button.TargetGraphic != null && button.TargetGraphic.Exists())
+        {
+            tints[button.TargetGraphic] = button.CurrentTint;
+        }
+
+        var rect = obj.GetComponent<RectBox>();
+        if (rect != null)
+        {
+            var comps = obj.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case UiImage { IsActiveAndEnabled: true } img:
+                        DrawImage(img, rect, alpha, canvasScale);
+                        break;
+                    case UiLabel { IsActiveAndEnabled: true } label:
+                        DrawLabel(label, rect, alpha, canvasScale);
+                        break;
+                    default:
+                        break;
+                }
+            }
+
+            if (targetCameras.TryGetValue(rect, out var cam) && cam.IsActiveAndEnabled)
+            {
+                Flush();
+                scene.DrawCamera(context!, cam, rect.ScreenRect, framebufferWidth, framebufferHeight);
+                Begin2D();
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            // A nested canvas draws itself, in its own order.
+            if (child.GetComponent<Canvas>() == null)
+            {
+                DrawTree(child, alpha, canvasScale);
+            }
+        }
+    }
+
+    private Rgba TintOf(UiGraphic g) => tints.TryGetValue(g, out var t) ? t : Rgba.White;
+
+    private void DrawImage(UiImage img, RectBox box, float alpha, float canvasScale)
+    {
+        var rect = box.ScreenRect;
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var tint = TintOf(img);
+        var a = alpha;
+        var top = Mul(img.Color, tint, a);
+        var bottom = img.GradientBottom is { } gb ? Mul(gb, tint, a) : top;
+        var k = canvasScale * UniformScale(box);
+        var radius = img.CornerRadius * k;
+        var texture = textures.Get(img.Picture);
+        if (img.Picture != null && img.PreserveAspect)
+        {
+            rect = Fit(rect, img.Picture.Width / (float)img.Picture.Height);
+        }
+
+        if (top.A > 0.002f || bottom.A > 0.002f)
+        {
+            Use(texture.Id);
+            var uv = new RectF(0f, 0f, 1f, 1f);
+            var fill = img.FillAmount;
+            switch (img.Fill)
+            {
+                case FillMethod.Horizontal when fill > 0f:
+                    shapes.RoundedRect(rect, radius, top, bottom, uv, img.FillFromEnd
+                        ? new FillCut(true, -Vector2.UnitX, -(rect.X + (rect.Width * (1f - fill))))
+                        : new FillCut(true, Vector2.UnitX, rect.X + (rect.Width * fill)));
+                    break;
+                case FillMethod.Vertical when fill > 0f:
+                    shapes.RoundedRect(rect, radius, top, bottom, uv, img.FillFromEnd
+                        ? new FillCut(true, Vector2.UnitY, rect.Y + (rect.Height * fill))
+                        : new FillCut(true, -Vector2.UnitY, -(rect.Y + (rect.Height * (1f - fill)))));
+                    break;
+                case FillMethod.Radial360 when fill > 0f:
+                    shapes.RadialFill(rect, fill, img.FillFromEnd, top, bottom, uv);
+                    break;
+                case FillMethod.None:
+                    shapes.RoundedRect(rect, radius, top, bottom, uv);
+                    break;
+                default:
+                    break;
+            }
+        }
+
+        if (img.BorderWidth > 0f)
+        {
+            var bc = Mul(img.BorderColor, tint, a);
+            if (bc.A > 0.002f)
+            {
+                Use(TextureCache.White.Id);
+                shapes.Border(box.ScreenRect, radius, Math.Max(img.BorderWidth * k, 1f), bc);
+            }
+        }
+    }
+
+    private void DrawLabel(UiLabel label, RectBox box, float alpha, float canvasScale)
+    {
+        var rect = box.ScreenRect;
+        var tint = TintOf(label);
+        var color = Mul(label.Color, tint, alpha);
+        var px = label.FontSize * canvasScale * box.TotalScale.Y;
+        DrawText(rect, label.Text, px, color, label.Alignment, label.Bold, label.Wrap, label.BestFit, label.Shadow);
+    }
+
+    private static float UniformScale(RectBox box)
+    {
+        var s = box.TotalScale;
+        return (MathF.Abs(s.X) + MathF.Abs(s.Y)) * 0.5f;
+    }
+
+    private static RectF Fit(RectF r, float aspect)
+    {
+        var w = r.Width;
+        var h = r.Height;
+        if (w / h > aspect)
+        {
+            w = h * aspect;
+        }
+        else
+        {
+            h = w / aspect;
+        }
+
+        return new RectF(r.X + ((r.Width - w) * 0.5f), r.Y + ((r.Height - h) * 0.5f), w, h);
+    }
+
+    private void Use(uint texture)
+    {
+        if (texture != pendingTexture)
+        {
+            Flush();
+            pendingTexture = texture;
+        }
+    }
+
+    private void Flush()
+    {
+        var v = shapes.Vertices;
+        if (v.Count == 0)
+        {
+            return;
+        }
+
+        Flushes++;
+        Rlgl.SetTexture(pendingTexture == 0 ? TextureCache.White.Id : pendingTexture);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i + 2 < v.Count; i += 3)
+        {
+            Emit(v[i]);
+            Emit(v[i + 1]);
+            Emit(v[i + 2]);
+            Emit(v[i + 2]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        shapes.Clear();
+    }
+
+    private static void Emit(in UiVertex v)
+    {
+        Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Strikeline.Engine.Maths;
+using Strikeline.Engine.Scenes;
+
+namespace Strikeline.Engine.Animation;
+
+/// <summary>
+/// Poses a character built from boxes from its animator's state: in the late update step it looks up a
+/// <see cref="HumanoidPoseFunction"/> by the current state's name (case-insensitive; unknown states fall back to
+/// <see cref="FallbackPose"/>), blends towards the next state's pose while a transition runs, and writes the
+/// parts' local rotations on top of the rest placement they had when the driver first ran.
+/// Parts are descendants found by name. For good swings a limb's origin sits at its joint (shoulder, hip) and the
+/// optional <see cref="BodyName"/> part — the parent of the others — has its origin at the feet, so a death fall
+/// pivots there; without it the figure's body stays upright.
+/// </summary>
+public sealed class HumanoidPoseDriver : Behaviour
+{
+    private const int PartCount = 7;
+    private readonly Dictionary<string, HumanoidPoseFunction> poses = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Transform?[] parts = new Transform?[PartCount];
+    private readonly Quaternion[] restRotations = new Quaternion[PartCount];
+    private Vector3 bodyRestPosition;
+    private bool bound;
+    private AnimatorState? cachedState;
+    private HumanoidPoseFunction? cachedPose;
+    private AnimatorState? cachedNextState;
+    private HumanoidPoseFunction? cachedNextPose;
+
+    public HumanoidPoseDriver()
+    {
+        SetPose("idle", HumanoidPoses.Idle);
+        SetPose("walk", HumanoidPoses.Walk);
+        SetPose("walking", HumanoidPoses.Walk);
+        SetPose("run", HumanoidPoses.Run);
+        SetPose("running", HumanoidPoses.Run);
+        SetPose("shoot", HumanoidPoses.Shoot);
+        SetPose("fire", HumanoidPoses.Shoot);
+        SetPose("attack", HumanoidPoses.Shoot);
+        SetPose("aim", HumanoidPoses.Aim);
+        SetPose("die", HumanoidPoses.Die);
+        SetPose("death", HumanoidPoses.Die);
+        SetPose("dead", HumanoidPoses.Die);
+    }
+
+    /// <summary>The animator read; when unset, the first one on this object, its children or its parents.</summary>
+    public Animator? Animator;
+
+    /// <summary>Animator layer whose state drives the pose.</summary>
+    public int Layer;
+
+    public string HeadName = "Head";
+    public string TorsoName = "Torso";
+    public string LeftArmName = "LeftArm";
+    public string RightArmName = "RightArm";
+    public string LeftLegName = "LeftLeg";
+    public string RightLegName = "RightLeg";
+    public string BodyName = "Body";
+
+    /// <summary>Pose for states with no entry of their own.</summary>
+    public HumanoidPoseFunction FallbackPose = HumanoidPoses.Idle;
+
+    /// <summary>The pose last written, for inspection and tests.</summary>
+    public HumanoidPose CurrentPose { get; private set; }
+
+    /// <summary>Uses <paramref name="pose"/> for animator states named <paramref name="stateName"/>.</summary>
+    public void SetPose(string stateName, HumanoidPoseFunction pose)
+    {
+        poses[stateName] = pose;
+        cachedState = null;
+        cachedNextState = null;
+    }
+
+    /// <summary>Finds the parts again and takes their present placement as the new rest pose.</summary>
+    public void Rebind()
+    {
+        var root = Transform;
+        string[] names = [HeadName, TorsoName, LeftArmName, RightArmName, LeftLegName, RightLegName, BodyName];
+        for (var i = 0; i < PartCount; i++)
+        {
+            var t = root.FindDeep(names[i]);
+            parts[i] = t;
+            restRotations[i] = t?.LocalRotation ?? Quaternion.Identity;
+        }
+
+        bodyRestPosition = parts[6]?.LocalPosition ?? Vector3.Zero;
+        bound = true;
+    }
+
+    protected internal override void OnLateUpdate()
+    {
+        if (!bound)
+        {
+            Rebind();
+        }
+
+        var animator = Animator;
+        if (!IsAlive(animator))
+        {
+            animator = Owner.GetComponentInChildren<Animator>() ?? Owner.GetComponentInParent<Animator>();
+            Animator = animator;
+            if (animator == null)
+            {
+                return;
+            }
+        }
+
+        var current = animator!.GetCurrentStateInfo(Layer);
+        if (!current.IsValid)
+        {
+            return;
+        }
+
+        var pose = default(HumanoidPose);
+        PoseFor(current, ref cachedState, ref cachedPose).Invoke(current, ref pose);
+        if (animator.IsInTransition(Layer))
+        {
+            var next = animator.GetNextStateInfo(Layer);
+            var target = default(HumanoidPose);
+            PoseFor(next, ref cachedNextState, ref cachedNextPose).Invoke(next, ref target);
+            pose = HumanoidPose.Lerp(pose, target, animator.GetBlendWeight(Layer));
+        }
+
+        Apply(pose);
+    }
+
+    private HumanoidPoseFunction PoseFor(in AnimatorStateInfo info, ref AnimatorState? cacheKey, ref HumanoidPoseFunction? cache)
+    {
+        if (cacheKey != info.State || cache == null)
+        {
+            cacheKey = info.State;
+            cache = poses.TryGetValue(info.Name, out var f) ? f : FallbackPose;
+        }
+
+        return cache;
+    }
+
+    private void Apply(in HumanoidPose pose)
+    {
+        CurrentPose = pose;
+        Rotate(0, pose.Head);
+        Rotate(1, pose.Torso);
+        Rotate(2, pose.LeftArm);
+        Rotate(3, pose.RightArm);
+        Rotate(4, pose.LeftLeg);
+        Rotate(5, pose.RightLeg);
+        Rotate(6, pose.Body);
+        if (parts[6] is { } body && !body.Object.IsDestroyed)
+        {
+            body.LocalPosition = bodyRestPosition + pose.BodyOffset;
+        }
+    }
+
+    private void Rotate(int part, Vector3 euler)
+    {
+        if (parts[part] is { } t && !t.Object.IsDestroyed)
+        {
+            t.LocalRotation = restRotations[part] * Angles.ToRotation(euler);
+        }
+    }
+}

@@ -1,0 +1,1012 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Navigation;
+using Strikeline.Engine.Scenes;
+
+namespace Strikeline.Engine.Physics;
+
+/// <summary>
+/// The physics of one engine context: the colliders of the loaded scenes, the simulated bodies, contact and
+/// trigger notifications, and the queries. World space, metres, seconds throughout.
+/// <para>
+/// Frame phases: the context steps the world in every fixed step (0.02 s of game time, none while the time scale
+/// is 0) after the behaviours' fixed updates; simulated bodies write their pose back to their transforms at the end
+/// of each step, and the trigger and collision notifications of the step are sent right after it. Colliders moved by
+/// code are picked up before the next query or step, so a query made after moving an object finds it in its new place.
+/// </para>
+/// <para>
+/// Queries report trigger volumes unless given <see cref="QueryTriggers.Ignore"/>. Rays and sphere casts do not
+/// report colliders that already contain their origin. Query results go into caller-owned lists, which are cleared
+/// first; a query allocates nothing once those lists have grown.
+/// </para>
+/// </summary>
+public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDisposable
+{
+    private readonly EngineContext context;
+    private readonly World world;
+    private readonly List<BodyRecord> dirty = [];
+    private readonly List<BodyRecord> bodies = [];
+    private readonly List<BodyRecord> statics = [];
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<Collider> refile = [];
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPostClosest;
+    private readonly DynamicTree.RayCastFilterPost rayPostAll;
+    private readonly DynamicTree.SweepCastFilterPre sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost sweepPost;
+    private readonly DynamicTree.SweepCastFilterPre guardPre;
+    private int queryMask;
+    private bool queryTriggers;
+    private Vector3 queryOrigin;
+    private Vector3 queryDirection;
+    private List<RayHit>? queryAll;
+    private BodyRecord? writingBack;
+    private ColliderShape? guarded;
+    private bool disposed;
+
+    /// <summary>Creates the world of <paramref name="context"/>. Hosts register it as the context's physics service and as its navigation geometry source.</summary>
+    public PhysicsWorld(EngineContext context)
+    {
+        this.context = context;
+        world = new World
+        {
+            SubstepCount = 2,
+            Gravity = new JVector(0f, -9.81f, 0f),
+        };
+        Ignored = new IgnoredPairs();
+        Events = new ContactEvents(context.Log);
+        Triggers = new TriggerTracker(Ignored, Events);
+        world.BroadPhaseFilter = new ContactFilter(Ignored);
+        Mover = new MoverSolver(this);
+        rayPre = AcceptCandidate;
+        sweepPre = AcceptCandidate;
+        rayPostClosest = RejectInsideStart;
+        rayPostAll = CollectHit;
+        sweepPost = RejectStartingContact;
+        guardPre = IsGuardObstacle;
+    }
+
+    /// <summary>Acceleration of gravity in m/s², world space; (0, −9.81, 0) by default.</summary>
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set
+        {
+            if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z))
+            {
+                world.Gravity = value;
+            }
+        }
+    }
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Bodies in the world, level geometry included (one per stand-alone collider).</summary>
+    public int BodyCount => bodies.Count + statics.Count + MoverCount;
+
+    /// <summary>Solid colliders currently inside trigger volumes (pairs).</summary>
+    public int TriggerOverlapCount => Triggers.InsideCount;
+
+    internal DynamicTree Tree => world.DynamicTree;
+
+    internal IgnoredPairs Ignored { get; }
+
+    internal ContactEvents Events { get; }
+
+    internal TriggerTracker Triggers { get; }
+
+    internal MoverSolver Mover { get; }
+
+    internal EngineContext Context => context;
+
+    private int MoverCount { get; set; }
+
+    // ---- stepping ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// One physics step of <paramref name="dt"/> seconds: code-moved colliders are synced, Jitter steps (single
+    /// threaded, so runs repeat exactly), simulated bodies write their poses back, triggers are re-tested, and the
+    /// step's notifications are sent.
+    /// </summary>
+    public void Step(float dt)
+    {
+        if (disposed || !(dt > 0f) || !float.IsFinite(dt))
+        {
+            return;
+        }
+
+        try
+        {
+            EnsureSynced();
+            GuardFastBodies(dt);
+            world.Step(dt, false);
+            WriteBack();
+            Triggers.Poll(world.DynamicTree);
+            StepCount++;
+        }
+        catch (Exception e)
+        {
+            context.Log.Error($"{e.GetType().Name} in the physics step: {e.Message}\n{e.StackTrace}");
+        }
+
+        Events.Dispatch();
+    }
+
+    // ---- queries ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The closest collider along a ray. <paramref name="direction"/> need not be unit length;
+    /// <paramref name="maxDistance"/> is in metres (infinity for no limit) and a surface exactly at it is missed.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, out RayHit hit)
+    {
+        hit = default;
+        if (!BeginRay(origin, direction, maxDistance, layerMask, triggers, out var dir))
+        {
+            return false;
+        }
+
+        try
+        {
+            JVector o = origin;
+            JVector d = dir;
+            IDynamicTreeProxy? proxy;
+            JVector normal;
+            float lambda;
+            var found = float.IsFinite(maxDistance)
+                ? world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPostClosest, out proxy, out normal, out lambda)
+                : world.DynamicTree.RayCast(o, d, rayPre, rayPostClosest, out proxy, out normal, out lambda);
+            if (!found || proxy is not ColliderShape s)
+            {
+                return false;
+            }
+
+            hit = new RayHit(s.Collider, origin + (dir * lambda), normal, lambda);
+            return true;
+        }
+        catch (Exception e)
+        {
+            return Fail(nameof(Raycast), e);
+        }
+    }
+
+    /// <summary>
+    /// Every collider along a ray up to <paramref name="maxDistance"/> metres, one entry per collider (where the
+    /// ray enters it), into <paramref name="results"/> (cleared first). The entries come in the order the world's
+    /// tree walk meets them — roughly near to far, but not sorted: callers that need distance order sort by
+    /// <see cref="RayHit.Distance"/>. Returns the number of hits.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, List<RayHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!BeginRay(origin, direction, maxDistance, layerMask, triggers, out var dir))
+        {
+            return 0;
+        }
+
+        try
+        {
+            queryAll = results;
+            queryOrigin = origin;
+            queryDirection = dir;
+            JVector o = origin;
+            JVector d = dir;
+            if (float.IsFinite(maxDistance))
+            {
+                world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPostAll, out _, out _, out _);
+            }
+            else
+            {
+                world.DynamicTree.RayCast(o, d, rayPre, rayPostAll, out _, out _, out _);
+            }
+        }
+        catch (Exception e)
+        {
+            Fail(nameof(RaycastAll), e);
+        }
+        finally
+        {
+            queryAll = null;
+        }
+
+        return results.Count;
+    }
+
+    /// <summary>The closest collider on the segment from <paramref name="from"/> to <paramref name="to"/>; true when the line is blocked.</summary>
+    public bool Linecast(Vector3 from, Vector3 to, int layerMask, QueryTriggers triggers, out RayHit hit)
+    {
+        var delta = to - from;
+        var length = delta.Length();
+        if (!(length > 1e-6f))
+        {
+            hit = default;
+            return false;
+        }
+
+        return Raycast(from, delta / length, length, layerMask, triggers, out hit);
+    }
+
+    /// <summary>
+    /// Moves a sphere of <paramref name="radius"/> metres from <paramref name="origin"/> along
+    /// <paramref name="direction"/> and reports the first collider it would touch: <see cref="RayHit.Distance"/>
+    /// is how far the centre travelled, <see cref="RayHit.Point"/> the contact point on that collider and
+    /// <see cref="RayHit.Normal"/> its surface normal there. Colliders the sphere already touches at the origin are
+    /// not reported (the cast finds only surfaces it moves into).
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, out RayHit hit)
+    {
+        if (!(radius > 0f) || !float.IsFinite(radius))
+        {
+            return Raycast(origin, direction, maxDistance, layerMask, triggers, out hit);
+        }
+
+        hit = default;
+        if (!BeginRay(origin, direction, maxDistance, layerMask, triggers, out var dir))
+        {
+            return false;
+        }
+
+        try
+        {
+            JVector o = origin;
+            JVector d = dir;
+            IDynamicTreeProxy? proxy;
+            JVector pointB;
+            JVector normal;
+            float lambda;
+            var found = float.IsFinite(maxDistance)
+                ? world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, sweepPre, sweepPost, out proxy, out _, out pointB, out normal, out lambda)
+                : world.DynamicTree.SweepCastSphere(radius, in o, in d, sweepPre, sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+            if (!found || proxy is not ColliderShape s)
+            {
+                return false;
+            }
+
+            // Sweep normals point from the moving sphere into the obstacle; the surface normal is the opposite.
+            hit = new RayHit(s.Collider, pointB, -SafeNormalize(normal, -dir), lambda);
+            return true;
+        }
+        catch (Exception e)
+        {
+            return Fail(nameof(SphereCast), e);
+        }
+    }
+
+    /// <summary>Every collider overlapping a sphere (touching alone does not count), into <paramref name="results"/> (cleared first).</summary>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggers triggers, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (disposed || !(radius > 0f) || !float.IsFinite(radius) || !IsFinite(center))
+        {
+            return 0;
+        }
+
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        return Overlap(ref sphere, Quaternion.Identity, center, layerMask, triggers, results);
+    }
+
+    /// <summary>Every collider overlapping a box (centre, half extents in metres, world rotation), into <paramref name="results"/> (cleared first).</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask, QueryTriggers triggers, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (disposed || !IsFinite(center) || !IsFinite(halfExtents) || !(halfExtents.X > 0f && halfExtents.Y > 0f && halfExtents.Z > 0f))
+        {
+            return 0;
+        }
+
+        var box = SupportPrimitives.CreateBox(halfExtents);
+        return Overlap(ref box, rotation == default ? Quaternion.Identity : Quaternion.Normalize(rotation), center, layerMask, triggers, results);
+    }
+
+    // ---- collision switches -----------------------------------------------------------------------
+
+    /// <summary>
+    /// Makes two colliders pass through each other (or stop doing so): no contacts between them, no blocking of a
+    /// character mover by the other, no trigger notifications between them. Lasts while both colliders exist,
+    /// across disable and enable.
+    /// </summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a == null || b == null || ReferenceEquals(a, b) || disposed)
+        {
+            return;
+        }
+
+        if (Ignored.Contains(a.Id, b.Id) == ignore)
+        {
+            return;
+        }
+
+        Ignored.Set(a.Id, b.Id, ignore);
+        try
+        {
+            // Filters do not undo contacts that already exist; drop them so the change takes hold at the next step.
+            if (a.Shape is { } sa && b.Shape is { } sb)
+            {
+                if (ignore)
+                {
+                    Triggers.DropPair(sa, sb);
+                }
+
+                sa.Record.Body.ClearContactCache();
+                sb.Record.Body.ClearContactCache();
+            }
+        }
+        catch (Exception e)
+        {
+            Fail(nameof(IgnoreCollision), e);
+        }
+    }
+
+    /// <summary>True when the two colliders were told to ignore each other.</summary>
+    public bool IsIgnoringCollision(Collider a, Collider b) => a != null && b != null && Ignored.Contains(a.Id, b.Id);
+
+    // ---- navigation -------------------------------------------------------------------------------
+
+    /// <summary>Appends every enabled, solid collider without a body (the level geometry), in world space.</summary>
+    public void CollectStaticShapes(List<NavSourceShape> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (disposed)
+        {
+            return;
+        }
+
+        EnsureSynced();
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var shapes = statics[i].Shapes;
+            for (var j = 0; j < shapes.Count; j++)
+            {
+                if (!shapes[j].IsTrigger && shapes[j].Collider.Exists())
+                {
+                    into.Add(shapes[j].Collider.ToNavShape());
+                }
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        ForgetRecords(bodies);
+        ForgetRecords(statics);
+        dirty.Clear();
+        world.Dispose();
+    }
+
+    // ---- registration (called by the components) --------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (disposed || c.Shape != null || !c.Exists())
+        {
+            return;
+        }
+
+        try
+        {
+            var owner = c.IsCharacter ? null : FindBody(c);
+            var record = owner != null ? owner.Record ?? CreateBodyRecord(owner) : CreateOwnRecord(c);
+            var shape = new ColliderShape(c, c.CreatePrimitive(c.SizeScale), record)
+            {
+                LayerBit = 1 << c.Owner.Layer,
+                IsTrigger = c.IsTrigger,
+            };
+            Place(shape);
+            c.Shape = shape;
+            record.Shapes.Add(shape);
+            record.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (owner != null)
+            {
+                var first = record.Shapes.Count == 1;
+                owner.ApplyTo(record.Body);
+                if (first)
+                {
+                    owner.ApplyPendingVelocity(record.Body);
+                }
+            }
+            else
+            {
+                record.Body.MotionType = c.IsCharacter ? MotionType.Kinematic : MotionType.Static;
+            }
+
+            c.Transform.Changed += c.ChangedHandler;
+            c.Owner.LayerChanged += c.LayerHandler;
+            if (shape.IsTrigger)
+            {
+                Triggers.Add(shape);
+            }
+        }
+        catch (Exception e)
+        {
+            Fail($"registering {c}", e);
+        }
+    }
+
+    internal void Unregister(Collider c)
+    {
+        var shape = c.Shape;
+        if (shape == null)
+        {
+            return;
+        }
+
+        c.Shape = null;
+        if (c is CharacterMover m)
+        {
+            m.Touching.Clear();
+            m.IsGrounded = false;
+        }
+
+        if (c.Exists())
+        {
+            c.Transform.Changed -= c.ChangedHandler;
+            c.Owner.LayerChanged -= c.LayerHandler;
+        }
+
+        if (disposed)
+        {
+            return;
+        }
+
+        try
+        {
+            Triggers.Drop(shape);
+            var record = shape.Record;
+            record.Shapes.Remove(shape);
+            if (record.Shapes.Count == 0)
+            {
+                RemoveRecord(record);
+            }
+            else if (record.Body.IsValid)
+            {
+                record.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                if (record.Owner != null)
+                {
+                    record.Owner.ApplyTo(record.Body);
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Fail($"unregistering {c}", e);
+        }
+    }
+
+    /// <summary>The collider is gone for good: its ignore pairs go too.</summary>
+    internal void Forget(Collider c) => Ignored.RemoveAll(c.Id);
+
+    internal void OnColliderMoved(Collider c)
+    {
+        var record = c.Shape?.Record;
+        if (record == null || ReferenceEquals(record, writingBack) || record.Dirty)
+        {
+            return;
+        }
+
+        record.Dirty = true;
+        dirty.Add(record);
+    }
+
+    internal void OnLayerChanged(Collider c)
+    {
+        if (c.Shape != null && c.Exists())
+        {
+            c.Shape.LayerBit = 1 << c.Owner.Layer;
+        }
+    }
+
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        var shape = c.Shape;
+        if (shape == null || disposed)
+        {
+            return;
+        }
+
+        Triggers.Drop(shape);
+        shape.IsTrigger = c.IsTrigger;
+        if (shape.IsTrigger)
+        {
+            Triggers.Add(shape);
+        }
+
+        shape.Record.Body.ClearContactCache();
+    }
+
+    internal void OnBodyAttached(PhysicsBody body)
+    {
+        // Colliders already in the world below the new body move into it.
+        refile.Clear();
+        body.Owner.GetComponentsInChildren(refile, true);
+        Refile();
+    }
+
+    internal void OnBodyDetached(PhysicsBody body)
+    {
+        refile.Clear();
+        if (body.Record != null)
+        {
+            foreach (var s in body.Record.Shapes)
+            {
+                refile.Add(s.Collider);
+            }
+        }
+
+        Refile();
+    }
+
+    internal void OnBodySettingsChanged(PhysicsBody body)
+    {
+        if (body.Record is { } r && r.Body.IsValid && !disposed)
+        {
+            try
+            {
+                body.ApplyTo(r.Body);
+            }
+            catch (Exception e)
+            {
+                Fail($"applying the settings of {body}", e);
+            }
+        }
+    }
+
+    /// <summary>Pushes the transforms that code changed since the last sync to their Jitter bodies.</summary>
+    internal void EnsureSynced()
+    {
+        if (dirty.Count == 0 || disposed)
+        {
+            return;
+        }
+
+        for (var i = 0; i < dirty.Count; i++)
+        {
+            var r = dirty[i];
+            r.Dirty = false;
+            if (r.Body.IsValid && r.Shapes.Count > 0)
+            {
+                Sync(r);
+            }
+        }
+
+        dirty.Clear();
+    }
+
+    internal bool IsIgnored(Collider a, Collider b) => Ignored.Contains(a.Id, b.Id);
+
+    // ---- internals --------------------------------------------------------------------------------
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback)
+    {
+        var l = v.Length();
+        return l > 1e-8f ? v / l : fallback;
+    }
+
+    private static PhysicsBody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var b = t.Object.GetComponent<PhysicsBody>();
+            if (b != null && !b.Leaving)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    private bool BeginRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, out Vector3 dir)
+    {
+        dir = default;
+        var length = direction.Length();
+        if (disposed || !(length > 1e-8f) || !float.IsFinite(length) || !IsFinite(origin) || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        dir = direction / length;
+        EnsureSynced();
+        queryMask = layerMask;
+        queryTriggers = triggers == QueryTriggers.Collide;
+        return true;
+    }
+
+    private int Overlap<T>(ref T support, Quaternion rotation, Vector3 center, int layerMask, QueryTriggers triggers, List<Collider> results)
+        where T : struct, ISupportMappable
+    {
+        try
+        {
+            EnsureSynced();
+            queryMask = layerMask;
+            queryTriggers = triggers == QueryTriggers.Collide;
+            JQuaternion q = rotation;
+            JVector p = center;
+            ShapeHelper.CalculateBoundingBox(in support, in q, in p, out var box);
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, in box);
+            for (var i = 0; i < candidates.Count; i++)
+            {
+                if (!AcceptCandidate(candidates[i]))
+                {
+                    continue;
+                }
+
+                var s = (ColliderShape)candidates[i];
+                RigidBodyShape shape = s;
+                var qb = s.RigidBody.Orientation;
+                var pb = s.RigidBody.Position;
+                if (NarrowPhase.Overlap(in support, in shape, in q, in qb, in p, in pb))
+                {
+                    results.Add(s.Collider);
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Fail("an overlap query", e);
+        }
+
+        return results.Count;
+    }
+
+    private bool AcceptCandidate(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape s && (s.LayerBit & queryMask) != 0 && (queryTriggers || !s.IsTrigger);
+
+    private bool RejectInsideStart(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal != JVector.Zero;
+
+    private bool CollectHit(DynamicTree.RayCastResult r)
+    {
+        if (queryAll != null && RejectInsideStart(r) && r.Entity is ColliderShape s)
+        {
+            queryAll.Add(new RayHit(s.Collider, queryOrigin + (queryDirection * r.Lambda), r.Normal, r.Lambda));
+        }
+
+        // Rejecting every hit keeps the tree walk going until the whole ray is covered.
+        return false;
+    }
+
+    private bool RejectStartingContact(DynamicTree.SweepCastResult r) => r.Lambda > 0f && r.Normal != JVector.Zero;
+
+    private bool Fail(string what, Exception e)
+    {
+        context.Log.Error($"{e.GetType().Name} in physics ({what}): {e.Message}");
+        return false;
+    }
+
+    private BodyRecord CreateBodyRecord(PhysicsBody owner)
+    {
+        var body = NewBody(owner.Transform, false);
+        var record = new BodyRecord(body, owner.Transform, owner, false);
+        body.Tag = record;
+        record.BeginHandler = a => OnBeginCollide(record, a);
+        body.BeginCollide += record.BeginHandler;
+        owner.Record = record;
+        bodies.Add(record);
+        return record;
+    }
+
+    private BodyRecord CreateOwnRecord(Collider c)
+    {
+        var body = NewBody(c.Transform, c.IsCharacter);
+        var record = new BodyRecord(body, c.Transform, null, c.IsCharacter);
+        body.Tag = record;
+        if (c.IsCharacter)
+        {
+            MoverCount++;
+        }
+        else
+        {
+            statics.Add(record);
+        }
+
+        return record;
+    }
+
+    private RigidBody NewBody(Transform pose, bool upright)
+    {
+        var body = world.CreateRigidBody();
+        body.Position = pose.Position;
+        if (!upright)
+        {
+            body.Orientation = pose.Rotation;
+        }
+
+        return body;
+    }
+
+    private void RemoveRecord(BodyRecord record)
+    {
+        if (record.BeginHandler != null)
+        {
+            record.Body.BeginCollide -= record.BeginHandler;
+        }
+
+        if (record.Body.IsValid)
+        {
+            world.Remove(record.Body);
+        }
+
+        if (record.Owner != null)
+        {
+            record.Owner.Record = null;
+            bodies.Remove(record);
+        }
+        else if (record.Upright)
+        {
+            MoverCount--;
+        }
+        else
+        {
+            statics.Remove(record);
+        }
+
+        if (record.Dirty)
+        {
+            dirty.Remove(record);
+            record.Dirty = false;
+        }
+    }
+
+    private void ForgetRecords(List<BodyRecord> records)
+    {
+        foreach (var r in records)
+        {
+            foreach (var s in r.Shapes)
+            {
+                s.Collider.Shape = null;
+            }
+
+            if (r.Owner != null)
+            {
+                r.Owner.Record = null;
+            }
+        }
+
+        records.Clear();
+    }
+
+    private void Refile()
+    {
+        for (var i = 0; i < refile.Count; i++)
+        {
+            var c = refile[i];
+            if (c.Shape != null && !c.IsCharacter)
+            {
+                Unregister(c);
+                Register(c);
+            }
+        }
+
+        refile.Clear();
+    }
+
+    private void Sync(BodyRecord r)
+    {
+        var t = r.Pose;
+        var body = r.Body;
+        Vector3 pos = t.Position;
+        if ((Vector3)body.Position != pos)
+        {
+            body.Position = pos;
+        }
+
+        if (!r.Upright)
+        {
+            var rot = t.Rotation;
+            if ((Quaternion)body.Orientation != rot)
+            {
+                body.Orientation = rot;
+            }
+        }
+
+        var reshaped = false;
+        for (var i = 0; i < r.Shapes.Count; i++)
+        {
+            var s = r.Shapes[i];
+            var changed = s.Collider.ResizePrimitive(s.OriginalShape, s.Collider.SizeScale);
+            changed |= Place(s);
+            if (changed)
+            {
+                world.DynamicTree.Update(s);
+                reshaped = true;
+            }
+        }
+
+        if (reshaped && r.Owner != null)
+        {
+            r.Owner.ApplyTo(body);
+        }
+    }
+
+    /// <summary>Writes the collider's offset and rotation in its body's frame into its shape; true when they changed.</summary>
+    private static bool Place(ColliderShape s)
+    {
+        var c = s.Collider;
+        var r = s.Record;
+        var ct = c.Transform;
+        Vector3 translation;
+        Quaternion rotation;
+        if (r.Upright)
+        {
+            translation = c.Center;
+            rotation = Quaternion.Identity;
+        }
+        else if (ReferenceEquals(ct, r.Pose))
+        {
+            translation = c.Center * ct.LossyScale;
+            rotation = Quaternion.Identity;
+        }
+        else
+        {
+            var inverse = Quaternion.Inverse(r.Pose.Rotation);
+            translation = Vector3.Transform(ct.TransformPoint(c.Center) - r.Pose.Position, inverse);
+            rotation = Quaternion.Normalize(inverse * ct.Rotation);
+        }
+
+        if (translation == s.LastTranslation && rotation == s.LastRotation)
+        {
+            return false;
+        }
+
+        s.LastTranslation = translation;
+        s.LastRotation = rotation;
+        s.Translation = translation;
+        s.Transformation = JMatrix.CreateFromQuaternion(rotation);
+        return true;
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var r = bodies[i];
+            var b = r.Body;
+            if (!b.IsValid || !b.IsActive || b.MotionType == MotionType.Static)
+            {
+                continue;
+            }
+
+            if (b.MotionType == MotionType.Kinematic && b.Velocity == JVector.Zero && b.AngularVelocity == JVector.Zero)
+            {
+                continue;
+            }
+
+            writingBack = r;
+            try
+            {
+                r.Pose.SetPositionAndRotation(b.Position, b.Orientation);
+            }
+            finally
+            {
+                writingBack = null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Jitter's contacts only see where bodies are at each step, so a small fast body can skip a thin wall. Sweep
+    /// what one step will carry it through; on a hit, put it at the surface and bounce it off there.
+    /// </summary>
+    private void GuardFastBodies(float dt)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var r = bodies[i];
+            var b = r.Body;
+            if (r.Shapes.Count != 1 || r.Owner is not { IsKinematic: false, PreventTunnelling: true } || !b.IsActive || r.Shapes[0].IsTrigger)
+            {
+                continue;
+            }
+
+            var shape = r.Shapes[0];
+            Vector3 v = b.Velocity;
+            var speed = v.Length();
+            var radius = InnerRadius(shape);
+            if (!(speed * dt > radius))
+            {
+                continue;
+            }
+
+            var dir = v / speed;
+            Vector3 position = b.Position;
+            JVector center = position + Vector3.Transform(shape.LastTranslation, (Quaternion)b.Orientation);
+            JVector d = dir;
+            guarded = shape;
+            var found = world.DynamicTree.SweepCastSphere(radius, in center, in d, speed * dt, guardPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+            guarded = null;
+            if (!found || proxy is not ColliderShape other)
+            {
+                continue;
+            }
+
+            var surface = -SafeNormalize(normal, -dir);
+            var along = Vector3.Dot(v, surface);
+            if (along >= 0f)
+            {
+                continue;
+            }
+
+            b.Position = position + (dir * MathF.Max(0f, lambda - 0.005f));
+            var bounce = MathF.Max(b.Restitution, other.RigidBody.Restitution);
+            var relative = v - (Vector3)other.RigidBody.Velocity;
+            b.Velocity = v - ((1f + bounce) * along * surface);
+            Events.QueueCollision(new Collision(shape.Collider, other.Collider, pointB, surface, relative));
+        }
+    }
+
+    private static float InnerRadius(ColliderShape s) => s.OriginalShape switch
+    {
+        SphereShape sphere => sphere.Radius,
+        CapsuleShape capsule => capsule.Radius,
+        BoxShape box => MathF.Min(box.Size.X, MathF.Min(box.Size.Y, box.Size.Z)) * 0.5f,
+        _ => float.PositiveInfinity,
+    };
+
+    private bool IsGuardObstacle(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape s && guarded != null && !s.IsTrigger && !ReferenceEquals(s.Record, guarded.Record) && !Ignored.Contains(s.Collider.Id, guarded.Collider.Id);
+
+    private void OnBeginCollide(BodyRecord self, Arbiter arbiter)
+    {
+        var otherBody = ReferenceEquals(arbiter.Body1, self.Body) ? arbiter.Body2 : arbiter.Body1;
+        if (otherBody.Tag is not BodyRecord other)
+        {
+            return;
+        }
+
+        // Two bodies with handlers both hear of the same contact; the one with the lower id reports it.
+        if (other.BeginHandler != null && other.Body.RigidBodyId < self.Body.RigidBodyId)
+        {
+            return;
+        }
+
+        ref var data = ref arbiter.Handle.Data;
+        var a = FindShape(self, data.Key);
+        var b = FindShape(other, data.Key);
+        if (a == null || b == null || a.IsTrigger || b.IsTrigger)
+        {
+            return;
+        }
+
+        Vector3 point = (data.UsageMask & 1) != 0
+            ? arbiter.Body1.Position + data.Contact0.RelativePosition1
+            : (self.Body.Position + other.Body.Position) * 0.5f;
+
+        // The contact normal points from body 1 towards body 2.
+        Vector3 n = data.Contact0.Normal;
+        var towardSelf = ReferenceEquals(arbiter.Body2, self.Body) ? n : -n;
+        Vector3 relative = self.Body.Velocity - other.Body.Velocity;
+        Events.QueueCollision(new Collision(a.Collider, b.Collider, point, towardSelf, relative));
+    }
+
+    private static ColliderShape? FindShape(BodyRecord r, ArbiterKey key)
+    {
+        for (var i = 0; i < r.Shapes.Count; i++)
+        {
+            var id = r.Shapes[i].ShapeId;
+            if (id == key.Key1 || id == key.Key2)
+            {
+                return r.Shapes[i];
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,36 @@
+namespace Strikeline.Engine.Scripting;
+
+/// <summary>The commands of the scenario language (each expect form is its own verb; they all come last).</summary>
+internal enum ScriptVerb
+{
+    Seed,
+    PrefsClear,
+    Pref,
+    Scene,
+    Wait,
+    Frames,
+    Click,
+    Key,
+    KeyDown,
+    KeyUp,
+    Axis,
+    Set,
+    Call,
+    Mark,
+    Shot,
+    Hash,
+    ExpectPref,
+    ExpectPrefAbsent,
+    ExpectActive,
+    ExpectInactive,
+    ExpectText,
+    ExpectMember,
+    ExpectCall,
+    ExpectLog,
+    ExpectNoLog,
+    ExpectLogCount,
+    ExpectOpened,
+    ExpectScene,
+    ExpectTimeScale,
+    ExpectHash,
+}

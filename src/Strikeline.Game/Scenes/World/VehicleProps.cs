@@ -1,0 +1,68 @@
+using System.Numerics;
+using Strikeline.Engine.Maths;
+using Strikeline.Engine.Rendering;
+using Strikeline.Engine.Scenes;
+
+namespace Strikeline.Game.Scenes.World;
+
+/// <summary>Vehicles built from boxes and cylinders: a sedan, a van and a police car with a light bar.</summary>
+public static class VehicleProps
+{
+    /// <summary>A sedan 4.4 m long standing on the ground at <paramref name="position"/>, facing <paramref name="yaw"/> degrees.</summary>
+    public static SceneObject Sedan(string name, SceneObject? parent, Vector3 position, float yaw, Material paint, Material glass, Material tyre)
+    {
+        var car = Root(name, parent, position, yaw);
+        WorldBuilder.Box("Body", car, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 0.7f, 4.4f), paint);
+        WorldBuilder.Box("Cabin", car, new Vector3(0f, 1.2f, -0.2f), new Vector3(1.6f, 0.55f, 2.2f), glass);
+        Wheels(car, 1.8f, 1.4f, tyre);
+        return car;
+    }
+
+    /// <summary>A box van 5.2 m long.</summary>
+    public static SceneObject Van(string name, SceneObject? parent, Vector3 position, float yaw, Material paint, Material glass, Material tyre)
+    {
+        var van = Root(name, parent, position, yaw);
+        WorldBuilder.Box("Body", van, new Vector3(0f, 1.3f, -0.4f), new Vector3(2f, 2f, 4f), paint);
+        WorldBuilder.Box("Cab", van, new Vector3(0f, 1f, 2.1f), new Vector3(2f, 1.4f, 1.1f), paint);
+        WorldBuilder.Box("Windscreen", van, new Vector3(0f, 1.35f, 2.62f), new Vector3(1.8f, 0.6f, 0.05f), glass);
+        Wheels(van, 2f, 1.7f, tyre);
+        return van;
+    }
+
+    /// <summary>A police car: a sedan with a red and blue light bar whose lamps can blink.</summary>
+    public static SceneObject Police(string name, SceneObject? parent, Vector3 position, float yaw, Material paint, Material glass, Material tyre)
+    {
+        var car = Sedan(name, parent, position, yaw, paint, glass, tyre);
+        var red = new Material(Rgba.FromHex("#FF2A2A")) { Name = "siren-red", Emission = Rgba.FromHex("#FF2A2A"), Unlit = true };
+        var blue = new Material(Rgba.FromHex("#2A6BFF")) { Name = "siren-blue", Emission = Rgba.FromHex("#2A6BFF"), Unlit = true };
+        WorldBuilder.Box("SirenRed", car, new Vector3(-0.35f, 1.55f, -0.2f), new Vector3(0.6f, 0.14f, 0.3f), red);
+        WorldBuilder.Box("SirenBlue", car, new Vector3(0.35f, 1.55f, -0.2f), new Vector3(0.6f, 0.14f, 0.3f), blue);
+        return car;
+    }
+
+    private static SceneObject Root(string name, SceneObject? parent, Vector3 position, float yaw)
+    {
+        var root = new SceneObject(name, parent);
+        root.Transform.LocalPosition = position;
+        root.Transform.LocalRotation = Angles.ToRotation(0f, yaw, 0f);
+        return root;
+    }
+
+    private static void Wheels(SceneObject car, float width, float axle, Material tyre)
+    {
+        var x = (width / 2f) - 0.05f;
+        string[] names = ["FL", "FR", "RL", "RR"];
+        for (var i = 0; i < 4; i++)
+        {
+            var side = i % 2 == 0 ? -x : x;
+            var z = i < 2 ? axle : -axle;
+            var w = new SceneObject(names[i], car);
+            w.Transform.LocalPosition = new Vector3(side, 0.35f, z);
+            w.Transform.LocalRotation = Angles.ToRotation(0f, 0f, 90f);
+            w.Transform.LocalScale = new Vector3(0.7f, 0.12f, 0.7f);
+            var r = w.AddComponent<MeshRenderer>();
+            r.Shape = PrimitiveShape.Cylinder;
+            r.Material = tyre;
+        }
+    }
+}

@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Numerics;
+using Strikeline.Engine.Animation;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Maths;
+using Strikeline.Engine.Physics;
+using Strikeline.Engine.Rendering;
+using Strikeline.Engine.Scenes;
+using Strikeline.Shooter.Core;
+
+namespace Strikeline.Shooter.Damage;
+
+/// <summary>
+/// Hit points of an enemy (or a target dummy): hits from the player's weapons and from explosions, head parts,
+/// death with a fall, and the <see cref="Died"/> event that scenes bind their enemy counting to.
+/// <para>
+/// Headshot rule: an aimed hit by the player (bullet or melee, never an explosion) on a head part that leaves no hit
+/// points, with the attacker less than <see cref="HeadshotRange"/> from that part, reports a headshot kill through
+/// <see cref="ShooterHooks.HeadshotKill"/> — at most once per head part.
+/// </para>
+/// </summary>
+public sealed class EnemyDamage : Behaviour, IDamageable
+{
+    /// <summary>Attacker-to-head distance below which a killing head hit counts as a headshot, metres.</summary>
+    public const float HeadshotRange = 15f;
+
+    /// <summary>Hit points at full health (also the value <see cref="Revive"/> restores).</summary>
+    public float InitialHitPoints = 100f;
+
+    public float HitPoints = 100f;
+
+    /// <summary>Seconds the body takes to fall when it dies (when no animator plays a death).</summary>
+    public float FallTime = 0.7f;
+
+    /// <summary>Seconds after death before the object is removed; 0 keeps it.</summary>
+    public float RemoveAfter;
+
+    /// <summary>Animator state played on death, when the object's animator has it.</summary>
+    public string DeathState = "Die";
+
+    /// <summary>Colour the body flashes when hit.</summary>
+    public Rgba HitFlashColor = new(0.9f, 0.15f, 0.1f);
+
+    private readonly List<MeshRenderer> renderers = [];
+    private readonly List<Rgba> baseEmission = [];
+    private readonly List<Collider> colliders = [];
+    private double flashUntil = double.NegativeInfinity;
+    private bool flashing;
+    private Quaternion standingRotation;
+
+    /// <summary>Raised once when the hit points reach 0.</summary>
+    public ShooterEvent Died { get; } = new();
+
+    /// <summary>Raised after every hit that was taken (the hit itself, and this component), dead or alive after it.</summary>
+    public event Action<EnemyDamage, DamageInfo>? Damaged;
+
+    public bool Dead { get; private set; }
+
+    public bool CanBeDamaged => !Dead && IsActiveAndEnabled;
+
+    public SceneObject DamageRoot => Owner;
+
+    /// <summary>Game time of the latest hit taken, and who made it.</summary>
+    public double LastHitTime { get; private set; } = double.NegativeInfinity;
+
+    public SceneObject? LastAttacker { get; private set; }
+
+    public void ApplyDamage(in DamageInfo hit)
+    {
+        if (!CanBeDamaged || !(hit.Amount > 0f) || !float.IsFinite(hit.Amount))
+        {
+            return;
+        }
+
+        var amount = hit.Amount;
+        if (hit.IsAimed && hit.Part != null)
+        {
+            amount *= hit.Part.Multiplier;
+        }
+
+        var now = EngineContext.Current.Clock.Time;
+        HitPoints -= amount;
+        LastHitTime = now;
+        LastAttacker = hit.Attacker;
+        StartFlash(now);
+        var killed = HitPoints <= 0f;
+        if (killed)
+        {
+            HitPoints = 0f;
+            if (IsHeadshot(hit))
+            {
+                hit.Part!.HeadshotReported = true;
+                ShooterHooks.Run(ShooterHooks.Current.HeadshotKill, nameof(ShooterHooks.HeadshotKill));
+            }
+        }
+
+        Damaged?.Invoke(this, hit);
+        if (killed)
+        {
+            Die();
+        }
+    }
+
+    /// <summary>Brings a dead enemy back upright with full hit points (target dummies on a range).</summary>
+    public void Revive()
+    {
+        StopRoutine("Fall");
+        Dead = false;
+        HitPoints = InitialHitPoints;
+        Transform.Rotation = standingRotation;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].Exists())
+            {
+                colliders[i].Enabled = true;
+            }
+        }
+
+        var animator = GetComponentInChildren<Animator>();
+        animator?.Play(animator.Controller?.BaseLayer.DefaultState?.Name ?? "Idle");
+    }
+
+    protected override void OnCreate()
+    {
+        HitPoints = InitialHitPoints;
+        standingRotation = Transform.Rotation;
+        Owner.GetComponentsInChildren(renderers, includeInactive: true);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            // Own materials, so one enemy's flash does not light up every enemy that shares the look.
+            renderers[i].Material = renderers[i].Material.Clone();
+            baseEmission.Add(renderers[i].Material.Emission);
+        }
+
+        Owner.GetComponentsInChildren(colliders, includeInactive: true);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (flashing && EngineContext.Current.Clock.Time >= flashUntil)
+        {
+            flashing = false;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                if (renderers[i].Exists())
+                {
+                    renderers[i].Material.Emission = baseEmission[i];
+                }
+            }
+        }
+    }
+
+    private bool IsHeadshot(in DamageInfo hit)
+    {
+        var part = hit.Part;
+        if (part == null || !part.IsHead || part.HeadshotReported || !hit.ByPlayer || !hit.IsAimed || !part.Exists())
+        {
+            return false;
+        }
+
+        return Vector3.Distance(hit.AttackerPosition, part.Transform.Position) < HeadshotRange;
+    }
+
+    private void StartFlash(double now)
+    {
+        flashUntil = now + 0.08;
+        flashing = true;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Exists())
+            {
+                renderers[i].Material.Emission = HitFlashColor;
+            }
+        }
+    }
+
+    private void Die()
+    {
+        Dead = true;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].Exists())
+            {
+                colliders[i].Enabled = false;
+            }
+        }
+
+        var animator = GetComponentInChildren<Animator>();
+        if (animator == null || !animator.Play(DeathState))
+        {
+            StartRoutine(Fall(), "Fall");
+        }
+
+        Died.Invoke();
+        if (RemoveAfter > 0f)
+        {
+            Owner.Destroy(RemoveAfter);
+        }
+    }
+
+    // Topples the whole object about its origin (the feet) away from the latest hit.
+    private IEnumerator Fall()
+    {
+        var start = Transform.Rotation;
+        var axis = Vector3.Transform(Vector3.UnitX, start);
+        var end = Quaternion.CreateFromAxisAngle(axis, -MathF.PI / 2f) * start;
+        var t = 0f;
+        while (t < 1f)
+        {
+            t = Math.Min(1f, t + (EngineContext.Current.Clock.Delta / Math.Max(0.05f, FallTime)));
+            Transform.Rotation = Quaternion.Slerp(start, end, t * t);
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Strikeline.Engine.Animation;
+using Strikeline.Engine.Hosting;
+using Strikeline.Engine.Scenes;
+using Xunit;
+
+namespace Strikeline.Engine.Tests.Animation;
+
+public class HumanoidPoseDriverTests
+{
+    private sealed class Figure : IDisposable
+    {
+        public Figure(string defaultState)
+        {
+            Host = new HeadlessHost(seed: 1);
+            Controller = new AnimatorController("body").AddInt("AnimState");
+            var states = new[] { "idle", "walk", "run", "shoot", "die", "dance" };
+            foreach (var s in states)
+            {
+                Controller.AddState(s, 1f, loop: s != "die");
+            }
+
+            Controller.BaseLayer.DefaultState = Controller.BaseLayer.FindState(defaultState);
+            Root = new SceneObject("Npc");
+            var body = new SceneObject("Body", Root);
+            foreach (var part in new[] { "Head", "Torso", "LeftArm", "RightArm", "LeftLeg", "RightLeg" })
+            {
+                _ = new SceneObject(part, body);
+            }
+
+            Animator = Root.AddComponent<Animator>();
+            Animator.Controller = Controller;
+            Driver = Root.AddComponent<HumanoidPoseDriver>();
+        }
+
+        public HeadlessHost Host { get; }
+
+        public AnimatorController Controller { get; }
+
+        public SceneObject Root { get; }
+
+        public Animator Animator { get; }
+
+        public HumanoidPoseDriver Driver { get; }
+
+        /// <summary>Where a hanging limb's tip points, in the body's space.</summary>
+        public Vector3 LimbDown(string part) => Vector3.Transform(-Vector3.UnitY, Root.Transform.Find("Body/" + part)!.LocalRotation);
+
+        public Vector3 BodyUp => Vector3.Transform(Vector3.UnitY, Root.Transform.Find("Body")!.LocalRotation);
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void WalkSwingsLegsOppositeEachOtherAndArmsOppositeTheirLegs()
+    {
+        using var f = new Figure("walk");
+        // A quarter cycle in: the swing is at its widest.
+        f.Host.RunFor(0.25f);
+        var leftLeg = f.LimbDown("LeftLeg");
+        var rightLeg = f.LimbDown("RightLeg");
+        var leftArm = f.LimbDown("LeftArm");
+        Assert.True(leftLeg.Z > 0.3f, $"left leg forward: {leftLeg}");
+        Assert.True(rightLeg.Z < -0.3f, $"right leg back: {rightLeg}");
+        Assert.True(leftArm.Z < -0.2f, $"left arm back: {leftArm}");
+
+        // Half a cycle later the sides have swapped.
+        f.Host.RunFor(0.5f);
+        Assert.True(f.LimbDown("LeftLeg").Z < -0.3f);
+        Assert.True(f.LimbDown("RightLeg").Z > 0.3f);
+        Assert.True(f.LimbDown("LeftArm").Z > 0.2f);
+    }
+
+    [Fact]
+    public void ShootRaisesTheGunArmAndDeathLaysTheBodyOnItsBack()
+    {
+        using var f = new Figure("shoot");
+        f.Host.RunFor(0.5f);
+        Assert.True(f.LimbDown("RightArm").Z > 0.95f, "gun arm points forward");
+
+        f.Animator.Play("die");
+        f.Host.RunFor(0.1f);
+        Assert.True(f.BodyUp.Y > 0.9f, "the fall starts slowly");
+        f.Host.RunFor(1.5f);
+        Assert.True(f.BodyUp.Z < -0.99f, $"lying on its back: {f.BodyUp}");
+        Assert.True(f.Root.Transform.Find("Body")!.LocalPosition.Y > 0.1f);
+    }
+
+    [Fact]
+    public void TransitionsBlendThePosesAndUnknownStatesUseTheFallback()
+    {
+        using var f = new Figure("idle");
+        var walk = f.Controller.BaseLayer.FindState("walk")!;
+        f.Controller.BaseLayer.FindState("idle")!.AddTransition(walk).WhenEqual("AnimState", 1).WithBlend(0.5f).StartingAt(0.25f);
+        f.Animator.SetInteger("AnimState", 1);
+        f.Host.Frame();
+        f.Host.RunFor(0.25f);
+        Assert.True(f.Animator.IsInTransition());
+        var w = f.Animator.GetBlendWeight();
+        var full = default(HumanoidPose);
+        HumanoidPoses.Walk(f.Animator.GetNextStateInfo(), ref full);
+        var idle = default(HumanoidPose);
+        HumanoidPoses.Idle(f.Animator.GetCurrentStateInfo(), ref idle);
+        Assert.InRange(w, 0.4f, 0.6f);
+        Assert.Equal(HumanoidPose.Lerp(idle, full, w).LeftLeg, f.Driver.CurrentPose.LeftLeg);
+
+        f.Animator.Play("dance");
+        f.Host.Frame();
+        var expected = default(HumanoidPose);
+        HumanoidPoses.Idle(f.Animator.GetCurrentStateInfo(), ref expected);
+        Assert.Equal(expected.Torso, f.Driver.CurrentPose.Torso);
+
+        f.Driver.SetPose("dance", static (in AnimatorStateInfo _, ref HumanoidPose p) => p.Head = new Vector3(0f, 45f, 0f));
+        f.Host.Frame();
+        Assert.Equal(new Vector3(0f, 45f, 0f), f.Driver.CurrentPose.Head);
+    }
+
+    [Fact]
+    public void PosingAndClipPlaybackAreAllocationFree()
+    {
+        using var f = new Figure("walk");
+        var player = f.Root.AddComponent<AnimationPlayer>();
+        player.AddClip(new AnimationClip("Pulse", AnimationWrapMode.PingPong).Scale(0f, 1f, "Head").Scale(0.3f, 1.2f, "Head").Channel("glow", 0f, 0f).Channel("glow", 0.3f, 1f));
+        player.Play("Pulse");
+        f.Host.Frames(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            f.Animator.SetInteger("AnimState", i % 3);
+            f.Host.Frame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(player.IsPlaying);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Strikeline.Engine.Tests.Scripting;
+
+public enum ScnMode
+{
+    Idle,
+    Running,
+    Stopped,
+}

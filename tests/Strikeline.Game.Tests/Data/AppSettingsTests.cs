@@ -1,0 +1,40 @@
+using Strikeline.Engine.Hosting;
+using Strikeline.Game.Data;
+using Xunit;
+
+namespace Strikeline.Game.Tests.Data;
+
+public sealed class AppSettingsTests
+{
+    [Fact]
+    public void ThePackagedLinksAreHttpsAddressesOfOurOwn()
+    {
+        using var host = new HeadlessHost();
+        GameBootstrap.Register(host.Context);
+
+        var settings = AppSettings.Load(host.Context);
+
+        Assert.Equal("https://strikeline.game/privacy", settings.privacyLink);
+        Assert.Equal("https://strikeline.game/games", settings.moreGamesLink);
+        Assert.Equal("https://strikeline.game/store/strikeline", settings.storePage);
+        Assert.Equal("feedback@strikeline.game", settings.feedbackEmail);
+        Assert.Empty(host.Capture.Entries);
+    }
+
+    [Theory]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"privacyLink\": ")]
+    [InlineData("")]
+    public void ADamagedDocumentParsesToNothing(string text) => Assert.Null(AppSettings.Parse(text));
+
+    [Fact]
+    public void WithoutThePackagedCopyTheLinksStayEmptyAndTheGapIsLogged()
+    {
+        using var host = new HeadlessHost();
+
+        var settings = AppSettings.Load(host.Context);
+
+        Assert.Equal(string.Empty, settings.privacyLink);
+        Assert.Single(host.Capture.Entries);
+    }
+}

@@ -1,0 +1,90 @@
+using Strikeline.Engine.App;
+using Strikeline.Engine.Hosting;
+using Strikeline.Engine.Input;
+using Strikeline.Engine.Scenes;
+using Strikeline.Engine.Storage;
+using Strikeline.Engine.UI;
+using Strikeline.Game.Menu;
+using Strikeline.Game.Mission;
+using Strikeline.Game.Progression;
+
+namespace Strikeline.Game.Tests.Fixtures;
+
+/// <summary>
+/// A headless host with the game registered and the game's statics reset, plus the few moves tests make: load a
+/// scene, click a button by object name, tap a key, read what was opened and logged.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public GameHost(int seed = 1, IPreferenceStore? prefs = null, float frameStep = 1f / 60f)
+    {
+        ResetStatics();
+        Host = new HeadlessHost(seed, prefs, frameStep);
+        GameBootstrap.Register(Host.Context);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public IPreferenceStore Prefs => Host.Context.Prefs;
+
+    /// <summary>Every address the game asked the system to open, in order.</summary>
+    public IReadOnlyList<string> Opened => Host.Context.Require<IAddressOpener>().Requested;
+
+    public string ActiveScene => Host.Context.Scenes.Active.Name;
+
+    public static void ResetStatics()
+    {
+        GameStat.DummyVar = 0;
+        MainMenuController.instance = null;
+        ItemSelectionManager.instance = null;
+        QuorNativeAlertAndroid.quorPopup = null;
+    }
+
+    public void Load(string scene) => Host.LoadScene(scene);
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
+    public void Run(float seconds) => Host.RunFor(seconds);
+
+    public void Frames(int n) => Host.Frames(n);
+
+    /// <summary>The object of that name or path; fails the test when there is none.</summary>
+    public SceneObject Find(string nameOrPath)
+    {
+        Host.Context.MakeCurrent();
+        return SceneObject.Find(nameOrPath) ?? throw new Xunit.Sdk.XunitException($"No scene object '{nameOrPath}'.");
+    }
+
+    public T Get<T>(string nameOrPath)
+        where T : class => Find(nameOrPath).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"'{nameOrPath}' has no {typeof(T).Name}.");
+
+    public bool IsShown(string nameOrPath) => Find(nameOrPath).ActiveInHierarchy;
+
+    /// <summary>Clicks the button on that object as a player would; fails when it cannot be clicked.</summary>
+    public void Click(string nameOrPath)
+    {
+        var button = Get<UiButton>(nameOrPath);
+        if (!button.CanClick)
+        {
+            throw new Xunit.Sdk.XunitException($"'{nameOrPath}' cannot be clicked now.");
+        }
+
+        button.Click();
+    }
+
+    /// <summary>Taps a key for one frame.</summary>
+    public void Tap(Key key)
+    {
+        Host.Context.Input.Tap(key);
+        Host.Frame();
+    }
+
+    public bool Logged(string line) => Host.Capture.Contains(line);
+
+    public int LogCount(string line) => Host.Capture.Count(line);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetStatics();
+    }
+}

@@ -3,7 +3,6 @@ using Strikeline.Engine.Animation;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Timing;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Animation;
 

@@ -3,7 +3,6 @@ using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Timing;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Animation;
 

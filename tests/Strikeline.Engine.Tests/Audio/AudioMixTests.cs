@@ -3,7 +3,6 @@ using Strikeline.Engine.Audio;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Scenes;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Audio;
 

@@ -1,5 +1,4 @@
 using Strikeline.Engine.Audio;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Audio;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Scenes;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Navigation;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Strikeline.Engine.Navigation;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Navigation;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Physics;
 

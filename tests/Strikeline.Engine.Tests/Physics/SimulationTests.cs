@@ -3,7 +3,6 @@ using Strikeline.Engine.Maths;
 using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Physics;
 

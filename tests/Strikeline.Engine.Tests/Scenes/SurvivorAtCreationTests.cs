@@ -1,6 +1,5 @@
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Scenes;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Scenes;
 

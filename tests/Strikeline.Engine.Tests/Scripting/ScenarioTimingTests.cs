@@ -1,6 +1,5 @@
 using Strikeline.Engine.Randomness;
 using Strikeline.Engine.Scripting;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Scripting;
 

@@ -1,5 +1,4 @@
 using Strikeline.Engine.Scripting;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Scripting;
 

@@ -1,6 +1,5 @@
 using Strikeline.Engine.Hosting;
 using Strikeline.Game.Data;
-using Xunit;
 
 namespace Strikeline.Game.Tests.Data;
 

@@ -1,4 +1,3 @@
-using Xunit;
 
 namespace Strikeline.Game.Tests.Fixtures;
 

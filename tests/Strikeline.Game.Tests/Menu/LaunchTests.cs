@@ -1,7 +1,6 @@
 using Strikeline.Engine.Storage;
 using Strikeline.Game.Data;
 using Strikeline.Game.Tests.Fixtures;
-using Xunit;
 
 namespace Strikeline.Game.Tests.Menu;
 

@@ -3,7 +3,6 @@ using Strikeline.Engine.UI;
 using Strikeline.Game.Menu;
 using Strikeline.Game.Mission;
 using Strikeline.Game.Tests.Fixtures;
-using Xunit;
 
 namespace Strikeline.Game.Tests.Menu;
 

@@ -1,7 +1,6 @@
 using Strikeline.Engine.UI;
 using Strikeline.Game.Menu;
 using Strikeline.Game.Tests.Fixtures;
-using Xunit;
 
 namespace Strikeline.Game.Tests.Menu;
 

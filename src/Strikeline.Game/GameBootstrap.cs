@@ -18,5 +18,6 @@ public static class GameBootstrap
         SandboxScene.Register(context);
         SplashScene.Register(context);
         MainMenuScene.Register(context);
+        RangeScene.Register(context);
     }
 }

@@ -39,11 +39,11 @@ public static class StrikelineCommand
     static StrikelineCommand()
     {
         FlowOption.AcceptOnlyFromAmong("mode", "level-list");
-        FrameStepOption.Validators.Add(r => Positive(r, r.GetValueOrDefault<float>() > 0f && r.GetValueOrDefault<float>() <= 1f, "--frame-step must be between 0 and 1 second."));
-        WidthOption.Validators.Add(r => Positive(r, r.GetValueOrDefault<int>() >= 320, "--width must be at least 320."));
-        HeightOption.Validators.Add(r => Positive(r, r.GetValueOrDefault<int>() >= 240, "--height must be at least 240."));
-        FpsCapOption.Validators.Add(r => Positive(r, (r.GetValueOrDefault<int?>() ?? 0) >= 0, "--fps-cap cannot be negative."));
-        QuitAfterOption.Validators.Add(r => Positive(r, r.GetValueOrDefault<int>() >= 0, "--quit-after-frames cannot be negative."));
+        FrameStepOption.Validators.Add(r => Check<float>(r, v => v is > 0f and <= 1f, "--frame-step must be more than 0 and at most 1 second."));
+        WidthOption.Validators.Add(r => Check<int>(r, v => v >= 320, "--width must be at least 320."));
+        HeightOption.Validators.Add(r => Check<int>(r, v => v >= 240, "--height must be at least 240."));
+        FpsCapOption.Validators.Add(r => Check<int?>(r, v => (v ?? 0) >= 0, "--fps-cap cannot be negative."));
+        QuitAfterOption.Validators.Add(r => Check<int>(r, v => v >= 0, "--quit-after-frames cannot be negative."));
     }
 
     /// <summary>The root command; <paramref name="run"/> gets the settings and returns the exit code.</summary>
@@ -97,9 +97,20 @@ public static class StrikelineCommand
         Screenshot = result.GetValue(ScreenshotOption)?.FullName,
     };
 
-    private static void Positive(OptionResult r, bool ok, string message)
+    private static void Check<T>(OptionResult r, Func<T, bool> valid, string message)
     {
-        if (!ok)
+        T value;
+        try
+        {
+            value = r.GetValueOrDefault<T>()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // Not a value of the type at all: the parser reports that itself.
+            return;
+        }
+
+        if (!valid(value))
         {
             r.AddError(message);
         }

@@ -9,10 +9,12 @@ internal static class TextLayout
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public const float LineSpacing = 1.18f;
 
-    public static void Lines<TMetrics>(string text, TMetrics m, float maxWidth, bool wrap, List<TextLine> lines)
+    /// <summary>Lays the text out into <paramref name="lines"/>; true when a word had to be broken to fit.</summary>
+    public static bool Lines<TMetrics>(string text, TMetrics m, float maxWidth, bool wrap, List<TextLine> lines)
         where TMetrics : IGlyphMetrics
     {
         lines.Clear();
+        var brokeWord = false;
         var lineStart = 0;
         var width = 0f;
         var lastSpace = -1;
@@ -43,6 +45,7 @@ internal static class TextLayout
                     lines.Add(new TextLine(lineStart, i - lineStart, width));
                     lineStart = i;
                     width = 0f;
+                    brokeWord = true;
                 }
 
                 lastSpace = -1;
@@ -58,6 +61,7 @@ internal static class TextLayout
         }
 
         lines.Add(new TextLine(lineStart, text.Length - lineStart, width));
+        return brokeWord;
     }
 
     public static float Measure<TMetrics>(string text, int start, int length, TMetrics m)
@@ -80,7 +84,7 @@ internal static class TextLayout
 
     /// <summary>
     /// The biggest whole-pixel size from <paramref name="maxSize"/> down to half of it at which the text fits
-    /// <paramref name="width"/> × <paramref name="height"/>; half the size when nothing fits.
+    /// <paramref name="width"/> × <paramref name="height"/> without breaking a word; half the size when nothing fits.
     /// </summary>
     public static float FitSize<TMetrics>(string text, IFontSizer<TMetrics> sizer, float maxSize, float width, float height, bool wrap, List<TextLine> scratch)
         where TMetrics : IGlyphMetrics
@@ -110,7 +114,11 @@ internal static class TextLayout
 
         bool Fits(int size)
         {
-            Lines(text, sizer.At(size), width, wrap, scratch);
+            if (Lines(text, sizer.At(size), width, wrap, scratch))
+            {
+                return false;
+            }
+
             var widest = 0f;
             foreach (var l in scratch)
             {

@@ -139,7 +139,7 @@ internal sealed class UiRenderer : IDisposable
         }
 
         var font = fonts.Get(bold, size)!.Value;
-        TextLayout.Lines(text, font, rect.Width, wrap, lines);
+        _ = TextLayout.Lines(text, font, rect.Width, wrap, lines);
         var lineStep = size * TextLayout.LineSpacing;
         var block = TextLayout.BlockHeight(lines.Count, size);
         var y = Vertical(align) switch

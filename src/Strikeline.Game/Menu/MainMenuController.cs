@@ -2,7 +2,6 @@ using Strikeline.Engine.App;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Logging;
-using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Timing;
 using Strikeline.Engine.UI;
@@ -225,7 +224,7 @@ public sealed class MainMenuController : Behaviour
     /// <summary>Starts the menu music on the main camera when "MusicKey" is non-zero, stops it when 0.</summary>
     public void CheckForMusic()
     {
-        var camera = Camera.Main;
+        var camera = Strikeline.Engine.Rendering.Camera.Main;
         if (camera == null)
         {
             return;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Strikeline.Engine.App;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
-using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
@@ -35,7 +34,7 @@ public static class MainMenuScene
         scene.Environment.FogEnd = 90f;
 
         var cameraObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cameraObj.AddComponent<Camera>().FieldOfView = 50f;
+        cameraObj.AddComponent<Strikeline.Engine.Rendering.Camera>().FieldOfView = 50f;
         var drift = cameraObj.AddComponent<OrbitDrift>();
         drift.Focus = new Vector3(0f, 0f, 2f);
         drift.Radius = 13f;

@@ -30,7 +30,7 @@ public static class SandboxScene
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.LocalPosition = new Vector3(0f, 3.4f, -9.5f);
         cameraObject.Transform.LocalEulerAngles = new Vector3(15f, 0f, 0f);
-        var camera = cameraObject.AddComponent<Camera>();
+        var camera = cameraObject.AddComponent<Strikeline.Engine.Rendering.Camera>();
         camera.FieldOfView = 60f;
         camera.Background = new Rgba(0.22f, 0.40f, 0.68f);
 

@@ -22,7 +22,7 @@ public static class SplashScene
     private static void Build(Scene scene)
     {
         var cameraObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObj.AddComponent<Camera>();
+        var camera = cameraObj.AddComponent<Strikeline.Engine.Rendering.Camera>();
         camera.Clear = CameraClear.SolidColor;
         camera.Background = UiTheme.BackdropTop;
 

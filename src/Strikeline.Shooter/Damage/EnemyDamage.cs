@@ -36,7 +36,7 @@ public sealed class EnemyDamage : Behaviour, IDamageable
     public float RemoveAfter;
 
     /// <summary>Animator state played on death, when the object's animator has it.</summary>
-    public string DeathState = "Die";
+    public string DeathState = "die";
 
     /// <summary>Colour the body flashes when hit.</summary>
     public Rgba HitFlashColor = new(0.9f, 0.15f, 0.1f);

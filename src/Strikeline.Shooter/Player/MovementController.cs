@@ -252,7 +252,8 @@ public sealed class MovementController : Behaviour
             speed *= AimSpeedFactor;
         }
 
-        var yaw = Look != null && Look.Exists() ? Look.Yaw : Transform.EulerAngles.Y;
+        // While the third-person camera orbits freely, the player keeps walking the way the view faced before.
+        var yaw = Look == null || !Look.Exists() ? Transform.EulerAngles.Y : Look.IdleOrbit ? Look.Transform.EulerAngles.Y : Look.Yaw;
         var (s, c) = MathF.SinCos(yaw * Angles.Deg2Rad);
         var forward = new Vector3(s, 0f, c);
         var right = new Vector3(c, 0f, -s);
@@ -309,30 +310,11 @@ public sealed class MovementController : Behaviour
         }
 
         UpdateLean(input, right, dt);
-        MidPos = SmoothDamp(MidPos, TargetEyeHeight, ref midVelocity, EyeHeightDampTime, dt);
+        MidPos = Smoothing.SmoothDamp(MidPos, TargetEyeHeight, ref midVelocity, EyeHeightDampTime, dt);
         if (LeanPoint != null && LeanPoint.Exists())
         {
             LeanPoint.Transform.LocalPosition = new Vector3(LeanPos, MidPos, 0f);
         }
-    }
-
-    private static float SmoothDamp(float current, float target, ref float velocity, float time, float dt)
-    {
-        time = Math.Max(0.0001f, time);
-        var omega = 2f / time;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-        var change = current - target;
-        var temp = (velocity + (omega * change)) * dt;
-        velocity = (velocity - (omega * temp)) * exp;
-        var result = target + ((change + temp) * exp);
-        if ((target - current > 0f) == (result > target))
-        {
-            result = target;
-            velocity = 0f;
-        }
-
-        return result;
     }
 
     private float HeightOf(Stance stance) => stance switch

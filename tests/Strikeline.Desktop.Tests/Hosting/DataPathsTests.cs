@@ -1,0 +1,47 @@
+using System.Collections;
+using Strikeline.Desktop.Hosting;
+
+namespace Strikeline.Desktop.Tests.Hosting;
+
+public sealed class DataPathsTests
+{
+    private const string Home = "/home/ann";
+
+    [Theory]
+    [InlineData(null, null, "/home/ann/.local/share/strikeline", "/home/ann/.local/state/strikeline/strikeline.log")]
+    [InlineData("/data", "/state", "/data/strikeline", "/state/strikeline/strikeline.log")]
+    [InlineData("", "  ", "/home/ann/.local/share/strikeline", "/home/ann/.local/state/strikeline/strikeline.log")]
+    [InlineData("relative/dir", "also/relative", "/home/ann/.local/share/strikeline", "/home/ann/.local/state/strikeline/strikeline.log")]
+    public void Linux_follows_the_XDG_base_directories(string? dataHome, string? stateHome, string data, string log)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome, ["XDG_STATE_HOME"] = stateHome };
+        var p = DataPaths.Resolve(null, k => env.GetValueOrDefault(k), Home, useLocalAppData: false);
+
+        Assert.Equal(data, p.DataDir);
+        Assert.Equal(log, p.LogFile);
+    }
+
+    [Fact]
+    public void The_data_dir_option_holds_preferences_and_logs_and_a_missing_home_falls_back_to_temp()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "portable");
+        var p = DataPaths.Resolve(root, _ => "/ignored", Home, useLocalAppData: false);
+        Assert.Equal(root, p.DataDir);
+        Assert.Equal(Path.Combine(root, "strikeline.log"), p.LogFile);
+
+        var noHome = DataPaths.Resolve(null, _ => null, string.Empty, useLocalAppData: false);
+        Assert.StartsWith(Path.GetTempPath(), noHome.DataDir, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(":0", null, true, true)]
+    [InlineData(null, "wayland-0", true, true)]
+    [InlineData(null, null, true, false)]
+    [InlineData("", " ", true, false)]
+    [InlineData(null, null, false, true)]
+    public void A_display_is_needed_only_where_windows_need_a_display_server(string? display, string? wayland, bool needsServer, bool expected)
+    {
+        var env = new Hashtable { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        Assert.Equal(expected, DisplayProbe.HasDisplay(env, needsServer));
+    }
+}

@@ -35,6 +35,9 @@ public sealed record LaunchSettings
     /// <summary>Quit after this many frames (smoke tests and start-up timing); 0 runs until closed.</summary>
     public int QuitAfterFrames { get; init; }
 
+    /// <summary>4× multisampling of the window.</summary>
+    public bool Multisample { get; init; } = true;
+
     /// <summary>Where to save a screenshot of the last frame when the game ends; null for none.</summary>
     public string? Screenshot { get; init; }
 }

@@ -34,6 +34,7 @@ public static class StrikelineCommand
     private static readonly Option<int> HeightOption = new("--height") { Description = "Window height in pixels.", HelpName = "PX", DefaultValueFactory = _ => 720 };
     private static readonly Option<int?> FpsCapOption = new("--fps-cap") { Description = "Frame cap (0 for none).", HelpName = "N" };
     private static readonly Option<FileInfo> ScreenshotOption = new("--screenshot") { Description = "Save a PNG of the last frame when the game ends.", HelpName = "FILE" };
+    private static readonly Option<bool> NoMsaaOption = new("--no-msaa") { Description = "Turn multisampling off (much faster on software GL)." };
     private static readonly Option<int> QuitAfterOption = new("--quit-after-frames") { Description = "Quit after N frames.", HelpName = "N" };
 
     static StrikelineCommand()
@@ -52,7 +53,7 @@ public static class StrikelineCommand
         var root = new RootCommand("Strikeline: a single-player 3D shooter.")
         {
             HeadlessOption, ScriptOption, SeedOption, FrameStepOption, ScreenshotDirOption, DataDirOption, SceneOption,
-            PackageOption, FlowOption, WidthOption, HeightOption, FpsCapOption, QuitAfterOption, ScreenshotOption,
+            PackageOption, FlowOption, WidthOption, HeightOption, FpsCapOption, QuitAfterOption, ScreenshotOption, NoMsaaOption,
         };
         root.SetAction(result => run(Read(result)));
         return root;
@@ -95,6 +96,7 @@ public static class StrikelineCommand
         FpsCap = result.GetValue(FpsCapOption),
         QuitAfterFrames = result.GetValue(QuitAfterOption),
         Screenshot = result.GetValue(ScreenshotOption)?.FullName,
+        Multisample = !result.GetValue(NoMsaaOption),
     };
 
     private static void Check<T>(OptionResult r, Func<T, bool> valid, string message)

@@ -86,7 +86,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         RaylibLogBridge.Install(diagnostics);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (options.Multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -97,6 +97,13 @@ public sealed class DesktopHost : IDisposable
         // After InitWindow, or it is undone: Escape is the game's back key, never "close".
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        if (options.Multisample && SoftwareGl.IsSoftware(RaylibLogBridge.GlRenderer))
+        {
+            Note(SoftwareGl.DisableMultisampling()
+                ? $"Software GL ({RaylibLogBridge.GlRenderer}): multisampled rasterisation turned off."
+                : $"Software GL ({RaylibLogBridge.GlRenderer}): multisampling stays on.");
+        }
+
         var cap = options.FpsCap ?? Math.Max(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), 60);
         Raylib.SetTargetFPS(Math.Max(cap, 0));
         textures = new TextureCache();
@@ -158,7 +165,8 @@ public sealed class DesktopHost : IDisposable
         frames++;
         if (frames == 1)
         {
-            FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            using var self = Process.GetCurrentProcess();
+            FirstFrameAfterStart = DateTime.Now - self.StartTime;
             Note($"First frame {FirstFrameAfterStart.Value.TotalMilliseconds:F0} ms after process start.");
         }
 
@@ -261,7 +269,7 @@ public sealed class DesktopHost : IDisposable
         ui!.Draw(Context, w, h);
         if (ShowFrameStats)
         {
-            overlay!.Draw(ui, scene);
+            overlay!.Draw(ui, scene, w);
         }
 
         if (screenshotPath != null)

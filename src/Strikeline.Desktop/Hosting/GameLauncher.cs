@@ -1,7 +1,10 @@
 using Strikeline.Desktop.Cli;
+using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Logging;
+using Strikeline.Engine.Navigation;
+using Strikeline.Engine.Physics;
 using Strikeline.Engine.Storage;
 using Strikeline.Game;
 
@@ -40,6 +43,14 @@ internal static class GameLauncher
         }
 
         var context = new EngineContext(s.Seed);
+        var physics = new PhysicsWorld(context);
+        context.AddService(physics);
+        context.AddService<INavGeometrySource>(physics);
+        if (context.Get<AudioSystem>() == null)
+        {
+            context.AddService(new AudioSystem(context, new SilentAudioBackend()));
+        }
+
         if (s.Script == null)
         {
             // A script's "prefs clear" must never wipe the player's real preferences: scripts keep the memory store.
@@ -57,6 +68,7 @@ internal static class GameLauncher
             Width = s.Width,
             Height = s.Height,
             FpsCap = s.FpsCap ?? (s.Script != null ? 0 : null),
+            Multisample = s.Multisample,
         };
 
         using var host = new DesktopHost(context, window, file);

@@ -13,6 +13,9 @@ internal static unsafe class RaylibLogBridge
 {
     private static ILogSink? sink;
 
+    /// <summary>The GL renderer the driver named when the window opened (for example "llvmpipe (LLVM 15.0.6, 256 bits)").</summary>
+    public static string? GlRenderer { get; private set; }
+
     public static void Install(ILogSink? target)
     {
         sink = target;
@@ -25,6 +28,11 @@ internal static unsafe class RaylibLogBridge
         try
         {
             var line = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            var at = line.IndexOf("> Renderer:", StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                GlRenderer = line[(at + "> Renderer:".Length)..].Trim();
+            }
             var error = level >= (int)TraceLogLevel.Error;
             sink?.Write(error ? LogLevel.Error : LogLevel.Info, "raylib: " + line);
         }

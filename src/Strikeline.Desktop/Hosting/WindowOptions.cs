@@ -12,6 +12,9 @@ public sealed record WindowOptions
     /// <summary>Frame cap in frames per second; 0 for none; null for the monitor's refresh rate (60 when unknown).</summary>
     public int? FpsCap { get; init; }
 
+    /// <summary>Asks for 4× multisampling (smooth 3D edges).</summary>
+    public bool Multisample { get; init; } = true;
+
     /// <summary>Smallest window size the player can drag it to, in pixels.</summary>
     public int MinWidth { get; init; } = 640;
 

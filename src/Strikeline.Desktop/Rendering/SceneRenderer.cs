@@ -144,16 +144,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        if (camera.Clear == CameraClear.Sky)
-        {
-            DrawSky(camera, camPos, far, horizon);
-        }
-
         lit.SetScene(lighting, camPos);
         litInstanced.SetScene(lighting, camPos);
         var mask = camera.CullingMask;
         DrawStatics(mask, transparentPass: false);
         DrawDynamic(context, mask, camera.ViewMatrix);
+        if (camera.Clear == CameraClear.Sky)
+        {
+            // After the opaque geometry, so that the depth test leaves only the uncovered pixels to shade.
+            DrawSky(camera, camPos, far, horizon);
+        }
+
         DrawDebugLines(context);
         Rlgl.DrawRenderBatchActive();
 
@@ -305,16 +306,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sky, skySunDir, lighting.SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skySunColor, lighting.SunColor, ShaderUniformDataType.Vec3);
         lit!.Material.Shader = sky;
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        // Inside the far plane (radius 0.8 × far), behind everything the fog has not already swallowed.
         var model = Matrix4x4.CreateScale(far * 1.6f) * Matrix4x4.CreateTranslation(camPos);
         Raylib.DrawMesh(sphere.Mesh, lit.Material, GlMatrices.ToRaylib(model));
         DrawCalls++;
         lit.Material.Shader = lit.Shader;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     private void DrawStatics(int mask, bool transparentPass)

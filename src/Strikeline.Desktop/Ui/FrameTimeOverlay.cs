@@ -7,7 +7,7 @@ using Strikeline.Engine.UI;
 namespace Strikeline.Desktop.Ui;
 
 /// <summary>
-/// The F3 read-out in the top-left corner: frames per second, frame and work time (mean and worst over the last
+/// The F3 read-out in the top-right corner: frames per second, frame and work time (mean and worst over the last
 /// half second) and draw calls. The text is rebuilt twice a second so it allocates nothing in between.
 /// </summary>
 internal sealed class FrameTimeOverlay
@@ -27,7 +27,7 @@ internal sealed class FrameTimeOverlay
         count = Math.Min(count + 1, Window);
     }
 
-    public void Draw(UiRenderer ui, SceneRenderer scene)
+    public void Draw(UiRenderer ui, SceneRenderer scene, int screenWidth)
     {
         var now = Raylib.GetTime();
         if (now - lastUpdate >= 0.5)
@@ -36,9 +36,11 @@ internal sealed class FrameTimeOverlay
             text = Compose(scene, ui);
         }
 
-        var rect = new RectF(8f, 8f, 330f, 86f);
-        ui.DrawPanel(rect, 6f, new Rgba(0.05f, 0.06f, 0.08f, 0.78f), new Rgba(0.05f, 0.06f, 0.08f, 0.78f), 1f, new Rgba(1f, 1f, 1f, 0.18f));
-        ui.DrawText(new RectF(18f, 14f, 310f, 74f), text, 15f, new Rgba(0.85f, 1f, 0.85f), TextAnchor.UpperLeft, false, false, false, null);
+        var rect = new RectF(screenWidth - 346f, 8f, 338f, 74f);
+        ui.Begin2D();
+        ui.DrawPanel(rect, 6f, new Rgba(0.05f, 0.06f, 0.08f, 0.8f), new Rgba(0.05f, 0.06f, 0.08f, 0.8f), 1f, new Rgba(1f, 1f, 1f, 0.18f));
+        ui.DrawText(new RectF(rect.X + 10f, rect.Y + 8f, rect.Width - 20f, rect.Height - 16f), text, 15f, new Rgba(0.85f, 1f, 0.85f), TextAnchor.UpperLeft, false, false, false, null);
+        ui.End2D();
     }
 
     private string Compose(SceneRenderer scene, UiRenderer ui)

@@ -104,7 +104,7 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>A panel in screen pixels (rounded, optional gradient bottom colour and border).</summary>
+    /// <summary>A panel in screen pixels (rounded, optional gradient bottom colour and border); between <see cref="Begin2D"/> and <see cref="End2D"/>.</summary>
     public void DrawPanel(RectF rect, float radius, Rgba top, Rgba bottom, float border = 0f, Rgba borderColor = default)
     {
         Use(TextureCache.White.Id);
@@ -116,7 +116,8 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// Text in a screen rectangle: size in pixels, aligned, optionally wrapped and shrunk to fit, with a drop shadow.
+    /// Text in a screen rectangle: size in pixels, aligned, optionally wrapped and shrunk to fit, with a drop shadow;
+    /// between <see cref="Begin2D"/> and <see cref="End2D"/>.
     /// </summary>
     public void DrawText(RectF rect, string text, float pixelSize, Rgba color, TextAnchor align, bool bold, bool wrap, bool bestFit, Rgba? shadow)
     {

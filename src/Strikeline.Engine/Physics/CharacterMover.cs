@@ -111,7 +111,7 @@ public sealed class CharacterMover : Collider
             return MoveFlags.None;
         }
 
-        if (World == null || Shape == null)
+        if (World == null || Shape == null || World.IsDisposed)
         {
             // No physics in this context: move freely.
             Transform.Position += displacement;

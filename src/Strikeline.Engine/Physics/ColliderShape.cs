@@ -30,4 +30,23 @@ internal sealed class ColliderShape : TransformedShape
     public Vector3 LastTranslation { get; set; }
 
     public Quaternion LastRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>
+    /// Hands the ray to the primitive in its own frame: boxes and spheres have exact ray tests there, about twice
+    /// as fast as the general test the wrapper would otherwise run.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var inverse = Quaternion.Conjugate(LastRotation);
+        JVector o = Vector3.Transform((Vector3)origin - LastTranslation, inverse);
+        JVector d = Vector3.Transform((Vector3)direction, inverse);
+        if (!OriginalShape.LocalRayCast(in o, in d, out var n, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+
+        normal = Vector3.Transform((Vector3)n, LastRotation);
+        return true;
+    }
 }

@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     private readonly List<BodyRecord> dirty = [];
     private readonly List<BodyRecord> bodies = [];
     private readonly List<BodyRecord> statics = [];
+    private readonly List<BodyRecord> movers = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
     private readonly List<Collider> refile = [];
     private readonly DynamicTree.RayCastFilterPre rayPre;
@@ -88,7 +89,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     public long StepCount { get; private set; }
 
     /// <summary>Bodies in the world, level geometry included (one per stand-alone collider).</summary>
-    public int BodyCount => bodies.Count + statics.Count + MoverCount;
+    public int BodyCount => bodies.Count + statics.Count + movers.Count;
 
     /// <summary>Solid colliders currently inside trigger volumes (pairs).</summary>
     public int TriggerOverlapCount => Triggers.InsideCount;
@@ -105,7 +106,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
 
     internal EngineContext Context => context;
 
-    private int MoverCount { get; set; }
+    internal bool IsDisposed => disposed;
 
     // ---- stepping ---------------------------------------------------------------------------------
 
@@ -385,6 +386,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         disposed = true;
         ForgetRecords(bodies);
         ForgetRecords(statics);
+        ForgetRecords(movers);
         dirty.Clear();
         world.Dispose();
     }
@@ -710,7 +712,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         body.Tag = record;
         if (c.IsCharacter)
         {
-            MoverCount++;
+            movers.Add(record);
         }
         else
         {
@@ -751,7 +753,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         }
         else if (record.Upright)
         {
-            MoverCount--;
+            movers.Remove(record);
         }
         else
         {

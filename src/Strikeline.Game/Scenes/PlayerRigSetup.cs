@@ -13,8 +13,8 @@ namespace Strikeline.Game.Scenes;
 /// </summary>
 public static class PlayerRigSetup
 {
-    /// <summary>Third-person framing: over the right shoulder, a little above the head.</summary>
-    public static readonly Vector2 ThirdPersonOffset = new(0.55f, 0.45f);
+    /// <summary>Third-person framing: the camera over the right shoulder (a negative side offset), a little above the head.</summary>
+    public static readonly Vector2 ThirdPersonOffset = new(-1f, 0.55f);
 
     /// <summary>Builds the rig with the feet at <paramref name="feet"/> facing <paramref name="yaw"/> degrees.</summary>
     public static (PlayerRig Rig, CameraControl Camera, PlayOverlay Overlay) Build(Vector3 feet, float yaw, int grenades = 3)
@@ -22,6 +22,7 @@ public static class PlayerRigSetup
         var rig = PlayerRigBuilder.Build(feet, yaw, grenades);
         var cam = rig.CameraObject.AddComponent<CameraControl>();
         cam.playerObj = rig.PlayerObject;
+        cam.weaponObj = rig.WeaponObject;
         cam.PlayerCharacterComponent = rig.Body;
         cam.offset = ThirdPersonOffset;
         cam.clipMask = ShooterLayers.CameraClipMask;

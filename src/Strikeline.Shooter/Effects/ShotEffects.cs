@@ -114,7 +114,7 @@ public sealed class ShotEffects : Behaviour
         Build();
         ref var f = ref blasts[nextBlast];
         nextBlast = (nextBlast + 1) % BlastCount;
-        Start(ref f, center, new Rgba(1f, 0.55f, 0.15f), radius * 0.3f, radius * 1.1f, 0.45f);
+        Start(ref f, center, new Rgba(1f, 0.45f, 0.1f), radius * 0.3f, radius * 1.1f, 0.5f);
         if (f.Light != null)
         {
             f.Light.Range = radius * 3f;
@@ -169,7 +169,8 @@ public sealed class ShotEffects : Behaviour
             var size = f.StartSize + ((f.EndSize - f.StartSize) * MathF.Sqrt(t));
             f.Renderer.Transform.LocalScale = new Vector3(size, size, size);
             var glow = 1f - t;
-            f.Renderer.Material.Emission = new Rgba(f.Color.R * glow, f.Color.G * glow, f.Color.B * glow);
+            f.Renderer.Material.Emission = new Rgba(f.Color.R * glow, f.Color.G * glow * glow, f.Color.B * glow * glow);
+            f.Renderer.Material.Color = f.Color.WithAlpha(0.9f * glow);
             if (f.Light != null)
             {
                 f.Light.Intensity = 3f * glow;
@@ -233,7 +234,7 @@ public sealed class ShotEffects : Behaviour
 
         for (var i = 0; i < SparkCount; i++)
         {
-            sparks[i].Renderer = MakeRenderer("Spark", PrimitiveShape.Sphere, new Material { Unlit = true, Name = "Spark" });
+            sparks[i].Renderer = MakeRenderer("Spark", PrimitiveShape.Sphere, new Material { Unlit = true, Transparent = true, Name = "Spark" });
         }
 
         for (var i = 0; i < BlastCount; i++)

@@ -58,9 +58,9 @@ public sealed class IronSightsBob : Behaviour
     public float JumpAmount;
 
     /// <summary>Model placement relative to the weapon object: at the hip and in the sights, metres.</summary>
-    public Vector3 HipPosition = new(0.2f, -0.2f, 0.42f);
+    public Vector3 HipPosition = new(0.17f, -0.19f, 0.5f);
 
-    public Vector3 SightsPosition = new(0f, -0.115f, 0.3f);
+    public Vector3 SightsPosition = new(0f, -0.125f, 0.46f);
 
     /// <summary>How fast the weapon moves to the sights and back, per second.</summary>
     public float AimSpeed = 9f;

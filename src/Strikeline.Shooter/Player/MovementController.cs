@@ -81,6 +81,8 @@ public sealed class MovementController : Behaviour
 
     public float FootstepVolume = 0.35f;
 
+    private static readonly string[] FootstepNames = MakeFootstepNames();
+
     private float verticalSpeed;
     private Vector3 groundVelocity;
     private double airApex;
@@ -440,7 +442,18 @@ public sealed class MovementController : Behaviour
             return;
         }
 
-        footstepVariant = (footstepVariant % SoundNames.FootstepVariants) + 1;
-        feet.PlayOneShot(GlobalAudio.Clip(SoundNames.Footstep(footstepVariant)), volume);
+        footstepVariant = (footstepVariant + 1) % FootstepNames.Length;
+        feet.PlayOneShot(GlobalAudio.Clip(FootstepNames[footstepVariant]), volume);
+    }
+
+    private static string[] MakeFootstepNames()
+    {
+        var names = new string[SoundNames.FootstepVariants];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = SoundNames.Footstep(i + 1);
+        }
+
+        return names;
     }
 }

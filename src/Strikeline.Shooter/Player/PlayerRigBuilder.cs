@@ -106,7 +106,8 @@ public static class PlayerRigBuilder
         var s = profile.BodySize;
         Box(model, "Receiver", new Vector3(0f, 0f, (s.Z * 0.5f) - 0.12f), s, bodyMat);
         Box(model, "Grip", new Vector3(0f, -s.Y * 0.9f, -0.06f), new Vector3(s.X * 0.8f, s.Y * 1.2f, 0.06f), dark);
-        Box(model, "Sight", new Vector3(0f, (s.Y * 0.5f) + 0.015f, (s.Z * 0.5f) - 0.2f), new Vector3(0.02f, 0.03f, 0.05f), dark);
+        Box(model, "RearSight", new Vector3(0f, (s.Y * 0.5f) + 0.01f, -0.08f), new Vector3(0.025f, 0.02f, 0.02f), dark);
+        Box(model, "FrontSight", new Vector3(0f, (s.Y * 0.5f) + 0.012f, s.Z - 0.14f), new Vector3(0.008f, 0.024f, 0.01f), dark);
         if (profile.Scoped)
         {
             Cylinder(model, "Scope", new Vector3(0f, (s.Y * 0.5f) + 0.04f, (s.Z * 0.5f) - 0.15f), new Vector3(0.045f, 0.11f, 0.045f), dark);

@@ -22,6 +22,7 @@ public sealed class ThrownGrenade : Behaviour
     public bool ByPlayer = true;
 
     private double detonateAt;
+    private MeshRenderer? look;
 
     /// <summary>The body that carries it.</summary>
     public PhysicsBody? Body { get; private set; }
@@ -95,7 +96,7 @@ public sealed class ThrownGrenade : Behaviour
         }
 
         // A blinking fuse light makes a grenade on the floor easy to spot.
-        var r = GetComponent<MeshRenderer>();
+        var r = look ??= GetComponent<MeshRenderer>();
         if (r != null)
         {
             var blink = ((int)((detonateAt - now) * 6.0) & 1) == 0;

@@ -11,6 +11,11 @@ namespace Strikeline.Shooter.Weapons;
 /// </summary>
 public abstract class Weapon : Behaviour
 {
+    /// <summary>Most shots one update may fire, and how far back a held burst may catch up (seconds).</summary>
+    public const int MaxShotsPerUpdate = 4;
+
+    public const double MaxBurstCatchUp = 0.1;
+
     private WeaponProfile profile = WeaponCatalog.PlasmaGun;
     private bool triggerLatched;
 
@@ -99,15 +104,17 @@ public abstract class Weapon : Behaviour
     }
 
     /// <summary>
-    /// One update of the trigger: automatic weapons fire while held, others once per pull. An empty magazine starts
-    /// a reload when there are spare rounds. Returns true when a shot left.
+    /// One update of the trigger: automatic weapons fire while held, others once per pull. A held automatic keeps
+    /// its rhythm across frames (shots are timed from the previous shot, several in one frame if the rate asks for
+    /// it), so the rate does not depend on the frame rate. An empty magazine starts a reload when there are spare
+    /// rounds. Returns the number of shots that left.
     /// </summary>
-    public bool UpdateTrigger(bool held, double now)
+    public int UpdateTrigger(bool held, double now)
     {
         if (!held)
         {
             triggerLatched = false;
-            return false;
+            return 0;
         }
 
         if (Ammo <= 0 && !profile.Thrown)
@@ -117,22 +124,33 @@ public abstract class Weapon : Behaviour
                 StartReload(now);
             }
 
-            return false;
+            return 0;
         }
 
         if (!profile.Automatic && triggerLatched)
         {
-            return false;
+            return 0;
         }
 
         if (!CanFire(now))
         {
-            return false;
+            return 0;
         }
 
+        // A burst that is still going on continues from its last shot; a new pull starts now.
+        var burst = profile.Automatic && triggerLatched && LastShotTime + profile.FireInterval >= now - MaxBurstCatchUp;
+        var shotTime = burst ? Math.Max(LastShotTime + profile.FireInterval, now - MaxBurstCatchUp) : now;
         triggerLatched = true;
-        Fire(now);
-        return true;
+        var shots = 0;
+        do
+        {
+            Fire(shotTime);
+            shots++;
+            shotTime = LastShotTime + profile.FireInterval;
+        }
+        while (profile.Automatic && shots < MaxShotsPerUpdate && shotTime <= now + 1e-4 && Ammo > 0);
+
+        return shots;
     }
 
     /// <summary>Fires one shot now if <see cref="CanFire"/> allows (the off-hand throw passes <paramref name="offHand"/>).</summary>
@@ -245,7 +263,7 @@ public abstract class Weapon : Behaviour
         ShotsFired++;
         LastShotTime = now;
         LastFireStartTime = now;
-        ReleaseTimer = now + profile.FireInterval;
+        ReleaseTimer = Math.Max(ReleaseTimer, now + profile.FireInterval);
         try
         {
             Discharge(now);

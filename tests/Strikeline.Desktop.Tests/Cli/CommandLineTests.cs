@@ -10,7 +10,7 @@ public sealed class CommandLineTests
         LaunchSettings? got = null;
         var code = StrikelineCommand.Invoke(
             ["--headless", "--script", "a.scn", "--seed", "7", "--frame-step", "0.02", "--screenshot-dir", "shots", "--data-dir", "d",
-             "--scene", "Sandbox", "--package", "com.example.x", "--flow", "level-list", "--width", "800", "--height", "600", "--fps-cap", "0", "--quit-after-frames", "5"],
+             "--scene", "Sandbox", "--package", "com.example.x", "--flow", "level-list", "--width", "800", "--height", "600", "--fps-cap", "0", "--quit-after-frames", "5", "--no-msaa", "--screenshot", "end.png"],
             s =>
             {
                 got = s;
@@ -27,6 +27,7 @@ public sealed class CommandLineTests
         Assert.Equal(Path.GetFullPath("d"), got.DataDir);
         Assert.Equal(("Sandbox", "com.example.x", "level-list"), (got.Scene, got.Package, got.Flow));
         Assert.Equal((800, 600, (int?)0, 5), (got.Width, got.Height, got.FpsCap, got.QuitAfterFrames));
+        Assert.Equal((false, Path.GetFullPath("end.png")), (got.Multisample, got.Screenshot));
     }
 
     [Fact]

@@ -21,6 +21,8 @@ internal static class ProbeScene
     public static readonly Vector3 Ahead = new(0f, 1f, 10f);
     public static readonly Vector3 Left = new(-4f, 1f, 0f);
     public static readonly Vector3 Hidden = new(0f, -2.5f, 0f);
+    public static readonly Vector3 RightLow = new(4f, -2f, 0f);
+    public static readonly Vector3 Pane = new(0f, 1f, 6f);
 
     public static void Register(EngineContext context) => context.Scenes.Register(Name, -1, Build);
 
@@ -33,11 +35,17 @@ internal static class ProbeScene
         cam.Background = Rgba.Black;
         cam.CullingMask = ~(1 << PreviewLayer);
 
-        Box("Red", Right, Rgba.Red, 0);
-        Box("Green", Up, Rgba.Green, 0);
-        Box("Blue", Ahead, Rgba.Blue, 0);
-        Box("Yellow", Left, new Rgba(1f, 1f, 0f), 0);
-        Box("Hidden", Hidden, Rgba.White, PreviewLayer);
+        // Two moving boxes sharing a material take the instanced path; the rest is merged static geometry.
+        var red = Unlit(Rgba.Red);
+        Box("Red", Right, red, 0, isStatic: false);
+        Box("Red Low", RightLow, red, 0, isStatic: false);
+        Box("Green", Up, Unlit(Rgba.Green), 0, isStatic: true);
+        Box("Blue", Ahead, Unlit(Rgba.Blue), 0, isStatic: true);
+        Box("Yellow", Left, Unlit(new Rgba(1f, 1f, 0f)), 0, isStatic: true);
+        Box("Hidden", Hidden, Unlit(Rgba.White), PreviewLayer, isStatic: false);
+        var pane = Unlit(new Rgba(1f, 1f, 1f, 0.5f));
+        pane.Transparent = true;
+        Box("Pane", Pane, pane, 0, isStatic: false).Transform.LocalScale = new Vector3(0.4f, 0.4f, 0.05f);
 
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<RectBox>().Fill();
@@ -60,12 +68,15 @@ internal static class ProbeScene
         pc.TargetRect = targetRect;
     }
 
-    private static void Box(string name, Vector3 at, Rgba color, int layer)
+    private static Material Unlit(Rgba color) => new(color) { Unlit = true, Specular = 0f };
+
+    private static SceneObject Box(string name, Vector3 at, Material material, int layer, bool isStatic)
     {
         var o = new SceneObject(name) { Layer = layer };
         o.Transform.LocalPosition = at;
         var r = o.AddComponent<MeshRenderer>();
-        r.Material = new Material(color) { Unlit = true, Specular = 0f };
-        r.Static = layer == 0;
+        r.Material = material;
+        r.Static = isStatic;
+        return o;
     }
 }

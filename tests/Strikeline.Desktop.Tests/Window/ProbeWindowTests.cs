@@ -10,7 +10,7 @@ namespace Strikeline.Desktop.Tests.Window;
 public sealed class ProbeWindowTests(WindowFixture window)
 {
     [WindowFact]
-    public void Objects_appear_where_the_engines_camera_maths_puts_them()
+    public void Objects_appear_where_the_engines_camera_maths_puts_them_static_instanced_and_blended_alike()
     {
         var path = Screenshot.TempPath("probe.png");
         var points = window.Run(host =>
@@ -26,14 +26,20 @@ public sealed class ProbeWindowTests(WindowFixture window)
                 Ahead: cam.WorldToScreenPoint(ProbeScene.Ahead),
                 Left: cam.WorldToScreenPoint(ProbeScene.Left),
                 Hidden: cam.WorldToScreenPoint(ProbeScene.Hidden),
+                RightLow: cam.WorldToScreenPoint(ProbeScene.RightLow),
+                Pane: cam.WorldToScreenPoint(ProbeScene.Pane),
                 Preview: preview);
         });
 
         var shot = Screenshot.Load(path);
         Assert.True(points.Right.X > 700f && points.Left.X < 580f && points.Up.Y < 300f, "the scene is laid out left-handed");
         Assert.Equal((255, 0, 0), Rgb(shot, points.Right));
+        Assert.Equal((255, 0, 0), Rgb(shot, points.RightLow));
         Assert.Equal((0, 255, 0), Rgb(shot, points.Up));
-        Assert.Equal((0, 0, 255), Rgb(shot, points.Ahead));
+        // The half-transparent pane blends over the blue box behind it; around the pane the box is pure blue.
+        var (pr, pg, pb) = Rgb(shot, points.Pane);
+        Assert.True(pr is > 110 and < 145 && pg is > 110 and < 145 && pb == 255, $"pane pixel {pr},{pg},{pb}");
+        Assert.Equal((0, 0, 255), Rgb(shot, points.Ahead + new Vector3(0f, 14f, 0f)));
         Assert.Equal((255, 255, 0), Rgb(shot, points.Left));
         // Layer 5 is masked out of the main camera ...
         Assert.Equal((0, 0, 0), Rgb(shot, points.Hidden));

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using Strikeline.Desktop.Hosting;
 using Strikeline.Engine.Core;
+using Strikeline.Engine.Navigation;
+using Strikeline.Engine.Physics;
 using Strikeline.Game;
 
 namespace Strikeline.Desktop.Tests.Window;
@@ -76,6 +78,9 @@ public sealed class WindowFixture : IDisposable
         try
         {
             var context = new EngineContext(seed: 1);
+            var physics = new PhysicsWorld(context);
+            context.AddService(physics);
+            context.AddService<INavGeometrySource>(physics);
             GameBootstrap.Register(context);
             ProbeScene.Register(context);
             host = new DesktopHost(context, new WindowOptions { FpsCap = 0 }) { LiveInput = false };

@@ -217,20 +217,24 @@ public sealed class QueryTests
         StaticCollider,
         KinematicBody,
         ParentOfCollider,
+        ParentBodyOfTurnedChild,
     }
 
     [Theory]
     [InlineData(MoveKind.StaticCollider)]
     [InlineData(MoveKind.KinematicBody)]
     [InlineData(MoveKind.ParentOfCollider)]
+    [InlineData(MoveKind.ParentBodyOfTurnedChild)]
     public void An_object_moved_by_code_is_found_at_its_new_place_in_the_same_frame(MoveKind kind)
     {
         using var rig = new PhysicsRig();
         var root = new SceneObject("Root");
-        var holder = kind == MoveKind.ParentOfCollider ? new SceneObject("Child", root) : root;
+        var holder = kind is MoveKind.ParentOfCollider or MoveKind.ParentBodyOfTurnedChild ? new SceneObject("Child", root) : root;
+        var childYaw = kind == MoveKind.ParentBodyOfTurnedChild ? 20f : 0f;
         holder.Transform.LocalPosition = Vector3.Zero;
+        holder.Transform.LocalRotation = Angles.ToRotation(0f, childYaw, 0f);
         holder.AddComponent<BoxCollider>();
-        if (kind == MoveKind.KinematicBody)
+        if (kind is MoveKind.KinematicBody or MoveKind.ParentBodyOfTurnedChild)
         {
             root.AddComponent<PhysicsBody>().IsKinematic = true;
         }
@@ -239,7 +243,7 @@ public sealed class QueryTests
         Assert.True(rig.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, LayerMask.All, QueryTriggers.Collide, out _));
 
         root.Transform.Position = new Vector3(4f, 0f, 0f);
-        root.Transform.Rotation = Angles.ToRotation(0f, 45f, 0f);
+        root.Transform.Rotation = Angles.ToRotation(0f, 45f - childYaw, 0f); // the box ends up turned by 45°
 
         Assert.False(rig.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, LayerMask.All, QueryTriggers.Collide, out _));
         Assert.True(rig.World.Raycast(new Vector3(4.6f, 5f, 0f), -Vector3.UnitY, 10f, LayerMask.All, QueryTriggers.Collide, out var hit));
@@ -265,6 +269,31 @@ public sealed class QueryTests
         wall.Owner.Destroy();
         rig.Host.Frame();
         Assert.False(Blocked());
+        Assert.Equal(0, rig.World.BodyCount);
+    }
+
+    [Fact]
+    public void Colliders_built_with_a_scene_join_after_the_build_and_leave_with_the_next_load()
+    {
+        using var rig = new PhysicsRig();
+        var registeredDuringBuild = true;
+        rig.Host.Context.Scenes.Register("Level", 0, _ =>
+        {
+            var wall = new SceneObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 0f, 5f);
+            var box = wall.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2f, 2f, 2f); // set after adding, as scene builders do
+            registeredDuringBuild = box.IsRegistered;
+        });
+        rig.Host.Context.Scenes.Register("Empty", 1, _ => { });
+
+        rig.Host.LoadScene("Level");
+        Assert.False(registeredDuringBuild);
+        Assert.True(rig.World.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, LayerMask.All, QueryTriggers.Collide, out var hit));
+        Assert.Equal(4f, hit.Distance, Tol);
+
+        rig.Host.LoadScene("Empty");
+        Assert.False(rig.World.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, LayerMask.All, QueryTriggers.Collide, out _));
         Assert.Equal(0, rig.World.BodyCount);
     }
 

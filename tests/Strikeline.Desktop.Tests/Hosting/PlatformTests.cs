@@ -3,7 +3,7 @@ using Strikeline.Desktop.Hosting;
 
 namespace Strikeline.Desktop.Tests.Hosting;
 
-public sealed class DataPathsTests
+public sealed class PlatformTests
 {
     private const string Home = "/home/ann";
 
@@ -44,4 +44,14 @@ public sealed class DataPathsTests
         var env = new Hashtable { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
         Assert.Equal(expected, DisplayProbe.HasDisplay(env, needsServer));
     }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon Graphics (radeonsi, renoir, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData(null, false)]
+    public void Software_rasterisers_are_told_apart_from_GPUs(string? renderer, bool expected) =>
+        Assert.Equal(expected, SoftwareGl.IsSoftware(renderer));
 }

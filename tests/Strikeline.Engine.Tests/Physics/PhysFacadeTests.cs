@@ -2,7 +2,6 @@ using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Physics;
 

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Strikeline.Engine.Physics;
-using Xunit;
 
 namespace Strikeline.Engine.Tests.Physics;
 

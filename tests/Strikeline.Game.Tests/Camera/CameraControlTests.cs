@@ -2,7 +2,6 @@ using System.Numerics;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Maths;
 using Strikeline.Game.Camera;
-using Xunit;
 
 namespace Strikeline.Game.Tests.Camera;
 

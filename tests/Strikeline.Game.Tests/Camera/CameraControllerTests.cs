@@ -5,7 +5,6 @@ using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
 using Strikeline.Game.Camera;
-using Xunit;
 
 namespace Strikeline.Game.Tests.Camera;
 

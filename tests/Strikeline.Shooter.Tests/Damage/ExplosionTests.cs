@@ -2,7 +2,6 @@ using System.Numerics;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Damage;
-using Xunit;
 
 namespace Strikeline.Shooter.Tests.Damage;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Strikeline.Engine.Input;
 using Strikeline.Shooter.Core;
 using Strikeline.Shooter.Damage;
-using Xunit;
 
 namespace Strikeline.Shooter.Tests.Damage;
 

@@ -3,7 +3,6 @@ using Strikeline.Engine.Input;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Damage;
 using Strikeline.Shooter.Hud;
-using Xunit;
 
 namespace Strikeline.Shooter.Tests.Hud;
 

@@ -1,6 +1,5 @@
 using Strikeline.Engine.Input;
 using Strikeline.Shooter.Input;
-using Xunit;
 
 namespace Strikeline.Shooter.Tests.Input;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Strikeline.Engine.Input;
 using Strikeline.Shooter.Player;
-using Xunit;
 
 namespace Strikeline.Shooter.Tests.Player;
 

@@ -5,7 +5,6 @@ using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Core;
 using Strikeline.Shooter.Damage;
 using Strikeline.Shooter.Player;
-using Xunit;
 
 namespace Strikeline.Shooter.Tests.Player;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Strikeline.Engine.Input;
-using Xunit;
 
 namespace Strikeline.Shooter.Tests.Weapons;
 

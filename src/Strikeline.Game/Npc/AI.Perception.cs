@@ -76,33 +76,7 @@ public sealed partial class AI
         }
 
         playerIsBehind = false;
-        var capsule = FPSWalker?.Capsule;
-        var leanCollider = FPSWalker?.LeanCollider;
-        for (var i = 0; i < hits.Count; i++)
-        {
-            var hit = hits[i];
-            var t = hit.Transform;
-            var onTarget = t == target || t.IsChildOf(target);
-            var onSelf = t == self || t.IsChildOf(self);
-            if (!onTarget && !onSelf)
-            {
-                sightBlocked = true;
-                break;
-            }
-
-            if (factionNum == NpcFactions.PlayerSide && !playerAttacked && (hit.Collider == capsule || hit.Collider == leanCollider))
-            {
-                sightBlocked = true;
-                break;
-            }
-
-            if (onTarget)
-            {
-                attackHit = hit;
-                break;
-            }
-        }
-
+        ExamineSightHits(self, target);
         if (!sightBlocked)
         {
             targetVisible = true;
@@ -118,6 +92,42 @@ public sealed partial class AI
         }
 
         targetVisible = false;
+    }
+
+    /// <summary>
+    /// Goes through the sight ray's <see cref="hits"/> in the order the physics query gave them (not by distance):
+    /// the first hit on anything but the target's or the NPC's own hierarchy blocks the sight, as does — for a
+    /// faction-1 NPC the player has not attacked — a hit on the player's capsule or lean collider; the first hit on the
+    /// target is stored in <see cref="attackHit"/> and ends the search; hits on the NPC itself are skipped.
+    /// </summary>
+    internal void ExamineSightHits(Transform self, Transform aimedAt)
+    {
+        var capsule = FPSWalker?.Capsule;
+        var leanCollider = FPSWalker?.LeanCollider;
+        for (var i = 0; i < hits.Count; i++)
+        {
+            var hit = hits[i];
+            var t = hit.Transform;
+            var onTarget = t.IsChildOf(aimedAt);
+            var onSelf = t.IsChildOf(self);
+            if (!onTarget && !onSelf)
+            {
+                sightBlocked = true;
+                return;
+            }
+
+            if (factionNum == NpcFactions.PlayerSide && !playerAttacked && (hit.Collider == capsule || hit.Collider == leanCollider))
+            {
+                sightBlocked = true;
+                return;
+            }
+
+            if (onTarget)
+            {
+                attackHit = hit;
+                return;
+            }
+        }
     }
 
     /// <summary>The chase step: run toward the target's current position (not for hunters, not during a shot).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Engine.Input;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
 using Strikeline.Game.Npc;
@@ -8,6 +9,7 @@ using Strikeline.Game.Tests.Fixtures;
 using Strikeline.Shooter.Core;
 using Strikeline.Shooter.Npc;
 using Strikeline.Shooter.Player;
+using Strikeline.Shooter.Weapons;
 
 namespace Strikeline.Game.Tests.Npc;
 
@@ -91,6 +93,40 @@ public sealed class NpcArena : IDisposable
     }
 
     public AI Find(string name) => Game.Get<AI>(name);
+
+    /// <summary>
+    /// Runs until the NPC has spawned and its one-second perception warm-up is over, then stops its routines and its
+    /// agent: the NPC then perceives only when the test calls <see cref="AI.CanSeeTarget"/>.
+    /// </summary>
+    public void Freeze(AI ai)
+    {
+        Assert.True(RunUntil(() => ai.spawnTime > 0f, 2f), "the NPC never spawned");
+        Run(1.05f);
+        ai.StopAllRoutines();
+        ai.agent!.IsStopped = true;
+    }
+
+    /// <summary>The player fires one round of the current gun (selecting it ready first when needed).</summary>
+    public Weapon Shoot()
+    {
+        var weapons = Rig!.Weapons;
+        var gun = weapons.CurrentWeapon!;
+        var input = Game.Host.Context.Input;
+        var fired = gun.ShotsFired;
+        input.SetKey(Key.Mouse0, true);
+        Game.Host.RunUntil(() => gun.ShotsFired > fired, 3f);
+        input.SetKey(Key.Mouse0, false);
+        Frames(1);
+        return gun;
+    }
+
+    /// <summary>Makes the player stand facing <paramref name="yaw"/> degrees with its feet at <paramref name="feet"/>.</summary>
+    public void PutPlayer(Vector3 feet, float yaw)
+    {
+        var movement = Rig!.Movement;
+        movement.Teleport(feet + new Vector3(0f, movement.CapsuleHeight * 0.5f, 0f), yaw);
+        Frames(1);
+    }
 
     public void Run(float seconds) => Game.Run(seconds);
 

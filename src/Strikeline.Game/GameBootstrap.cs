@@ -1,8 +1,10 @@
 using Strikeline.Engine.App;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Navigation;
+using Strikeline.Game.Mission;
 using Strikeline.Game.Scenes;
 using Strikeline.Platform.Native;
+using Strikeline.Shooter.Core;
 
 namespace Strikeline.Game;
 
@@ -25,6 +27,8 @@ public static class GameBootstrap
         SandboxScene.Register(context);
         SplashScene.Register(context);
         MainMenuScene.Register(context);
+        EpisodeScene.Register(context);
+        ShooterHooks.Of(context).PlayerDied = EpisodeDeath.OnPlayerDied;
         RangeScene.Register(context);
     }
 }

@@ -263,7 +263,11 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
-        Raylib.ClearBackground(Color.Black);
+        if (!SceneRenderer.CoversScreen(Context))
+        {
+            Raylib.ClearBackground(Color.Black);
+        }
+
         scene!.BeginFrame(Context);
         scene.DrawScreenCameras(Context, w, h);
         ui!.Draw(Context, w, h);

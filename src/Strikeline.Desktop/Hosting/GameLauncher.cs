@@ -1,9 +1,11 @@
 using Strikeline.Desktop.Cli;
+using Strikeline.Engine.App;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Navigation;
+using Strikeline.Engine.Net;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Storage;
 using Strikeline.Game;
@@ -51,11 +53,22 @@ internal static class GameLauncher
             context.AddService(new AudioSystem(context, new SilentAudioBackend()));
         }
 
+        var app = new AppServices(context);
+        if (s.Package != null)
+        {
+            app.PackageIdentifier = s.Package;
+        }
+
+        context.AddService(app);
+        // A script in the window records the addresses it opens, as a headless run does, instead of launching a browser.
+        context.AddService<IAddressOpener>(s.Script == null ? new SystemAddressOpener(context.Log) : new RecordingAddressOpener(context.Log));
+        context.AddService(new HttpService(context.Log));
+
         if (s.Script == null)
         {
             // A script's "prefs clear" must never wipe the player's real preferences: scripts keep the memory store.
             Directory.CreateDirectory(paths.DataDir);
-            context.Prefs = new MemoryPreferenceStore(); // INTEGRATION: new FilePreferenceStore(paths.DataDir, context.Log)
+            context.Prefs = new FilePreferenceStore(paths.DataDir, context.Log);
         }
 
         context.Log.AddSink(new TerminalLogSink());

@@ -8,10 +8,6 @@ internal static class ScriptEntry
     /// <summary>Runs the script at <paramref name="path"/> against the driver; 0 passed, 1 an expectation failed, 2 a script or usage error.</summary>
     public static int Run(IScenarioDriver driver, string path)
     {
-        // NOT YET WIRED: the scenario runner lands separately. The integrator replaces this body with
-        //     return new ScenarioRunner(driver, Console.Out).RunFile(path);
-        _ = driver;
-        Console.Error.WriteLine($"strikeline: scenario scripts are not available in this build yet ({path}).");
-        return 2;
+        return new ScenarioRunner(driver, Console.Out).RunFile(path);
     }
 }

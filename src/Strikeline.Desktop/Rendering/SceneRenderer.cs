@@ -75,6 +75,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         statics.Sync(context.Render);
     }
 
+    /// <summary>True when a screen camera clears the whole screen itself (so the frame needs no clear of its own).</summary>
+    public static bool CoversScreen(EngineContext context)
+    {
+        var cams = context.Render.Cameras;
+        for (var i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            var v = c.Viewport;
+            if (c.TargetRect == null && c.Clear is CameraClear.Sky or CameraClear.SolidColor
+                && v.X <= 0f && v.Y <= 0f && v.X + v.Width >= 1f && v.Y + v.Height >= 1f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Draws every enabled camera that renders to the screen (not into a UI rectangle), by depth.</summary>
     public void DrawScreenCameras(EngineContext context, int framebufferWidth, int framebufferHeight)
     {

@@ -87,12 +87,12 @@ internal static class ShaderSources
                 float ndl = max(dot(n, l), 0.0);
                 // Sky light from above, bounce from below: keeps faces turned from the sun readable.
                 vec3 light = ambient * (0.78 + 0.22 * n.y) + sunColor * ndl;
-                float spec = 0.0;
+                float shine = 0.0;
                 if (specular > 0.0 && ndl > 0.0)
                 {
-                    spec = pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * specular * 2.0;
+                    shine = pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * specular * 2.0;
                 }
-                vec3 highlight = sunColor * spec;
+                vec3 highlight = sunColor * shine;
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 d = pointPosRange[i].xyz - fragPosition;

@@ -2,8 +2,8 @@ using Strikeline.Engine.App;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Logging;
-using Strikeline.Engine.Net;
 using Strikeline.Engine.Navigation;
+using Strikeline.Engine.Net;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Storage;
 

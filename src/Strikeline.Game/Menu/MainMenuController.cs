@@ -224,7 +224,7 @@ public sealed class MainMenuController : Behaviour
     /// <summary>Starts the menu music on the main camera when "MusicKey" is non-zero, stops it when 0.</summary>
     public void CheckForMusic()
     {
-        var camera = Strikeline.Engine.Rendering.Camera.Main;
+        var camera = Engine.Rendering.Camera.Main;
         if (camera == null)
         {
             return;

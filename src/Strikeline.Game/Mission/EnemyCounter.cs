@@ -2,6 +2,7 @@ using System.Globalization;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
+using Strikeline.Shooter.Weapons;
 
 namespace Strikeline.Game.Mission;
 
@@ -32,7 +33,7 @@ public sealed class EnemyCounter : Behaviour
     public UiLabel? TotalGrenadetext;
 
     /// <summary>The player's grenade weapon; its ammunition is the grenade count.</summary>
-    public IGrenadeAmmunition? Grenade;
+    public Weapon? Grenade;
 
     private int SelectedLevel;
     private NumberText remainingShown;
@@ -65,12 +66,18 @@ public sealed class EnemyCounter : Behaviour
             CompleteFlag = false;
         }
 
+    }
+
+    // The grenade stock follows in the late step, after the weapon set's update: a grenade thrown this frame is off
+    // the stored stock in the same frame.
+    protected override void OnLateUpdate()
+    {
         if (Grenade == null)
         {
             return;
         }
 
-        var inHand = Grenade.Ammunition;
+        var inHand = Grenade.Ammo;
         if (inHand < GameConfiguration.GetIntegerKeyValue(PrefKeys.TotalGrenades))
         {
             GameConfiguration.SetIntegerKeyValue(PrefKeys.TotalGrenades, inHand);

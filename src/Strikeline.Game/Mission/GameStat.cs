@@ -4,6 +4,7 @@ using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Timing;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
+using Strikeline.Shooter.Weapons;
 
 namespace Strikeline.Game.Mission;
 
@@ -46,7 +47,7 @@ public sealed class GameStat : Behaviour
     public int[] RewardOfLevels = [];
 
     /// <summary>The player's weapon set.</summary>
-    public IWeaponSelection? MyWeapons;
+    public WeaponSet? MyWeapons;
 
     /// <summary>Why the player died; the player's death sets "health" before calling <see cref="FailFun"/>.</summary>
     public string deathReason = string.Empty;
@@ -184,7 +185,7 @@ public sealed class GameStat : Behaviour
         CrntGun = c;
         Log.Info("WeaponUnlocked" + c);
         Log.Info("NextWeapon");
-        MyWeapons?.SelectWeapon(c);
+        Select(c);
     }
 
     /// <summary>Selects the slot before the current one, 4 below slot 0, without an ownership check.</summary>
@@ -202,7 +203,7 @@ public sealed class GameStat : Behaviour
         }
 
         CrntGun = c;
-        MyWeapons?.SelectWeapon(c);
+        Select(c);
     }
 
     protected override void OnStart()
@@ -219,6 +220,14 @@ public sealed class GameStat : Behaviour
         if (RewardText != null)
         {
             RewardText.Text = LevelReward().ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void Select(int slot)
+    {
+        if (Component.IsAlive(MyWeapons))
+        {
+            MyWeapons!.SelectWeaponByIndex(slot);
         }
     }
 

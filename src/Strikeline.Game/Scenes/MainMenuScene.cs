@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strikeline.Engine.App;
+using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Scenes;
@@ -34,7 +35,13 @@ public static class MainMenuScene
         scene.Environment.FogEnd = 90f;
 
         var cameraObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cameraObj.AddComponent<Strikeline.Engine.Rendering.Camera>().FieldOfView = 50f;
+        cameraObj.AddComponent<Engine.Rendering.Camera>().FieldOfView = 50f;
+        cameraObj.AddComponent<AudioListener>();
+        var music = cameraObj.AddComponent<AudioSource>();
+        music.Clip = GlobalAudio.Clip(SoundNames.MenuMusic);
+        music.Loop = true;
+        music.Volume = 0.55f;
+        music.SpatialBlend = 0f;
         var drift = cameraObj.AddComponent<OrbitDrift>();
         drift.Focus = new Vector3(0f, 0f, 2f);
         drift.Radius = 13f;
@@ -43,6 +50,9 @@ public static class MainMenuScene
         MenuBackdropSet.Build(new SceneObject("Set"));
 
         var clickObj = new SceneObject("ClickSound");
+        var click = clickObj.AddComponent<AudioSource>();
+        click.Clip = GlobalAudio.Clip(SoundNames.UiClick);
+        click.SpatialBlend = 0f;
 
         var canvas = UiKit.Canvas("Canvas");
         var shade = UiKit.Rect("Shade", canvas);

@@ -31,7 +31,7 @@ public static class MenuBackdropSet
         sheds.AddBox(new Vector3(0f, 2f, 16f), new Vector3(6f, 4f, 4f));
         WorldBuilder.Batch("Shed", root, sheds, panels);
 
-        var carPaint = WorldBuilder.Plain("car-black", Rgba.FromHex("#1C1F26"), 0.6f);
+        var carPaint = WorldBuilder.Plain("car-red", Rgba.FromHex("#9A1F24"), 0.6f);
         var glass = WorldBuilder.Plain("glass", Rgba.FromHex("#3B4C63"), 0.8f);
         var wheel = WorldBuilder.Plain("tyre", Rgba.FromHex("#111111"));
         var crate = WorldBuilder.Plain("crate", Rgba.FromHex("#8A6A3F"));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Engine.Animation;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
@@ -22,7 +23,7 @@ public static class SplashScene
     private static void Build(Scene scene)
     {
         var cameraObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObj.AddComponent<Strikeline.Engine.Rendering.Camera>();
+        var camera = cameraObj.AddComponent<Engine.Rendering.Camera>();
         camera.Clear = CameraClear.SolidColor;
         camera.Background = UiTheme.BackdropTop;
 
@@ -34,7 +35,10 @@ public static class SplashScene
         var glow = UiKit.Rect("Glow", backdrop, UiKit.Center, new Vector2(900f, 900f), new Vector2(0f, -40f));
         UiKit.Paint(glow, new Engine.Maths.Rgba(1f, 0.6f, 0.2f, 0.06f), null, 450f);
 
-        UiKit.Picture("Logo", backdrop, IconArt.Emblem(), UiKit.Center, new Vector2(200f, 200f), new Vector2(0f, -120f));
+        var logo = UiKit.Picture("Logo", backdrop, IconArt.Emblem(), UiKit.Center, new Vector2(200f, 200f), new Vector2(0f, -120f)).Owner;
+        logo.AddComponent<Animator>().Controller = RevealFromAnimator.Controller(0.9f);
+        logo.AddComponent<RevealFromAnimator>();
+        logo.AddComponent<OnAnimationOnStart>().AnimationName = RevealFromAnimator.RevealParameter;
         UiKit.Label("Title", backdrop, "STRIKELINE", 92f, UiKit.Center, new Vector2(900f, 110f), new Vector2(0f, 46f), bold: true);
         UiKit.Label("Tagline", backdrop, "TACTICAL OPERATIONS", 26f, UiKit.Center, new Vector2(900f, 40f), new Vector2(0f, 116f), color: UiTheme.Accent);
 

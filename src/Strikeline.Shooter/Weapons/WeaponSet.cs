@@ -40,6 +40,9 @@ public sealed class WeaponSet : Behaviour
     /// <summary>What the player's shots stop at.</summary>
     public int HitMask = ShooterLayers.PlayerShotMask;
 
+    /// <summary>Whether the mouse wheel steps through the owned guns; off where the mission cycles weapons itself.</summary>
+    public bool ScrollSelects = true;
+
     private int currentIndex = -1;
     private double offHandEnd;
     private AudioSource? voice;
@@ -341,7 +344,7 @@ public sealed class WeaponSet : Behaviour
                 SelectWeaponByIndex(i);
             }
         }
-        else if (input.Scroll != 0f && !input.CameraToggleHeld)
+        else if (ScrollSelects && input.Scroll != 0f && !input.CameraToggleHeld)
         {
             SelectNextOwned(input.Scroll > 0f ? -1 : 1);
         }

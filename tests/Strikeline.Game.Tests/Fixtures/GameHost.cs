@@ -42,6 +42,34 @@ public sealed class GameHost : IDisposable
 
     public void Load(string scene) => Host.LoadScene(scene);
 
+    /// <summary>Stores a level and a mode and loads the episode scene (its first frame has run afterwards).</summary>
+    public void StartEpisode(int level, int mode = 0)
+    {
+        Prefs.SetInt("Level_Num", level);
+        Prefs.SetInt("mode", mode);
+        Load("GamePlay 1");
+    }
+
+    public GameStat Stat => Get<GameStat>("Scripts");
+
+    public EnemyCounter Counter => Get<EnemyCounter>("Scripts");
+
+    public float TimeScale => Host.Context.Clock.TimeScale;
+
+    /// <summary>Kills every enemy of the shown level with a hit through the framework's damage component.</summary>
+    public int KillAllEnemies()
+    {
+        Host.Context.MakeCurrent();
+        var n = 0;
+        foreach (var enemy in SceneObject.FindAll<Shooter.Damage.EnemyDamage>())
+        {
+            enemy.ApplyDamage(new Shooter.Damage.DamageInfo(1000f, Shooter.Damage.DamageKind.Bullet, enemy.Transform.Position, System.Numerics.Vector3.UnitZ, null, System.Numerics.Vector3.Zero, true));
+            n++;
+        }
+
+        return n;
+    }
+
     /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
     public void Run(float seconds) => Host.RunFor(seconds);
 

@@ -62,12 +62,12 @@ public static class WorldBuilder
     }
 
     /// <summary>A camera at <paramref name="position"/> looking at <paramref name="target"/>.</summary>
-    public static Strikeline.Engine.Rendering.Camera Camera(string name, SceneObject? parent, Vector3 position, Vector3 target, float fov = 60f)
+    public static Engine.Rendering.Camera Camera(string name, SceneObject? parent, Vector3 position, Vector3 target, float fov = 60f)
     {
         var o = new SceneObject(name, parent);
         o.Transform.Position = position;
         o.Transform.LookAt(target);
-        var c = o.AddComponent<Strikeline.Engine.Rendering.Camera>();
+        var c = o.AddComponent<Engine.Rendering.Camera>();
         c.FieldOfView = fov;
         return c;
     }

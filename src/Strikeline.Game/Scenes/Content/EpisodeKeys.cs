@@ -1,0 +1,82 @@
+using Strikeline.Engine.Input;
+using Strikeline.Engine.Scenes;
+using Strikeline.Engine.Timing;
+using Strikeline.Game.Mission;
+
+namespace Strikeline.Game.Scenes.Content;
+
+/// <summary>
+/// The episode's keys: Escape pauses play and resumes from the pause panel, the mouse wheel cycles weapons through
+/// <see cref="GameStat.NextWeapon"/> and <see cref="GameStat.PreviousWeapon"/>, and H uses a med-kit. Nothing acts
+/// while the game is stopped by another panel.
+/// </summary>
+public sealed class EpisodeKeys : Behaviour
+{
+    public const Key MedKitKey = Key.H;
+
+    public GameStat? Stat;
+    public CustomCharacterController? Hooks;
+
+    /// <summary>Shown after a med-kit was used.</summary>
+    public SceneObject? HealthPopup;
+
+    /// <summary>The med-kit button and key: uses one and, when one was used, shows the health popup.</summary>
+    public void UseMedKit()
+    {
+        if (!Component.IsAlive(Hooks))
+        {
+            return;
+        }
+
+        var before = Hooks!.MedkitsLeft;
+        Hooks.UseMedKit();
+        if (Hooks.MedkitsLeft < before)
+        {
+            HealthPopup?.SetActive(true);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!Component.IsAlive(Stat))
+        {
+            return;
+        }
+
+        var paused = Stat!.PausePanel != null && Stat.PausePanel.ActiveInHierarchy;
+        if (Controls.WasPressed(Key.Escape))
+        {
+            if (paused)
+            {
+                Stat.ResumeFun();
+                return;
+            }
+
+            if (Clock.TimeScale > 0f)
+            {
+                Stat.PauseFun();
+                return;
+            }
+        }
+
+        if (Clock.TimeScale <= 0f)
+        {
+            return;
+        }
+
+        var scroll = Strikeline.Engine.Core.EngineContext.Current.Input.Scroll;
+        if (scroll > 0f)
+        {
+            Stat.PreviousWeapon();
+        }
+        else if (scroll < 0f)
+        {
+            Stat.NextWeapon();
+        }
+
+        if (Controls.WasPressed(MedKitKey))
+        {
+            UseMedKit();
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Strikeline.Engine.Maths;
+using Strikeline.Engine.Scenes;
+using Strikeline.Engine.UI;
+using Strikeline.Game.Data;
+using Strikeline.Game.Menu;
+using Strikeline.Game.Scenes.Art;
+using Strikeline.Game.Scenes.Content;
+using Strikeline.Game.Scenes.Ui;
+
+namespace Strikeline.Game.Scenes.Episode;
+
+/// <summary>
+/// The episode's panels, in drawing order: the objective, pause, complete and failed panels, the five-star rate-us
+/// dialog, the health popup, the two fades and the loading panel. Every one starts hidden.
+/// </summary>
+public static class EpisodePanels
+{
+    public static void Build(SceneObject canvas, EpisodeWiring w, string objective, AppSettings links)
+    {
+        var objectivePanel = UiKit.Dialog("ObjectivePanel", canvas, "OBJECTIVE", objective, new Vector2(640f, 360f), out var objectiveBox);
+        var ok = UiKit.Button("OkBtn", objectiveBox, "GO", ButtonStyle.Primary, UiKit.BottomCenter, new Vector2(240f, 64f), new Vector2(0f, -30f));
+        ok.OnClick.AddListener(EpisodeHud.ClickSound);
+        ok.OnClick.AddListener(w.Objectives!.OkButtonWork);
+        w.Objectives.ObjectivePanel = objectivePanel;
+
+        var pause = UiKit.Dialog("PausePanel", canvas, "PAUSED", "Take a breath, soldier. The clock has stopped.", new Vector2(680f, 340f), out var pauseBox);
+        ThreeButtons(pauseBox, ("ResumeBtn", "RESUME", ButtonStyle.Primary, w.Stat.ResumeFun), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
+        w.Stat.PausePanel = pause;
+
+        var complete = UiKit.Dialog("CompletePanel", canvas, "MISSION COMPLETE", string.Empty, new Vector2(680f, 400f), out var completeBox);
+        UiKit.Label("KillsCaption", completeBox, "HOSTILES DOWN", 22f, UiKit.TopCenter, new Vector2(260f, 30f), new Vector2(-130f, 116f), color: UiTheme.TextMuted);
+        w.Stat.KillReward = UiKit.Label("KillReward", completeBox, "0", 48f, UiKit.TopCenter, new Vector2(260f, 60f), new Vector2(-130f, 150f), bold: true);
+        UiKit.Label("CashCaption", completeBox, "CASH EARNED", 22f, UiKit.TopCenter, new Vector2(260f, 30f), new Vector2(130f, 116f), color: UiTheme.TextMuted);
+        var cash = UiKit.Label("CashEarned", completeBox, "0", 48f, UiKit.TopCenter, new Vector2(260f, 60f), new Vector2(130f, 150f), bold: true, color: UiTheme.Gold);
+        var mirror = cash.Owner.AddComponent<MirrorText>();
+        mirror.Source = w.Stat.RewardText;
+        mirror.Prefix = "+";
+        ThreeButtons(completeBox, ("NextBtn", "NEXT", ButtonStyle.Success, w.Stat.Next), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
+        w.Stat.CompletePanel = complete;
+
+        var fail = UiKit.Dialog("FailPanel", canvas, "MISSION FAILED", "You were taken down. Regroup and try again.", new Vector2(640f, 340f), out var failBox);
+        failBox.GetComponentInChildren<UiLabel>(includeInactive: true)!.Color = UiTheme.Danger;
+        var (restart, home) = UiKit.DialogButtons(failBox, "RestartBtn", "RESTART", ButtonStyle.Primary, "HomeBtn", "HOME", ButtonStyle.Secondary);
+        Wire(restart, w.Stat.Restart);
+        Wire(home, w.Stat.Home);
+        w.Stat.FailPanel = fail;
+
+        w.Stat.RateUsPanel = BuildRateUs(canvas, links);
+
+        var popup = UiKit.Card("HealthPopup", canvas, UiKit.TopCenter, new Vector2(420f, 72f), new Vector2(0f, 120f));
+        UiKit.Picture("Icon", popup, IconArt.MedKit(), UiKit.MiddleLeft, new Vector2(44f, 44f), new Vector2(18f, 0f));
+        UiKit.Label("Message", popup, "+100 HEALTH", 28f, UiKit.Center, new Vector2(300f, 56f), new Vector2(24f, 0f), bold: true, color: Rgba.FromHex("#4CD07D"));
+        popup.AddComponent<scriptToClose>();
+        popup.SetActive(false);
+        w.Keys.HealthPopup = popup;
+
+        w.Cut.FadeImage = Fade(canvas, "FadeImage", 0.6f);
+        w.Cut.FadeImage2 = Fade(canvas, "FadeImage2", 1.2f);
+
+        var loading = UiKit.Backdrop("LoadingPanel", canvas);
+        UiKit.Picture("Emblem", loading, IconArt.Emblem(), UiKit.Center, new Vector2(140f, 140f), new Vector2(0f, -60f));
+        UiKit.Label("Title", loading, "LOADING", 44f, UiKit.Center, new Vector2(600f, 60f), new Vector2(0f, 50f), bold: true);
+        loading.SetActive(false);
+        w.Stat.LoadingPanel = loading;
+    }
+
+    private static SceneObject BuildRateUs(SceneObject canvas, AppSettings links)
+    {
+        var panel = UiKit.Dialog("RateUsPanel", canvas, "RATE THIS MISSION", string.Empty, new Vector2(660f, 420f), out var box);
+        UiKit.Label("Message", box, "How is Strikeline treating you? Tap a star.", UiTheme.BodySize, UiKit.TopCenter, new Vector2(580f, 40f), new Vector2(0f, 106f), color: UiTheme.TextMuted);
+        var rate = panel.AddComponent<RateUsPanelNew>();
+        rate.email = links.feedbackEmail;
+        rate.subject = links.feedbackSubject;
+        rate.body = links.feedbackBody;
+        rate.storeLink = links.storePage;
+        var hollow = IconArt.StarHollow();
+        var filled = IconArt.StarFilled();
+        for (var i = 0; i < RateUsPanelNew.StarCount; i++)
+        {
+            var x = (i - 2) * 86f;
+            var star = UiKit.Rect($"Star{i + 1}", box, UiKit.TopCenter, new Vector2(72f, 72f), new Vector2(x, 160f));
+            star.AddComponent<UiImage>().Picture = hollow;
+            var button = star.AddComponent<UiButton>();
+            var index = i;
+            button.OnClick.AddListener(EpisodeHud.ClickSound);
+            button.OnClick.AddListener(() => rate.Check_Star_Count(index));
+            var fill = UiKit.Rect("Fill", star);
+            var fillImage = fill.AddComponent<UiImage>();
+            fillImage.Picture = filled;
+            fillImage.RaycastTarget = false;
+            fill.SetActive(false);
+            rate.hollowStars[i] = star;
+            rate.fillStars[i] = fill;
+        }
+
+        var feedback = UiKit.Button("FeedbackBtn", box, "SEND FEEDBACK", ButtonStyle.Secondary, UiKit.TopCenter, new Vector2(240f, 40f), new Vector2(0f, 252f));
+        feedback.OnClick.AddListener(EpisodeHud.ClickSound);
+        feedback.OnClick.AddListener(rate.SendEmail);
+
+        var (send, notNow) = UiKit.DialogButtons(box, "yesBTN", "SEND", ButtonStyle.Primary, "noBTN", "NOT NOW", ButtonStyle.Secondary);
+        send.OnClick.AddListener(EpisodeHud.ClickSound);
+        send.OnClick.AddListener(rate.SendEmail_Or_Open_PlayStore);
+        send.OnClick.AddListener(() => panel.SetActive(false));
+        var noObj = notNow.Owner;
+        notNow.OnClick.AddListener(EpisodeHud.ClickSound);
+        notNow.OnClick.AddListener(() => noObj.Transform.Parent?.Parent?.Object.SetActive(false));
+        send.Owner.SetActive(false);
+        noObj.SetActive(false);
+        rate.yesBTN = send.Owner;
+        rate.noBTN = noObj;
+        return panel;
+    }
+
+    private static SceneObject Fade(SceneObject canvas, string name, float seconds)
+    {
+        var fade = UiKit.Rect(name, canvas);
+        UiKit.Paint(fade, Rgba.Black).RaycastTarget = false;
+        fade.AddComponent<ScreenFade>().Seconds = seconds;
+        fade.SetActive(false);
+        return fade;
+    }
+
+    private static void ThreeButtons(SceneObject box, params (string Name, string Caption, ButtonStyle Style, Action Action)[] buttons)
+    {
+        const float width = 190f;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, caption, style, action) = buttons[i];
+            var x = (i - ((buttons.Length - 1) / 2f)) * (width + 18f);
+            var b = UiKit.Button(name, box, caption, style, UiKit.BottomCenter, new Vector2(width, 64f), new Vector2(x, -30f));
+            Wire(b, action);
+        }
+    }
+
+    private static void Wire(UiButton b, Action action)
+    {
+        b.OnClick.AddListener(EpisodeHud.ClickSound);
+        b.OnClick.AddListener(action);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Strikeline.Engine.Animation;
+using Strikeline.Engine.Maths;
+using Strikeline.Engine.Physics;
+using Strikeline.Engine.Rendering;
+using Strikeline.Engine.Scenes;
+using Strikeline.Game.Scenes.Content;
+using Strikeline.Game.Scenes.Levels;
+using Strikeline.Game.Scenes.World;
+
+namespace Strikeline.Game.Scenes.Episode;
+
+/// <summary>
+/// Builds one episode level from its data under a level object that starts hidden: the geometry merged into one
+/// mesh per material, a static box collider per solid box, vehicles, doors, lamps, the enemies and the player's
+/// start point (at the height of the player's centre, so the player stands exactly on it).
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>Height of the player object (its capsule's centre) above its feet, metres.</summary>
+    public const float PlayerCentreHeight = 1f;
+
+    /// <summary>Seconds a door takes to swing open.</summary>
+    public const float DoorOpenSeconds = 0.8f;
+
+    public static BuiltLevel Build(int index, LevelData data, SceneObject parent, EpisodeMaterials materials)
+    {
+        var level = new SceneObject($"Level {index + 1}", parent);
+        var batches = new Dictionary<Material, MeshBatch>();
+        var colliders = new SceneObject("Colliders", level);
+        foreach (var box in data.Boxes)
+        {
+            var material = materials.Resolve(box.Material);
+            if (!batches.TryGetValue(material, out var batch))
+            {
+                batch = new MeshBatch(materials.IsSurface(material) ? 2f : 1f);
+                batches[material] = batch;
+            }
+
+            batch.AddBox(box.Center, box.Size, box.Yaw);
+            if (box.Solid)
+            {
+                var c = new SceneObject("Box", colliders);
+                c.Transform.LocalPosition = box.Center;
+                c.Transform.LocalRotation = Angles.ToRotation(0f, box.Yaw, 0f);
+                c.AddComponent<BoxCollider>().Size = box.Size;
+            }
+        }
+
+        var geometry = new SceneObject("Geometry", level);
+        foreach (var (material, batch) in batches)
+        {
+            WorldBuilder.Batch(material.Name, geometry, batch, material);
+        }
+
+        BuildVehicles(data, level);
+        BuildDoors(data, level, materials);
+        for (var i = 0; i < data.Lamps.Count; i++)
+        {
+            var lamp = data.Lamps[i];
+            WorldBuilder.Lamp($"Lamp {i + 1}", level, lamp.Position, lamp.Color, lamp.Intensity, lamp.Range);
+        }
+
+        var enemies = new SceneObject("Enemies", level);
+        for (var i = 0; i < data.Enemies.Count; i++)
+        {
+            EnemyFigure.Build($"Enemy {i + 1}", enemies, data.Enemies[i].Feet, data.Enemies[i].Yaw);
+        }
+
+        var start = new SceneObject("StartPoint", level);
+        start.Transform.LocalPosition = data.Start.Feet + new Vector3(0f, PlayerCentreHeight, 0f);
+        start.Transform.LocalRotation = Angles.ToRotation(0f, data.Start.Yaw, 0f);
+        level.SetActive(false);
+        return new BuiltLevel(level, start.Transform, data.Enemies.Count, data.Reward);
+    }
+
+    private static void BuildVehicles(LevelData data, SceneObject level)
+    {
+        var glass = WorldBuilder.Plain("car-glass", Rgba.FromHex("#2E3B4E"), 0.9f);
+        var tyre = WorldBuilder.Plain("tyre", Rgba.FromHex("#111214"));
+        for (var i = 0; i < data.Vehicles.Count; i++)
+        {
+            var v = data.Vehicles[i];
+            var paint = WorldBuilder.Plain("paint", Rgba.FromHex(v.Paint), 0.6f);
+            var name = $"Vehicle {i + 1}";
+            var car = v.Kind switch
+            {
+                "van" => VehicleProps.Van(name, level, v.At.Feet, v.At.Yaw, paint, glass, tyre),
+                "police" => VehicleProps.Police(name, level, v.At.Feet, v.At.Yaw, paint, glass, tyre),
+                _ => VehicleProps.Sedan(name, level, v.At.Feet, v.At.Yaw, paint, glass, tyre),
+            };
+            var size = v.Kind == "van" ? new Vector3(2f, 2.3f, 5.2f) : new Vector3(1.8f, 1.5f, 4.4f);
+            var collider = car.AddComponent<BoxCollider>();
+            collider.Size = size;
+            collider.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+        }
+    }
+
+    private static void BuildDoors(LevelData data, SceneObject level, EpisodeMaterials materials)
+    {
+        var leafMaterial = materials.Resolve("prop:wood");
+        for (var i = 0; i < data.Doors.Count; i++)
+        {
+            var d = data.Doors[i];
+            var door = new SceneObject($"Door {i + 1}", level) { Tag = "Door" };
+            door.Transform.LocalPosition = d.Feet;
+            door.Transform.LocalRotation = Angles.ToRotation(0f, d.Yaw, 0f);
+            var size = new Vector3(1.2f, 2.2f, 0.08f);
+            WorldBuilder.Box("Leaf", door, new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f), size, leafMaterial);
+            var collider = door.AddComponent<BoxCollider>();
+            collider.Size = size;
+            collider.Center = new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f);
+            var animator = door.AddComponent<Animator>();
+            animator.Controller = DoorSwing.Controller(DoorOpenSeconds);
+            animator.Enabled = false;
+            door.AddComponent<DoorSwing>();
+        }
+    }
+}

@@ -1,0 +1,29 @@
+namespace Strikeline.Game.Scenes.Levels;
+
+/// <summary>
+/// One episode level as content: its name and objective text, the cash it pays, the player's start, the boxes it
+/// is built from (walls already turned into boxes), vehicles, doors, lamps and the enemies' posts.
+/// </summary>
+public sealed class LevelData
+{
+    public string Name { get; init; } = string.Empty;
+
+    public string Objective { get; init; } = string.Empty;
+
+    /// <summary>Cash paid for winning the level.</summary>
+    public int Reward { get; init; }
+
+    /// <summary>Where the player's feet start and which way they face.</summary>
+    public Placement Start { get; init; }
+
+    public IReadOnlyList<BoxSpec> Boxes { get; init; } = [];
+
+    public IReadOnlyList<VehicleSpec> Vehicles { get; init; } = [];
+
+    /// <summary>Doors: the hinge point on the floor and the heading of the closed leaf.</summary>
+    public IReadOnlyList<Placement> Doors { get; init; } = [];
+
+    public IReadOnlyList<LampSpec> Lamps { get; init; } = [];
+
+    public IReadOnlyList<Placement> Enemies { get; init; } = [];
+}

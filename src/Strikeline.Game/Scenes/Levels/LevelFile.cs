@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Strikeline.Engine.Maths;
+
+namespace Strikeline.Game.Scenes.Levels;
+
+/// <summary>
+/// Reads a level document. Members: "name", "objective", "reward", "start" {"at": [x, y, z], "yaw"}, "boxes"
+/// [{"at": [x, y, z] bottom centre, "size": [w, h, d], "mat", "yaw", "solid", "rep": [nx, nz, dx, dz]}], "walls"
+/// [{"from": [x, z], "to": [x, z], "y", "h", "t", "mat"}], "vehicles" [{"kind", "at", "yaw", "paint"}], "doors"
+/// [{"at", "yaw"}], "lamps" [{"at", "color", "intensity", "range"}], "enemies" [{"at", "yaw"}]. Distances in
+/// metres, angles in degrees.
+/// </summary>
+public static class LevelFile
+{
+    /// <summary>Parses <paramref name="json"/>; throws <see cref="FormatException"/> with the reason when it is not a level.</summary>
+    public static LevelData Parse(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException("a level is a JSON object");
+            }
+
+            var boxes = new List<BoxSpec>();
+            foreach (var b in Array(root, "boxes"))
+            {
+                AddBoxes(b, boxes);
+            }
+
+            foreach (var w in Array(root, "walls"))
+            {
+                boxes.Add(Wall(w));
+            }
+
+            var vehicles = new List<VehicleSpec>();
+            foreach (var v in Array(root, "vehicles"))
+            {
+                vehicles.Add(new VehicleSpec(Text(v, "kind", "sedan"), Place(v), Text(v, "paint", "#2B2F38")));
+            }
+
+            var doors = new List<Placement>();
+            foreach (var d in Array(root, "doors"))
+            {
+                doors.Add(Place(d));
+            }
+
+            var lamps = new List<LampSpec>();
+            foreach (var l in Array(root, "lamps"))
+            {
+                lamps.Add(new LampSpec(Vec3(l, "at"), Rgba.FromHex(Text(l, "color", "#FFE2B8")), Number(l, "intensity", 1.2f), Number(l, "range", 12f)));
+            }
+
+            var enemies = new List<Placement>();
+            foreach (var e in Array(root, "enemies"))
+            {
+                enemies.Add(Place(e));
+            }
+
+            return new LevelData
+            {
+                Name = Text(root, "name", string.Empty),
+                Objective = Text(root, "objective", string.Empty),
+                Reward = (int)Number(root, "reward", 0f),
+                Start = root.TryGetProperty("start", out var s) ? Place(s) : default,
+                Boxes = boxes,
+                Vehicles = vehicles,
+                Doors = doors,
+                Lamps = lamps,
+                Enemies = enemies,
+            };
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"not valid JSON: {e.Message}", e);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new FormatException($"a member has the wrong type: {e.Message}", e);
+        }
+    }
+
+    private static void AddBoxes(JsonElement b, List<BoxSpec> boxes)
+    {
+        var at = Vec3(b, "at");
+        var size = Vec3(b, "size");
+        if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f)
+        {
+            throw new FormatException($"box at {at} has no volume");
+        }
+
+        var mat = Text(b, "mat", "prop:concrete");
+        var yaw = Number(b, "yaw", 0f);
+        var solid = !b.TryGetProperty("solid", out var so) || so.ValueKind != JsonValueKind.False;
+        int nx = 1, nz = 1;
+        float dx = 0f, dz = 0f;
+        if (b.TryGetProperty("rep", out var rep))
+        {
+            nx = Math.Max(1, (int)rep[0].GetSingle());
+            nz = Math.Max(1, (int)rep[1].GetSingle());
+            dx = rep[2].GetSingle();
+            dz = rep[3].GetSingle();
+        }
+
+        for (var i = 0; i < nx; i++)
+        {
+            for (var k = 0; k < nz; k++)
+            {
+                boxes.Add(new BoxSpec(at + new Vector3(i * dx, 0f, k * dz), size, mat, yaw, solid));
+            }
+        }
+    }
+
+    private static BoxSpec Wall(JsonElement w)
+    {
+        var from = Vec2(w, "from");
+        var to = Vec2(w, "to");
+        var length = Vector2.Distance(from, to);
+        if (length <= 0f)
+        {
+            throw new FormatException($"wall from {from} has no length");
+        }
+
+        var mid = (from + to) * 0.5f;
+        var dir = to - from;
+        // A wall runs along its local X; yaw turns +X towards −Z for positive angles in this left-handed world.
+        var yaw = -MathF.Atan2(dir.Y, dir.X) * (180f / MathF.PI);
+        var thick = Number(w, "t", 0.3f);
+        return new BoxSpec(new Vector3(mid.X, Number(w, "y", 0f), mid.Y), new Vector3(length + thick, Number(w, "h", 3.5f), thick), Text(w, "mat", "wall:0"), yaw, true);
+    }
+
+    private static Placement Place(JsonElement e) => new(Vec3(e, "at"), Number(e, "yaw", 0f));
+
+    private static IEnumerable<JsonElement> Array(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var a))
+        {
+            yield break;
+        }
+
+        if (a.ValueKind != JsonValueKind.Array)
+        {
+            throw new FormatException($"'{name}' is not a list");
+        }
+
+        foreach (var e in a.EnumerateArray())
+        {
+            yield return e;
+        }
+    }
+
+    private static Vector3 Vec3(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
+        {
+            throw new FormatException($"'{name}' must be [x, y, z]");
+        }
+
+        return new Vector3(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle());
+    }
+
+    private static Vector2 Vec2(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2)
+        {
+            throw new FormatException($"'{name}' must be [x, z]");
+        }
+
+        return new Vector2(v[0].GetSingle(), v[1].GetSingle());
+    }
+
+    private static float Number(JsonElement e, string name, float fallback) =>
+        e.TryGetProperty(name, out var v) ? v.GetSingle() : fallback;
+
+    private static string Text(JsonElement e, string name, string fallback) =>
+        e.TryGetProperty(name, out var v) ? v.GetString() ?? fallback : fallback;
+
+    internal static string Describe(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X}, {v.Y}, {v.Z})");
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Strikeline.Game.Scenes.Levels;
+
+namespace Strikeline.Game.Tests.Scenes;
+
+/// <summary>The packaged episode levels: each readable, playable from its start, with its enemies standing on floors.</summary>
+public sealed class EpisodeLevelDataTests
+{
+    public static TheoryData<int> Indexes()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < EpisodeLevels.Count; i++)
+        {
+            data.Add(i);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Indexes))]
+    public void EveryoneStandsOnASolidTopAndInsideNothing(int index)
+    {
+        var level = EpisodeLevels.Read(index);
+        Assert.NotEmpty(level.Name);
+        Assert.NotEmpty(level.Objective);
+        Assert.NotEmpty(level.Enemies);
+
+        AssertStands(level, level.Start.Feet, "start");
+        for (var i = 0; i < level.Enemies.Count; i++)
+        {
+            AssertStands(level, level.Enemies[i].Feet, $"enemy {i + 1}");
+        }
+    }
+
+    [Fact]
+    public void RewardsAndEnemyCountsRiseWithTheLevel()
+    {
+        var previousReward = 0;
+        var previousEnemies = 0;
+        for (var i = 0; i < EpisodeLevels.Count; i++)
+        {
+            var level = EpisodeLevels.Read(i);
+            Assert.True(level.Reward > previousReward, $"level {i + 1} pays {level.Reward}");
+            Assert.True(level.Enemies.Count >= previousEnemies, $"level {i + 1} has {level.Enemies.Count} enemies");
+            previousReward = level.Reward;
+            previousEnemies = level.Enemies.Count;
+        }
+
+        Assert.Equal(400, EpisodeLevels.Read(3).Reward);
+    }
+
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("{ \"boxes\": [ { \"at\": [0, 0], \"size\": [1, 1, 1] } ] }")]
+    [InlineData("{ \"boxes\": [ { \"at\": [0, 0, 0], \"size\": [1, 0, 1] } ] }")]
+    [InlineData("{ \"walls\": [ { \"from\": [1, 1], \"to\": [1, 1] } ] }")]
+    [InlineData("{ \"enemies\": 3 }")]
+    [InlineData("{ \"name\": ")]
+    public void ADamagedLevelIsRefusedWithAReason(string json) => Assert.Throws<FormatException>(() => LevelFile.Parse(json));
+
+    [Fact]
+    public void WallsBecomeBoxesAlongTheirSegmentAndRepeatsExpand()
+    {
+        var level = LevelFile.Parse("""
+            { "walls": [ { "from": [0, 0], "to": [0, 10], "h": 3, "t": 0.5 } ],
+              "boxes": [ { "at": [1, 0, 2], "size": [1, 1, 1], "rep": [2, 3, 4, 5] } ] }
+            """);
+
+        var wall = level.Boxes[^1];
+        Assert.Equal(new Vector3(0f, 0f, 5f), wall.Bottom);
+        Assert.Equal(new Vector3(10.5f, 3f, 0.5f), wall.Size);
+        Assert.Equal(-90f, wall.Yaw, 3);
+        Assert.Equal(6, level.Boxes.Count - 1);
+        Assert.Contains(level.Boxes, b => b.Bottom == new Vector3(5f, 0f, 12f));
+    }
+
+    private static void AssertStands(LevelData level, Vector3 feet, string who)
+    {
+        const float tolerance = 0.05f;
+        var onTop = level.Boxes.Any(b => b.Solid && MathF.Abs(b.Top - feet.Y) < tolerance && Inside(b, feet, 0f, footprintOnly: true));
+        Assert.True(onTop, $"{level.Name}: {who} at {feet} stands on no solid top");
+
+        // The body (a 0.3 m radius around the centre line from knee to head height) is in no solid box.
+        foreach (var box in level.Boxes)
+        {
+            if (!box.Solid)
+            {
+                continue;
+            }
+
+            for (var h = 0.5f; h <= 1.7f; h += 0.4f)
+            {
+                Assert.False(Inside(box, feet + new Vector3(0f, h, 0f), 0.3f, footprintOnly: false), $"{level.Name}: {who} at {feet} is inside a box at {box.Bottom} ({box.Material})");
+            }
+        }
+    }
+
+    private static bool Inside(BoxSpec box, Vector3 p, float radius, bool footprintOnly)
+    {
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, box.Yaw * (MathF.PI / 180f));
+        var local = Vector3.Transform(p - box.Center, Quaternion.Inverse(rotation));
+        var half = (box.Size * 0.5f) + new Vector3(radius);
+        var inXz = MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z;
+        return footprintOnly ? inXz : inXz && MathF.Abs(local.Y) < box.Size.Y * 0.5f;
+    }
+}

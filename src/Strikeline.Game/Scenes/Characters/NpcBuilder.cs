@@ -28,8 +28,8 @@ public static class NpcBuilder
     public const float EyeHeight = 0.6f;
 
     /// <summary>
-    /// An NPC with its feet at <paramref name="feet"/> facing <paramref name="yaw"/> degrees, under
-    /// <paramref name="parent"/> (the scene root when null). Made inactive with <paramref name="active"/> clear, as a
+    /// An NPC with its feet at <paramref name="feet"/> facing <paramref name="yaw"/> degrees (in the space of
+    /// <paramref name="parent"/>; the scene root when null). Made inactive with <paramref name="active"/> clear, as a
     /// spawner wants it. Returns its behaviour for the scene's settings.
     /// </summary>
     public static AI Build(string name, Vector3 feet, float yaw, int faction, SceneObject? parent = null, bool active = true)
@@ -40,8 +40,8 @@ public static class NpcBuilder
             root.SetActive(false);
         }
 
-        root.Transform.Position = feet + new Vector3(0f, BodyCentre, 0f);
-        root.Transform.Rotation = Angles.ToRotation(0f, yaw, 0f);
+        root.Transform.LocalPosition = feet + new Vector3(0f, BodyCentre, 0f);
+        root.Transform.LocalRotation = Angles.ToRotation(0f, yaw, 0f);
         var body = root.AddComponent<PhysicsBody>();
         body.IsKinematic = true;
         body.UseGravity = false;

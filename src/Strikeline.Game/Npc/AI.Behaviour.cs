@@ -493,10 +493,18 @@ public sealed partial class AI
             return false;
         }
 
-        var look = Angles.LookRotation(new Vector3(d.X, 0f, d.Z));
+        // The NPC stands upright, so the spherical step from its rotation toward the one looking along (d.x, 0, d.z),
+        // with only the yaw kept, is the same fraction of the shorter turn between the two headings.
         var t = Math.Clamp(turnSpeed * EngineContext.Current.Clock.Delta, 0f, 1f);
-        var turned = Quaternion.Slerp(self.Rotation, look, t);
-        self.Rotation = Angles.ToRotation(0f, Angles.ToEuler(turned).Y, 0f);
+        var forward = self.Forward;
+        var current = MathF.Atan2(forward.X, forward.Z) * Angles.Rad2Deg;
+        var step = Angles.DeltaAngle(current, MathF.Atan2(d.X, d.Z) * Angles.Rad2Deg) * t;
+        // Once the NPC faces its aim, the last hundredths of a degree are not worth moving its hierarchy for.
+        if (MathF.Abs(step) > 0.01f)
+        {
+            self.Rotation = Angles.ToRotation(0f, current + step, 0f);
+        }
+
         return true;
     }
 
@@ -516,7 +524,7 @@ public sealed partial class AI
             var model = objectWithAnims;
             if (model != null && model.Object.Exists())
             {
-                var goal = stepInterval > 0f ? movingYaw : idleYaw;
+                var goal = ModelYawGoal;
                 if (yawAmt != goal || !modelYawApplied)
                 {
                     var step = 180f * EngineContext.Current.Clock.Delta;
@@ -526,7 +534,8 @@ public sealed partial class AI
                 }
             }
 
-            yield return null;
+            // A model at its offset has nothing to do each frame; it wakes on the first frame the offset changes.
+            yield return yawAmt == ModelYawGoal && modelYawApplied ? modelYawSettled : null;
         }
     }
 
@@ -549,7 +558,8 @@ public sealed partial class AI
             }
             else
             {
-                yield return null;
+                // Standing, a frame's resume would do nothing: resume instead on the first frame the NPC moves.
+                yield return walking;
             }
         }
     }
@@ -657,9 +667,23 @@ public sealed partial class AI
         return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / denominator, -1f, 1f)) * Angles.Rad2Deg;
     }
 
+    private float ModelYawGoal => stepInterval > 0f ? movingYaw : idleYaw;
+
     /// <summary>The kept turn routine resumes when a turn was asked for in an earlier frame.</summary>
     private sealed class TurnRequest(AI owner) : IWaitCondition
     {
         public bool IsComplete => owner.turnRequested && EngineContext.Current.Clock.FrameCount > owner.turnRequestFrame;
+    }
+
+    /// <summary>Complete once the NPC moves (its footstep interval turns positive).</summary>
+    private sealed class Walking(AI owner) : IWaitCondition
+    {
+        public bool IsComplete => owner.stepInterval > 0f;
+    }
+
+    /// <summary>Complete once the model's yaw offset no longer matches its goal.</summary>
+    private sealed class ModelYawSettled(AI owner) : IWaitCondition
+    {
+        public bool IsComplete => owner.yawAmt != owner.ModelYawGoal;
     }
 }

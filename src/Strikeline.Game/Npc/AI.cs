@@ -178,6 +178,8 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
     private readonly WaitSeconds footstepWait = new(1f);
     private readonly WaitSeconds shotWait = new(0.35f);
     private readonly TurnRequest turnRequest;
+    private readonly Walking walking;
+    private readonly ModelYawSettled modelYawSettled;
     private Routine? turnHandle;
     private Vector3 turnPosition;
     private float turnSpeed;
@@ -187,6 +189,7 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
     private bool turnRequested;
     private long turnRequestFrame;
     private bool modelYawApplied;
+    private int animStateSet = -1;
 
     public AI()
     {
@@ -194,6 +197,8 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
         shootRoutine = new StepRoutine(ShootStep);
         turnWorker = new StepRoutine(TurnWorkerStep);
         turnRequest = new TurnRequest(this);
+        walking = new Walking(this);
+        modelYawSettled = new ModelYawSettled(this);
     }
 
     /// <summary>Game time in seconds, as the component's float time stamps hold it.</summary>
@@ -230,6 +235,7 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
         }
 
         AnimatorComponent = objectWithAnims.Object.GetComponent<Animator>() ?? objectWithAnims.Object.GetComponentInChildren<Animator>(includeInactive: true);
+        animStateSet = -1;
         TakePlayerFromCamera();
         attackComponent = GetComponent<NpcAttack>();
         damageComponent = GetComponent<NpcDamage>();
@@ -469,8 +475,7 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
             return;
         }
 
-        // Ordering the point the agent already walks to keeps its path instead of searching it again.
-        if (!agent.HasPath || Vector3.DistanceSquared(agent.Destination, position) > 1e-4f)
+        if (NeedsNewPath(position))
         {
             agent.SetDestination(position);
         }
@@ -482,14 +487,34 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
 
     // ---- helpers ------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Whether an order to <paramref name="position"/> needs a path search: not when the agent already walks to a
+    /// point that close to it — within a quarter of the way there, at most 4 m — so a chase after a moving target
+    /// searches again as it closes in, not at every pass, and a repeated order to the same point keeps its path.
+    /// </summary>
+    private bool NeedsNewPath(Vector3 position)
+    {
+        if (!agent!.HasPath)
+        {
+            return true;
+        }
+
+        var tolerance = Math.Clamp(0.25f * Vector3.Distance(agent.NextPosition, position), 0.01f, 4f);
+        return Vector3.DistanceSquared(agent.Destination, position) > tolerance * tolerance;
+    }
+
     private bool IsOnNavMesh() => agent != null && agent.Exists() && agent.IsOnNavMesh;
 
     private void SetAnimState(int state)
     {
-        if (AnimatorComponent != null && AnimatorComponent.Exists())
+        // The NPC is the only writer of "AnimState": a standing NPC's passes need not reach into the animator.
+        if (state == animStateSet || AnimatorComponent == null || !AnimatorComponent.Exists())
         {
-            AnimatorComponent.SetInteger("AnimState", state);
+            return;
         }
+
+        AnimatorComponent.SetInteger("AnimState", state);
+        animStateSet = state;
     }
 
     private void StopAgent()

@@ -87,6 +87,8 @@ public sealed class NpcAttack : Behaviour
     protected override void OnCreate()
     {
         npc = GetComponent<INpcCharacter>();
+        // Made now rather than at the first round, so that a fight does not start with the sound being synthesised.
+        shotClip = GlobalAudio.Clip(ShotSound);
         gunFx = Owner.AddComponent<AudioSource>();
         gunFx.SpatialBlend = 1f;
         gunFx.RolloffMode = AudioRolloffMode.Linear;

@@ -106,14 +106,13 @@ public sealed class NpcRegistry : Behaviour
         }
 
         EnsureIndex();
-        var self = slots.TryGetValue(npc, out var s) ? s : -1;
-        var best = index.FindNearestHostile(position, range, faction, self, out var d2);
+        var best = index.FindNearestHostile(position, range, faction, npc, out var d2);
         if (best >= 0 && !behaviours[best].IsActiveAndEnabled)
         {
             // Switched off since this frame's binning (a death earlier in the frame): bin again.
             dirty = true;
             EnsureIndex();
-            best = index.FindNearestHostile(position, range, faction, self, out d2);
+            best = index.FindNearestHostile(position, range, faction, npc, out d2);
         }
 
         Decide(npc, position, range, faction, best, best >= 0 ? MathF.Sqrt(d2) : float.PositiveInfinity);
@@ -264,7 +263,7 @@ public sealed class NpcRegistry : Behaviour
         {
             if (behaviours[i].IsActiveAndEnabled)
             {
-                index.Add(transforms[i].Position, npcs[i].Faction, i);
+                index.Add(transforms[i].Position, npcs[i].Faction, i, npcs[i]);
             }
         }
 

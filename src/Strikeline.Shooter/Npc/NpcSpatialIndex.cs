@@ -42,8 +42,8 @@ public sealed class NpcSpatialIndex
     /// <summary>Empties the index (keeps its arrays).</summary>
     public void Clear() => count = 0;
 
-    /// <summary>Adds a point with its faction and the caller's index for it (indexes order ties).</summary>
-    public void Add(Vector3 position, int faction, int index)
+    /// <summary>Adds a point with its faction, the caller's index for it (indexes order ties) and its owner.</summary>
+    public void Add(Vector3 position, int faction, int index, object owner)
     {
         if (count == pending.Length)
         {
@@ -53,7 +53,7 @@ public sealed class NpcSpatialIndex
             Array.Resize(ref bucketOfPending, grown);
         }
 
-        pending[count++] = new Entry(position, faction, index);
+        pending[count++] = new Entry(position, faction, index, owner);
     }
 
     /// <summary>Bins the points added since <see cref="Clear"/>; call before querying.</summary>
@@ -99,10 +99,10 @@ public sealed class NpcSpatialIndex
 
     /// <summary>
     /// The index of the nearest point closer than <paramref name="range"/> metres (3D distance) to
-    /// <paramref name="position"/> whose faction <paramref name="faction"/> is hostile to, skipping
-    /// <paramref name="selfIndex"/>; -1 when there is none.
+    /// <paramref name="position"/> whose faction <paramref name="faction"/> is hostile to, skipping the point owned by
+    /// <paramref name="self"/>; -1 when there is none.
     /// </summary>
-    public int FindNearestHostile(Vector3 position, float range, int faction, int selfIndex, out float distanceSquared)
+    public int FindNearestHostile(Vector3 position, float range, int faction, object? self, out float distanceSquared)
     {
         distanceSquared = float.PositiveInfinity;
         if (!(range > 0f) || count == 0)
@@ -117,7 +117,7 @@ public sealed class NpcSpatialIndex
         {
             for (var k = 0; k < count; k++)
             {
-                Consider(in sorted[k], position, r2, faction, selfIndex, ref best, ref distanceSquared);
+                Consider(in sorted[k], position, r2, faction, self, ref best, ref distanceSquared);
             }
 
             return best;
@@ -135,7 +135,7 @@ public sealed class NpcSpatialIndex
                 var end = bucketStart[b + 1];
                 for (var k = bucketStart[b]; k < end; k++)
                 {
-                    Consider(in sorted[k], position, r2, faction, selfIndex, ref best, ref distanceSquared);
+                    Consider(in sorted[k], position, r2, faction, self, ref best, ref distanceSquared);
                 }
             }
         }
@@ -143,15 +143,10 @@ public sealed class NpcSpatialIndex
         return best;
     }
 
-    private static void Consider(in Entry e, Vector3 position, float r2, int faction, int selfIndex, ref int best, ref float bestD2)
+    private static void Consider(in Entry e, Vector3 position, float r2, int faction, object? self, ref int best, ref float bestD2)
     {
-        if (e.Index == selfIndex)
-        {
-            return;
-        }
-
         var d2 = Vector3.DistanceSquared(e.Position, position);
-        if (d2 >= r2 || d2 > bestD2 || (d2 == bestD2 && e.Index > best) || !NpcFactions.IsHostile(faction, e.Faction))
+        if (d2 >= r2 || d2 > bestD2 || (d2 == bestD2 && e.Index > best) || !NpcFactions.IsHostile(faction, e.Faction) || ReferenceEquals(e.Owner, self))
         {
             return;
         }
@@ -175,5 +170,5 @@ public sealed class NpcSpatialIndex
         return cursorBuffer;
     }
 
-    private readonly record struct Entry(Vector3 Position, int Faction, int Index);
+    private readonly record struct Entry(Vector3 Position, int Faction, int Index, object Owner);
 }

@@ -17,7 +17,7 @@ namespace Strikeline.Game.Scenes.Characters;
 /// Builds the scenes' NPCs: a blocky humanoid coloured by faction (allies in blue, hostiles in rust, the rogue
 /// faction in yellow and black) on a navigation agent, with hit parts, hit points, a gun, the synthesised voice lines
 /// and footsteps, and the <see cref="AI"/> that drives it. The object's origin is the body's centre, 1 m above the
-/// feet, so that the eyes sit <see cref="EyeHeight"/> above it.
+/// feet, so that the eyes sit <see cref="EyeHeight"/> above it. Hits land on a body capsule and a head sphere.
 /// </summary>
 public static class NpcBuilder
 {
@@ -26,6 +26,11 @@ public static class NpcBuilder
 
     /// <summary>Eye height above the origin, metres (the eyes of the figure are about 1.6 m above the feet).</summary>
     public const float EyeHeight = 0.6f;
+
+    /// <summary>Height of the head's centre above the feet, metres, and the factor on aimed hits there.</summary>
+    public const float HeadHeight = 1.67f;
+
+    public const float HeadMultiplier = 2.5f;
 
     /// <summary>
     /// An NPC with its feet at <paramref name="feet"/> facing <paramref name="yaw"/> degrees (in the space of
@@ -56,7 +61,20 @@ public static class NpcBuilder
         var model = new SceneObject("Model", root) { Layer = ShooterLayers.Npc };
         model.Transform.LocalPosition = new Vector3(0f, -BodyCentre, 0f);
         var (cloth, trousers, skin) = Colours(faction);
-        var parts = HumanoidFigure.Build(model, cloth, trousers, skin, withHitParts: true, layer: ShooterLayers.Npc);
+        var parts = HumanoidFigure.Build(model, cloth, trousers, skin, withHitParts: false, layer: ShooterLayers.Npc);
+
+        // Hit shapes stay put on the body rather than riding the animated limbs: shots and sight meet the same
+        // figure, and the physics world only follows the NPC's own moves, not every limb's every frame.
+        var hull = root.AddComponent<CapsuleCollider>();
+        hull.Radius = 0.3f;
+        hull.Height = 1.5f;
+        hull.Center = new Vector3(0f, 0.75f - BodyCentre, 0f);
+        var head = new SceneObject("HeadPart", root) { Layer = ShooterLayers.Npc };
+        head.Transform.LocalPosition = new Vector3(0f, HeadHeight - BodyCentre, 0f);
+        head.AddComponent<SphereCollider>().Radius = 0.17f;
+        var headPart = head.AddComponent<DamagePart>();
+        headPart.IsHead = true;
+        headPart.Multiplier = HeadMultiplier;
 
         root.AddComponent<EnemyDamage>();
         root.AddComponent<NpcDamage>();

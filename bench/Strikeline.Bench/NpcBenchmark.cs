@@ -38,7 +38,7 @@ public static class NpcBenchmark
     public static string RunOne(int npcs, float warmup, float window)
     {
         var s = Measure(npcs, warmup, window);
-        return string.Create(CultureInfo.InvariantCulture, $"{s.Npcs} NPCs: routine {s.RoutineUsPerNpcSecond:F2} µs, frame {s.FrameUsPerNpcSecond:F1} µs per NPC per simulated s, {s.BytesPerPass:F3} B per pass, {s.Attacking} attacking, {s.RealTimeMultiple:F0}× real time\n");
+        return string.Create(CultureInfo.InvariantCulture, $"{s.Npcs} NPCs: routine {s.RoutineUsPerNpcSecond:F2} µs, frame {s.FrameUsPerNpcSecond:F1} µs per NPC per simulated s, {s.BytesPerPass:F3} B per pass, {s.BytesPerFrame:F1} B per frame, {s.Attacking} attacking, {s.RealTimeMultiple:F0}× real time\n");
     }
 
     public static string Run()
@@ -54,17 +54,18 @@ public static class NpcBenchmark
         report.AppendLine("model yaw); \"whole frame\" adds the agents' movement, animation, physics and the engine.");
         report.AppendLine();
 
-        var small = Measure(100, warmup: 8f, window: 6f);
-        var medium = Measure(1_000, warmup: 8f, window: 6f);
+        // The machine may be shared: the smaller levels run three times and report their median run.
+        var fifty = Median(50, warmup: 6f, window: 30f);
+        var small = Median(100, warmup: 6f, window: 30f);
+        var medium = Median(1_000, warmup: 6f, window: 12f);
         var large = Measure(10_000, warmup: 6f, window: 2f);
-        var fifty = Measure(50, warmup: 8f, window: 10f);
 
-        report.AppendLine("| NPCs | routine CPU per NPC per simulated s | whole frame per NPC per simulated s | bytes per pass (routine phase) | NPCs attacking at the end | indexed query | scan of every NPC | index build per frame |");
-        report.AppendLine("|---|---|---|---|---|---|---|---|");
+        report.AppendLine("| NPCs | routine CPU per NPC per simulated s | whole frame per NPC per simulated s | bytes per pass (routine phase) | bytes per frame (whole frame) | NPCs attacking at the end | indexed query | scan of every NPC | index build |");
+        report.AppendLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var s in new[] { fifty, small, medium, large })
         {
             report.AppendLine(CultureInfo.InvariantCulture,
-                $"| {s.Npcs} | {s.RoutineUsPerNpcSecond:F2} µs | {s.FrameUsPerNpcSecond:F1} µs | {s.BytesPerPass:F3} | {s.Attacking} | {s.IndexedQueryNs:F0} ns | {s.ScanQueryNs:F0} ns | {s.IndexBuildUs:F1} µs |");
+                $"| {s.Npcs} | {s.RoutineUsPerNpcSecond:F2} µs | {s.FrameUsPerNpcSecond:F1} µs | {s.BytesPerPass:F3} | {s.BytesPerFrame:F1} | {s.Attacking} | {s.IndexedQueryNs:F0} ns | {s.ScanQueryNs:F0} ns | {s.IndexBuildUs:F1} µs |");
         }
 
         report.AppendLine();
@@ -78,6 +79,13 @@ public static class NpcBenchmark
         report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated per behaviour pass in steady state | {Math.Max(Math.Max(small.BytesPerPass, medium.BytesPerPass), large.BytesPerPass):F3} | 0 |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| GC collections in the measured windows (50, 100, 1,000, 10,000) | {fifty.Collections}, {small.Collections}, {medium.Collections}, {large.Collections} | |");
         return report.ToString();
+    }
+
+    private static Sample Median(int npcs, float warmup, float window)
+    {
+        var runs = new List<Sample> { Measure(npcs, warmup, window), Measure(npcs, warmup, window), Measure(npcs, warmup, window) };
+        runs.Sort(static (a, b) => a.RoutineUsPerNpcSecond.CompareTo(b.RoutineUsPerNpcSecond));
+        return runs[1];
     }
 
     private static Sample Measure(int npcs, float warmup, float window)
@@ -106,18 +114,14 @@ public static class NpcBenchmark
         GC.Collect();
         _ = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        var allBytes = GC.GetAllocatedBytesForCurrentThread();
         end.Measuring = true;
-        using var ticks = new AllocTicks { On = Environment.GetEnvironmentVariable("NPCTICKS") != null };
         var frames = (int)MathF.Round(window / FrameStep);
         var wall = Stopwatch.StartNew();
         host.Frames(frames);
         wall.Stop();
         end.Measuring = false;
-        ticks.On = false;
-        foreach (var t in ticks.Seen)
-        {
-            Console.WriteLine(t);
-        }
+        allBytes = GC.GetAllocatedBytesForCurrentThread() - allBytes;
 
         collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
 
@@ -141,6 +145,7 @@ public static class NpcBenchmark
             routineSeconds * 1e6 / (all.Count * simulated),
             wall.Elapsed.TotalSeconds * 1e6 / (all.Count * simulated),
             end.Bytes / passes,
+            allBytes / (double)frames,
             attacking,
             indexed,
             scan,
@@ -167,7 +172,8 @@ public static class NpcBenchmark
         {
             var bx = block % blocksPerSide;
             var bz = block / blocksPerSide;
-            var kind = Environment.GetEnvironmentVariable("NPCKIND") is { } only ? int.Parse(only, CultureInfo.InvariantCulture) : (block % 4) switch { 0 => 0, 1 => 1, 2 => 2, _ => (block / 4) % 2 };
+            // Per eight blocks: three of guards, three of patrols, two of skirmishers.
+            var kind = (block % 4) switch { 0 => 0, 1 => 1, 2 => 2, _ => (block / 4) % 2 };
             for (var k = 0; k < BlockSide * BlockSide && made < npcs; k++, made++)
             {
                 var x = -half + (((bx * BlockSide) + (k % BlockSide) + 0.5f) * Spacing) + (float)((random.NextDouble() - 0.5) * 3.0);
@@ -242,6 +248,7 @@ public static class NpcBenchmark
         double RoutineUsPerNpcSecond,
         double FrameUsPerNpcSecond,
         double BytesPerPass,
+        double BytesPerFrame,
         int Attacking,
         double IndexedQueryNs,
         double ScanQueryNs,

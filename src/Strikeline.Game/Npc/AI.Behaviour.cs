@@ -453,6 +453,7 @@ public sealed partial class AI
 
     private void BeginTurn(Vector3 position, float rotationSpeed, float timer, bool attacking)
     {
+        turnSettled = false;
         turnPosition = position;
         turnSpeed = rotationSpeed;
         turnTimer = timer;
@@ -487,6 +488,12 @@ public sealed partial class AI
         }
 
         var self = Transform;
+        if (turnSettled && aim == turnSettledAim && self.Version == turnSettledVersion)
+        {
+            // Facing a still aim: this frame's step would be nothing.
+            return true;
+        }
+
         var d = aim - self.Position;
         if (d.X == 0f || d.Z == 0f)
         {
@@ -500,11 +507,14 @@ public sealed partial class AI
         var current = MathF.Atan2(forward.X, forward.Z) * Angles.Rad2Deg;
         var step = Angles.DeltaAngle(current, MathF.Atan2(d.X, d.Z) * Angles.Rad2Deg) * t;
         // Once the NPC faces its aim, the last hundredths of a degree are not worth moving its hierarchy for.
-        if (MathF.Abs(step) > 0.01f)
+        turnSettled = MathF.Abs(step) <= 0.01f;
+        if (!turnSettled)
         {
             self.Rotation = Angles.ToRotation(0f, current + step, 0f);
         }
 
+        turnSettledAim = aim;
+        turnSettledVersion = self.Version;
         return true;
     }
 

@@ -188,6 +188,9 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
     private float turnStart;
     private bool turnRequested;
     private long turnRequestFrame;
+    private bool turnSettled;
+    private Vector3 turnSettledAim;
+    private int turnSettledVersion;
     private bool modelYawApplied;
     private int animStateSet = -1;
 

@@ -7,8 +7,9 @@ namespace Strikeline.Shooter.Npc;
 /// <summary>
 /// The scene's list of NPCs, on the scene object named <see cref="ObjectName"/>: NPCs register themselves when they
 /// are created and leave it when they die. Its closest-target query picks what an NPC attends to (see
-/// <see cref="FindClosestTarget"/>); the NPCs are binned once per frame, at the first query of the frame, in a spatial
-/// index, so a query costs the same with a hundred NPCs as with ten thousand at the same density. Main thread only.
+/// <see cref="FindClosestTarget"/>); the NPCs are binned once per frame, at the first query of the frame, in spatial
+/// indexes by faction, so a query looks only at nearby NPCs of the factions its seeker takes and costs the same with a
+/// hundred NPCs as with ten thousand at the same density. Main thread only.
 /// </summary>
 public sealed class NpcRegistry : Behaviour
 {
@@ -22,7 +23,9 @@ public sealed class NpcRegistry : Behaviour
     private readonly List<Behaviour> behaviours = [];
     private readonly List<Transform> transforms = [];
     private readonly Dictionary<INpcCharacter, int> slots = new(ReferenceEqualityComparer.Instance);
-    private readonly NpcSpatialIndex index = new();
+    // One index per faction 1, 2 and 3, and one for every other faction number: a query searches only the factions
+    // its seeker takes, which in a level are usually a few NPCs among many.
+    private readonly NpcSpatialIndex[] byFaction = [new(), new(), new(), new()];
     private long indexedFrame = -1;
     private bool dirty = true;
 
@@ -106,13 +109,13 @@ public sealed class NpcRegistry : Behaviour
         }
 
         EnsureIndex();
-        var best = index.FindNearestHostile(position, range, faction, npc, out var d2);
+        var best = FindNearestHostile(position, range, faction, npc, out var d2);
         if (best >= 0 && !behaviours[best].IsActiveAndEnabled)
         {
             // Switched off since this frame's binning (a death earlier in the frame): bin again.
             dirty = true;
             EnsureIndex();
-            best = index.FindNearestHostile(position, range, faction, npc, out d2);
+            best = FindNearestHostile(position, range, faction, npc, out d2);
         }
 
         Decide(npc, position, range, faction, best, best >= 0 ? MathF.Sqrt(d2) : float.PositiveInfinity);
@@ -249,6 +252,32 @@ public sealed class NpcRegistry : Behaviour
         }
     }
 
+    private static int SetOf(int faction) => faction is >= 1 and <= 3 ? faction - 1 : 3;
+
+    private int FindNearestHostile(Vector3 position, float range, int faction, INpcCharacter self, out float distanceSquared)
+    {
+        var best = -1;
+        distanceSquared = float.PositiveInfinity;
+        switch (faction)
+        {
+            case NpcFactions.PlayerSide:
+                byFaction[1].FindNearest(position, range, self, ref best, ref distanceSquared);
+                byFaction[2].FindNearest(position, range, self, ref best, ref distanceSquared);
+                break;
+            case NpcFactions.Hostile:
+                byFaction[0].FindNearest(position, range, self, ref best, ref distanceSquared);
+                byFaction[2].FindNearest(position, range, self, ref best, ref distanceSquared);
+                break;
+            case NpcFactions.Rogue:
+                byFaction[0].FindNearest(position, range, self, ref best, ref distanceSquared);
+                byFaction[1].FindNearest(position, range, self, ref best, ref distanceSquared);
+                byFaction[3].FindNearest(position, range, self, ref best, ref distanceSquared);
+                break;
+        }
+
+        return best;
+    }
+
     private void EnsureIndex()
     {
         var frame = EngineContext.Current.Clock.FrameCount;
@@ -257,17 +286,25 @@ public sealed class NpcRegistry : Behaviour
             return;
         }
 
-        index.CellSize = CellSize;
-        index.Clear();
+        foreach (var index in byFaction)
+        {
+            index.CellSize = CellSize;
+            index.Clear();
+        }
+
         for (var i = 0; i < npcs.Count; i++)
         {
             if (behaviours[i].IsActiveAndEnabled)
             {
-                index.Add(transforms[i].Position, npcs[i].Faction, i, npcs[i]);
+                byFaction[SetOf(npcs[i].Faction)].Add(transforms[i].Position, i, npcs[i]);
             }
         }
 
-        index.Build();
+        foreach (var index in byFaction)
+        {
+            index.Build();
+        }
+
         indexedFrame = frame;
         dirty = false;
     }

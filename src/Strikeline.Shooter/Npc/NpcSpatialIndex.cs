@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Strikeline.Shooter.Npc;
 
 /// <summary>
-/// Points binned in square cells of the ground plane (a spatial hash over X and Z), for nearest-hostile queries that
+/// Points binned in square cells of the ground plane (a spatial hash over X and Z), for nearest-point queries that
 /// must not scan every NPC. Fill it with <see cref="Clear"/>, <see cref="Add"/> and <see cref="Build"/>; queries then
 /// visit only the cells a range covers, and fall back to a scan when the range covers more cells than there are
-/// buckets. Ties in distance go to the smaller index, which makes the answer the same as a scan in index order.
-/// Nothing is allocated once the arrays have grown to the largest count seen.
+/// buckets. Ties in distance go to the smaller index, which makes the answer the same as a scan in index order, also
+/// when one query runs over several indexes. Nothing is allocated once the arrays have grown to the largest count seen.
 /// </summary>
 public sealed class NpcSpatialIndex
 {
@@ -42,8 +42,8 @@ public sealed class NpcSpatialIndex
     /// <summary>Empties the index (keeps its arrays).</summary>
     public void Clear() => count = 0;
 
-    /// <summary>Adds a point with its faction, the caller's index for it (indexes order ties) and its owner.</summary>
-    public void Add(Vector3 position, int faction, int index, object owner)
+    /// <summary>Adds a point with the caller's index for it (indexes order ties) and its owner.</summary>
+    public void Add(Vector3 position, int index, object owner)
     {
         if (count == pending.Length)
         {
@@ -53,7 +53,7 @@ public sealed class NpcSpatialIndex
             Array.Resize(ref bucketOfPending, grown);
         }
 
-        pending[count++] = new Entry(position, faction, index, owner);
+        pending[count++] = new Entry(position, index, owner);
     }
 
     /// <summary>Bins the points added since <see cref="Clear"/>; call before querying.</summary>
@@ -98,29 +98,28 @@ public sealed class NpcSpatialIndex
     }
 
     /// <summary>
-    /// The index of the nearest point closer than <paramref name="range"/> metres (3D distance) to
-    /// <paramref name="position"/> whose faction <paramref name="faction"/> is hostile to, skipping the point owned by
-    /// <paramref name="self"/>; -1 when there is none.
+    /// Improves <paramref name="best"/> (an index, -1 for none) and <paramref name="bestDistanceSquared"/> with the
+    /// nearest point closer than <paramref name="range"/> metres (3D distance) to <paramref name="position"/>, skipping
+    /// the point owned by <paramref name="self"/>. Start with -1 and infinity; pass both on to the next index to search
+    /// several at once.
     /// </summary>
-    public int FindNearestHostile(Vector3 position, float range, int faction, object? self, out float distanceSquared)
+    public void FindNearest(Vector3 position, float range, object? self, ref int best, ref float bestDistanceSquared)
     {
-        distanceSquared = float.PositiveInfinity;
         if (!(range > 0f) || count == 0)
         {
-            return -1;
+            return;
         }
 
         var r2 = range * range;
-        var best = -1;
         var span = (double)range * 2.0 * inverseCell + 2.0;
         if (!float.IsFinite(range) || span * span > bucketStart.Length - 1)
         {
             for (var k = 0; k < count; k++)
             {
-                Consider(in sorted[k], position, r2, faction, self, ref best, ref distanceSquared);
+                Consider(in sorted[k], position, r2, self, ref best, ref bestDistanceSquared);
             }
 
-            return best;
+            return;
         }
 
         var cx0 = Cell(position.X - range);
@@ -135,18 +134,16 @@ public sealed class NpcSpatialIndex
                 var end = bucketStart[b + 1];
                 for (var k = bucketStart[b]; k < end; k++)
                 {
-                    Consider(in sorted[k], position, r2, faction, self, ref best, ref distanceSquared);
+                    Consider(in sorted[k], position, r2, self, ref best, ref bestDistanceSquared);
                 }
             }
         }
-
-        return best;
     }
 
-    private static void Consider(in Entry e, Vector3 position, float r2, int faction, object? self, ref int best, ref float bestD2)
+    private static void Consider(in Entry e, Vector3 position, float r2, object? self, ref int best, ref float bestD2)
     {
         var d2 = Vector3.DistanceSquared(e.Position, position);
-        if (d2 >= r2 || d2 > bestD2 || (d2 == bestD2 && e.Index > best) || !NpcFactions.IsHostile(faction, e.Faction) || ReferenceEquals(e.Owner, self))
+        if (d2 >= r2 || d2 > bestD2 || (d2 == bestD2 && e.Index > best) || ReferenceEquals(e.Owner, self))
         {
             return;
         }
@@ -170,5 +167,5 @@ public sealed class NpcSpatialIndex
         return cursorBuffer;
     }
 
-    private readonly record struct Entry(Vector3 Position, int Faction, int Index, object Owner);
+    private readonly record struct Entry(Vector3 Position, int Index, object Owner);
 }

@@ -208,6 +208,7 @@ public class AiSetUpTests
             a.Npc("Walker", Vector3.Zero, 0f, NpcFactions.Hostile, n =>
             {
                 n.walkStepTime = 0.5f;
+                n.objectWithAnims = n.Transform.Find("Model");
                 n.movingYaw = 30f;
                 n.idleYaw = -10f;
             });

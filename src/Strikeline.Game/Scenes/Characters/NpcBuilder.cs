@@ -17,7 +17,7 @@ namespace Strikeline.Game.Scenes.Characters;
 /// Builds the scenes' NPCs: a blocky humanoid coloured by faction (allies in blue, hostiles in rust, the rogue
 /// faction in yellow and black) on a navigation agent, with hit parts, hit points, a gun, the synthesised voice lines
 /// and footsteps, and the <see cref="AI"/> that drives it. The object's origin is the body's centre, 1 m above the
-/// feet, so that the eyes sit <see cref="EyeHeight"/> above it. Hits land on a body capsule and a head sphere.
+/// feet, so that the eyes sit <see cref="EyeHeight"/> above it. Hits land on a body box and a head sphere.
 /// </summary>
 public static class NpcBuilder
 {
@@ -65,9 +65,9 @@ public static class NpcBuilder
 
         // Hit shapes stay put on the body rather than riding the animated limbs: shots and sight meet the same
         // figure, and the physics world only follows the NPC's own moves, not every limb's every frame.
-        var hull = root.AddComponent<CapsuleCollider>();
-        hull.Radius = 0.3f;
-        hull.Height = 1.5f;
+        // A box hull: rays meet boxes through an exact test, and the figure is made of boxes anyway.
+        var hull = root.AddComponent<BoxCollider>();
+        hull.Size = new Vector3(0.56f, 1.5f, 0.36f);
         hull.Center = new Vector3(0f, 0.75f - BodyCentre, 0f);
         var head = new SceneObject("HeadPart", root) { Layer = ShooterLayers.Npc };
         head.Transform.LocalPosition = new Vector3(0f, HeadHeight - BodyCentre, 0f);
@@ -83,7 +83,8 @@ public static class NpcBuilder
 
         var ai = root.AddComponent<AI>();
         ai.factionNum = faction;
-        ai.objectWithAnims = model.Transform;
+        // The figure faces the body's way, so no model yaw offset is needed: the NPC animates through the animator
+        // found below its own transform and runs no model-turning routine.
         ai.eyeHeight = EyeHeight;
         ai.walkSpeed = 1.6f;
         ai.runSpeed = 4.5f;

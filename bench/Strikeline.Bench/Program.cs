@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 using Strikeline.Bench;
 
@@ -9,9 +10,18 @@ var reports = new Dictionary<string, Func<string>>(StringComparer.Ordinal)
     ["frame"] = () => FrameBenchmark.Run(),
     ["physics"] = PhysicsBenchmark.Run,
     ["nav"] = () => NavBenchmark.Run(),
+    ["npc"] = () => NpcBenchmark.Run(),
     // The game's executable sits next to this one (the bench references the desktop project).
     ["startup"] = () => StartupBenchmark.Run(Path.Combine(AppContext.BaseDirectory, "strikeline")),
 };
+
+// `-- npc-level <count> [warm-up s] [window s]` runs one NPC level alone, for a profiler.
+if (args.Length > 1 && args[0] == "npc-level")
+{
+    var f = CultureInfo.InvariantCulture;
+    Console.Write(NpcBenchmark.RunOne(int.Parse(args[1], f), args.Length > 2 ? float.Parse(args[2], f) : 8f, args.Length > 3 ? float.Parse(args[3], f) : 6f));
+    return 0;
+}
 
 if (args.Length > 0 && args[0] == "bare-window")
 {

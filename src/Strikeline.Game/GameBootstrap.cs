@@ -1,5 +1,6 @@
 using Strikeline.Engine.App;
 using Strikeline.Engine.Core;
+using Strikeline.Engine.Navigation;
 using Strikeline.Game.Mission;
 using Strikeline.Game.Scenes;
 using Strikeline.Platform.Native;
@@ -16,6 +17,12 @@ public static class GameBootstrap
     public static void Register(EngineContext context)
     {
         context.Get<AppServices>()?.RegisterAssembly(typeof(GameBootstrap).Assembly);
+        // NPCs walk the walkable area baked from each loaded scene's level geometry.
+        if (context.Get<NavigationWorld>() == null)
+        {
+            NavigationWorld.Install(context);
+        }
+
         DesktopClasses.Install(context);
         SandboxScene.Register(context);
         SplashScene.Register(context);

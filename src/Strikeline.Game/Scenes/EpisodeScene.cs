@@ -12,6 +12,7 @@ using Strikeline.Game.Scenes.Episode;
 using Strikeline.Game.Scenes.Levels;
 using Strikeline.Game.Scenes.Ui;
 using Strikeline.Game.Scenes.World;
+using Strikeline.Shooter.Npc;
 
 namespace Strikeline.Game.Scenes;
 
@@ -60,6 +61,8 @@ public static class EpisodeScene
         var (sunEuler, sunColor, sunIntensity) = SunFor(mode);
         WorldBuilder.Sun("Sun", environment, sunEuler, sunColor, sunIntensity);
 
+        // Active from the start, so that the NPCs find the registry whenever their level is shown.
+        new SceneObject(NpcRegistry.ObjectName).AddComponent<NpcRegistry>();
         var assets = new SceneObject("LevelAssetGroup");
         var shown = EpisodeLevels.Get(StoredLevelOrFirst());
         var player = EpisodePlayerRig.Build(assets, shown.Start);

@@ -41,4 +41,14 @@ public static class ShooterLayers
 
     /// <summary>What blocks the player's capsule: everything but its own lean collider and thrown things.</summary>
     public static readonly int PlayerMoverMask = LayerMask.All & ~LayerMask.Of(Lean, Thrown);
+
+    /// <summary>
+    /// What an NPC's sight ray tests (1059841: layers 0, 10, 11, 13 and 20): level geometry, other characters, the
+    /// player's capsule and lean collider, obstacles. Trigger volumes belong on <see cref="IgnoreRaycast"/> so that
+    /// they block no sight.
+    /// </summary>
+    public const int NpcSightMask = 1059841;
+
+    /// <summary>What an NPC's rounds stop at: everything but rays' exceptions, the lean collider and thrown things.</summary>
+    public static readonly int NpcShotMask = LayerMask.All & ~LayerMask.Of(IgnoreRaycast, Lean, Thrown);
 }

@@ -69,6 +69,12 @@ public sealed class GameHost : IDisposable
         var n = 0;
         foreach (var enemy in SceneObject.FindAll<Shooter.Damage.EnemyDamage>())
         {
+            // The player's allies carry the same damage component; they are not enemies.
+            if (enemy.Owner.Tag == "Ally")
+            {
+                continue;
+            }
+
             enemy.ApplyDamage(new Shooter.Damage.DamageInfo(1000f, Shooter.Damage.DamageKind.Bullet, enemy.Transform.Position, System.Numerics.Vector3.UnitZ, null, System.Numerics.Vector3.Zero, true));
             n++;
         }

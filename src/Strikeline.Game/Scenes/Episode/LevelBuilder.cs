@@ -12,8 +12,9 @@ namespace Strikeline.Game.Scenes.Episode;
 
 /// <summary>
 /// Builds one episode level from its data under a level object that starts hidden: the geometry merged into one
-/// mesh per material, a static box collider per solid box, vehicles, doors, lamps, the enemies and the player's
-/// start point (at the height of the player's centre, so the player stands exactly on it).
+/// mesh per material, a static box collider per solid box, vehicles, doors, lamps, the NPCs with their patrol routes,
+/// and the player's start point (at the height of the player's centre, so the player stands exactly on it). The
+/// walkable area is baked again when the level is shown.
 /// </summary>
 public static class LevelBuilder
 {
@@ -61,17 +62,34 @@ public static class LevelBuilder
             WorldBuilder.Lamp($"Lamp {i + 1}", level, lamp.Position, lamp.Color, lamp.Intensity, lamp.Range);
         }
 
-        var enemies = new SceneObject("Enemies", level);
-        for (var i = 0; i < data.Enemies.Count; i++)
-        {
-            EnemyFigure.Build($"Enemy {i + 1}", enemies, data.Enemies[i].Feet, data.Enemies[i].Yaw);
-        }
+        BuildNpcs(data, level);
 
         var start = new SceneObject("StartPoint", level);
         start.Transform.LocalPosition = data.Start.Feet + new Vector3(0f, PlayerCentreHeight, 0f);
         start.Transform.LocalRotation = Angles.ToRotation(0f, data.Start.Yaw, 0f);
+        level.AddComponent<NavRebake>();
         level.SetActive(false);
         return new BuiltLevel(level, start.Transform, data.Enemies.Count, data.Reward);
+    }
+
+    private static void BuildNpcs(LevelData data, SceneObject level)
+    {
+        var enemies = new SceneObject("Enemies", level);
+        var allies = new SceneObject("Allies", level);
+        var routes = new SceneObject("Routes", level);
+        var enemyNumber = 0;
+        var allyNumber = 0;
+        foreach (var spec in data.Npcs)
+        {
+            if (spec.IsEnemy)
+            {
+                EpisodeNpc.Build($"Enemy {++enemyNumber}", enemies, spec, routes);
+            }
+            else
+            {
+                EpisodeNpc.Build($"Ally {++allyNumber}", allies, spec, routes);
+            }
+        }
     }
 
     private static void BuildVehicles(LevelData data, SceneObject level)

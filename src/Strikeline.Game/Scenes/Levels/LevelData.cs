@@ -2,7 +2,7 @@ namespace Strikeline.Game.Scenes.Levels;
 
 /// <summary>
 /// One episode level as content: its name and objective text, the cash it pays, the player's start, the boxes it
-/// is built from (walls already turned into boxes), vehicles, doors, lamps and the enemies' posts.
+/// is built from (walls already turned into boxes), vehicles, doors, lamps, the enemies' posts and every NPC's part.
 /// </summary>
 public sealed class LevelData
 {
@@ -25,5 +25,9 @@ public sealed class LevelData
 
     public IReadOnlyList<LevelLamp> Lamps { get; init; } = [];
 
+    /// <summary>Where the enemies stand (the NPCs the mission counts), in file order.</summary>
     public IReadOnlyList<Placement> Enemies { get; init; } = [];
+
+    /// <summary>Every NPC: the enemies first (same order as <see cref="Enemies"/>), then the player's allies.</summary>
+    public IReadOnlyList<NpcSpec> Npcs { get; init; } = [];
 }

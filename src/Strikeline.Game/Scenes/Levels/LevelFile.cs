@@ -9,8 +9,9 @@ namespace Strikeline.Game.Scenes.Levels;
 /// Reads a level document. Members: "name", "objective", "reward", "start" {"at": [x, y, z], "yaw"}, "boxes"
 /// [{"at": [x, y, z] bottom centre, "size": [w, h, d], "mat", "yaw", "solid", "rep": [nx, nz, dx, dz]}], "walls"
 /// [{"from": [x, z], "to": [x, z], "y", "h", "t", "mat"}], "vehicles" [{"kind", "at", "yaw", "paint"}], "doors"
-/// [{"at", "yaw"}], "lamps" [{"at", "color", "intensity", "range"}], "enemies" [{"at", "yaw"}]. Distances in
-/// metres, angles in degrees.
+/// [{"at", "yaw"}], "lamps" [{"at", "color", "intensity", "range"}], "enemies" [{"at", "yaw", "kind" ("guard",
+/// "patrol" or "hunter"), "faction" (2 or 3), "route" [[x, y, z], …] for a patrol, "once", "run"}], "allies"
+/// [{"at", "yaw", "kind", "route", "once", "run", "follow"}]. Distances in metres, angles in degrees.
 /// </summary>
 public static class LevelFile
 {
@@ -56,9 +57,17 @@ public static class LevelFile
             }
 
             var enemies = new List<Placement>();
+            var npcs = new List<NpcSpec>();
             foreach (var e in Array(root, "enemies"))
             {
-                enemies.Add(Place(e));
+                var npc = Npc(e, ally: false);
+                enemies.Add(npc.At);
+                npcs.Add(npc);
+            }
+
+            foreach (var a in Array(root, "allies"))
+            {
+                npcs.Add(Npc(a, ally: true));
             }
 
             return new LevelData
@@ -72,6 +81,7 @@ public static class LevelFile
                 Doors = doors,
                 Lamps = lamps,
                 Enemies = enemies,
+                Npcs = npcs,
             };
         }
         catch (JsonException e)
@@ -152,6 +162,46 @@ public static class LevelFile
             yield return e;
         }
     }
+
+    private static NpcSpec Npc(JsonElement e, bool ally)
+    {
+        var at = Place(e);
+        var kind = Text(e, "kind", "guard") switch
+        {
+            "guard" => NpcKind.Guard,
+            "patrol" => NpcKind.Patrol,
+            "hunter" when !ally => NpcKind.Hunter,
+            var other => throw new FormatException($"NPC at {Describe(at.Feet)}: no such kind '{other}'" + (ally ? " for an ally" : string.Empty)),
+        };
+        var faction = ally ? 1 : (int)Number(e, "faction", 2f);
+        if (!ally && faction is not (2 or 3))
+        {
+            throw new FormatException($"enemy at {Describe(at.Feet)}: faction {faction} (enemies are 2 or 3; the player's side goes under \"allies\")");
+        }
+
+        var route = new List<Vector3>();
+        if (e.TryGetProperty("route", out var r))
+        {
+            foreach (var point in r.EnumerateArray())
+            {
+                if (point.ValueKind != JsonValueKind.Array || point.GetArrayLength() != 3)
+                {
+                    throw new FormatException($"NPC at {Describe(at.Feet)}: a route point must be [x, y, z]");
+                }
+
+                route.Add(new Vector3(point[0].GetSingle(), point[1].GetSingle(), point[2].GetSingle()));
+            }
+        }
+
+        if (kind == NpcKind.Patrol && route.Count == 0)
+        {
+            throw new FormatException($"patrol at {Describe(at.Feet)} has no route");
+        }
+
+        return new NpcSpec(at, kind, faction, route, Flag(e, "once"), Flag(e, "run"), ally && Flag(e, "follow"));
+    }
+
+    private static bool Flag(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;
 
     private static Vector3 Vec3(JsonElement e, string name)
     {

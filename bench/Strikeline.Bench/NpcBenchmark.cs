@@ -1,0 +1,258 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Strikeline.Engine.Hosting;
+using Strikeline.Engine.Navigation;
+using Strikeline.Engine.Physics;
+using Strikeline.Engine.Scenes;
+using Strikeline.Game.Npc;
+using Strikeline.Game.Scenes;
+using Strikeline.Game.Scenes.Characters;
+using Strikeline.Shooter.Damage;
+using Strikeline.Shooter.Npc;
+
+namespace Strikeline.Bench;
+
+/// <summary>
+/// Headless NPC figures on generated levels of 100, 1,000 and 10,000 NPCs at the same density (one per 64 m²) in
+/// mixed states: blocks of guards and of patrols that fight nobody, and blocks of skirmishers (factions 1 and 2) that
+/// fight each other, with harmless rounds so that the fights last. Measured: the CPU of
+/// the routine phase of the frame (which runs every NPC behaviour pass, shot and turn, and nothing else in these
+/// scenes) per NPC per simulated second, its growth from 100 to 1,000 NPCs, the bytes it allocates per pass, the
+/// closest-target query against a scan of every NPC, and the whole headless simulation's speed at 50 NPCs.
+/// </summary>
+public static class NpcBenchmark
+{
+    private const float Spacing = 8f;
+    private const int BlockSide = 5;
+    private const float FrameStep = 1f / 60f;
+
+    /// <summary>
+    /// The guards' and patrols' faction: a number outside 1–3 takes no NPC as a target and factions 1 and 2 take none
+    /// of it, so the skirmishes stay in their blocks and the mix of states is the same at every size.
+    /// </summary>
+    private const int CalmFaction = 4;
+
+    /// <summary>One level of <paramref name="npcs"/> NPCs alone (for profiling), as a table row.</summary>
+    public static string RunOne(int npcs, float warmup, float window)
+    {
+        var s = Measure(npcs, warmup, window);
+        return string.Create(CultureInfo.InvariantCulture, $"{s.Npcs} NPCs: routine {s.RoutineUsPerNpcSecond:F2} µs, frame {s.FrameUsPerNpcSecond:F1} µs per NPC per simulated s, {s.BytesPerPass:F3} B per pass, {s.BytesPerFrame:F1} B per frame, {s.Attacking} attacking, {s.RealTimeMultiple:F0}× real time\n");
+    }
+
+    public static string Run()
+    {
+        var report = new StringBuilder();
+        report.AppendLine("# Headless NPC benchmark");
+        report.AppendLine(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
+        report.AppendLine();
+        report.AppendLine("Levels at one NPC per 64 m²: blocks of 25 guards, 25 patrols (a faction that fights no NPC) and 25");
+        report.AppendLine("skirmishers (factions 1 and 2) in the ratio 3 : 3 : 2; rounds do no damage so the fights go on, and the player");
+        report.AppendLine("stands out of everyone's range. \"Routine CPU\" is the frame's routine phase (every");
+        report.AppendLine("behaviour pass with its perception, queries, path requests, shots and turns, plus the per-frame footsteps and");
+        report.AppendLine("model yaw); \"whole frame\" adds the agents' movement, animation, physics and the engine.");
+        report.AppendLine();
+
+        // The machine may be shared: the smaller levels run three times and report their median run.
+        var fifty = Median(50, warmup: 6f, window: 30f);
+        var small = Median(100, warmup: 6f, window: 30f);
+        var medium = Median(1_000, warmup: 6f, window: 12f);
+        var large = Measure(10_000, warmup: 6f, window: 2f);
+
+        report.AppendLine("| NPCs | routine CPU per NPC per simulated s | whole frame per NPC per simulated s | bytes per pass (routine phase) | bytes per frame (whole frame) | NPCs attacking at the end | indexed query | scan of every NPC | index build |");
+        report.AppendLine("|---|---|---|---|---|---|---|---|---|");
+        foreach (var s in new[] { fifty, small, medium, large })
+        {
+            report.AppendLine(CultureInfo.InvariantCulture,
+                $"| {s.Npcs} | {s.RoutineUsPerNpcSecond:F2} µs | {s.FrameUsPerNpcSecond:F1} µs | {s.BytesPerPass:F3} | {s.BytesPerFrame:F1} | {s.Attacking} | {s.IndexedQueryNs:F0} ns | {s.ScanQueryNs:F0} ns | {s.IndexBuildUs:F1} µs |");
+        }
+
+        report.AppendLine();
+        report.AppendLine("| figure | value | goal |");
+        report.AppendLine("|---|---|---|");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| routine CPU per NPC per simulated second, 1,000 NPCs | {medium.RoutineUsPerNpcSecond:F2} µs | ≤ 10 µs |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| same at 10,000 NPCs | {large.RoutineUsPerNpcSecond:F2} µs | ≤ 10 µs |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| ratio of that cost, 1,000 to 100 NPCs | {medium.RoutineUsPerNpcSecond / small.RoutineUsPerNpcSecond:F2} | ≤ 1.3 |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| closest-target query at 10,000 NPCs, indexed / scan | {large.IndexedQueryNs:F0} ns / {large.ScanQueryNs:F0} ns ({large.ScanQueryNs / large.IndexedQueryNs:F0}×) | |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| headless simulation at 50 NPCs, multiple of real time | {fifty.RealTimeMultiple:F0}× | ≥ 100× |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated per behaviour pass in steady state | {Math.Max(Math.Max(small.BytesPerPass, medium.BytesPerPass), large.BytesPerPass):F3} | 0 |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| GC collections in the measured windows (50, 100, 1,000, 10,000) | {fifty.Collections}, {small.Collections}, {medium.Collections}, {large.Collections} | |");
+        return report.ToString();
+    }
+
+    private static Sample Median(int npcs, float warmup, float window)
+    {
+        var runs = new List<Sample> { Measure(npcs, warmup, window), Measure(npcs, warmup, window), Measure(npcs, warmup, window) };
+        runs.Sort(static (a, b) => a.RoutineUsPerNpcSecond.CompareTo(b.RoutineUsPerNpcSecond));
+        return runs[1];
+    }
+
+    private static Sample Measure(int npcs, float warmup, float window)
+    {
+        using var host = new HeadlessHost(seed: 11, frameStep: FrameStep);
+        var blocksPerSide = (int)MathF.Ceiling(MathF.Sqrt(npcs / (float)(BlockSide * BlockSide)));
+        var side = blocksPerSide * BlockSide * Spacing;
+        // Half-metre cells keep the biggest level's walkable grid within the baker's limit.
+        NavigationWorld.Install(host.Context, new NavBakeSettings { CellSize = 0.5f });
+        RoutinePhaseEnd? end = null;
+        host.Context.Scenes.Register("NpcBench", -1, _ =>
+        {
+            // First in the late step, so that it reads the clock right after the routines.
+            end = new SceneObject("Routine Phase End").AddComponent<RoutinePhaseEnd>();
+            Level(npcs, blocksPerSide, side);
+        });
+        host.LoadScene("NpcBench");
+        host.RunFor(warmup);
+
+        // Last in the update step (made after everything else), so that it reads the clock right before the routines.
+        var start = new SceneObject("Routine Phase Start").AddComponent<RoutinePhaseStart>();
+        end!.Start = start;
+        host.Frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        _ = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        var allBytes = GC.GetAllocatedBytesForCurrentThread();
+        end.Measuring = true;
+        var frames = (int)MathF.Round(window / FrameStep);
+        var wall = Stopwatch.StartNew();
+        host.Frames(frames);
+        wall.Stop();
+        end.Measuring = false;
+        allBytes = GC.GetAllocatedBytesForCurrentThread() - allBytes;
+
+        collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
+
+        var simulated = frames * FrameStep;
+        var routineSeconds = end.Ticks / (double)Stopwatch.Frequency;
+        var attacking = 0;
+        var all = SceneObject.FindAll<AI>();
+        foreach (var ai in all)
+        {
+            if (ai.target != null && ai.targetVisible)
+            {
+                attacking++;
+            }
+        }
+
+        // Every NPC runs a pass at least every 0.3 s (quicker passes only add to the count).
+        var passes = all.Count * simulated / 0.3;
+        var (indexed, scan, build) = CompareQueries(all);
+        return new Sample(
+            npcs,
+            routineSeconds * 1e6 / (all.Count * simulated),
+            wall.Elapsed.TotalSeconds * 1e6 / (all.Count * simulated),
+            end.Bytes / passes,
+            allBytes / (double)frames,
+            attacking,
+            indexed,
+            scan,
+            build,
+            simulated / wall.Elapsed.TotalSeconds,
+            collections);
+    }
+
+    private static void Level(int npcs, int blocksPerSide, float side)
+    {
+        var half = side * 0.5f;
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(side + 20f, 1f, side + 20f);
+        var manager = new SceneObject(NpcRegistry.ObjectName).AddComponent<NpcRegistry>();
+        manager.CellSize = 16f;
+        var (rig, _, _) = PlayerRigSetup.Build(new Vector3(-half - 8f, 0f, -half - 8f), 45f);
+        rig.Player.DamageTakenFactor = 0f;
+
+        var random = new Random(5);
+        var routes = new SceneObject("Routes");
+        var made = 0;
+        for (var block = 0; block < blocksPerSide * blocksPerSide && made < npcs; block++)
+        {
+            var bx = block % blocksPerSide;
+            var bz = block / blocksPerSide;
+            // Per eight blocks: three of guards, three of patrols, two of skirmishers.
+            var kind = (block % 4) switch { 0 => 0, 1 => 1, 2 => 2, _ => (block / 4) % 2 };
+            for (var k = 0; k < BlockSide * BlockSide && made < npcs; k++, made++)
+            {
+                var x = -half + (((bx * BlockSide) + (k % BlockSide) + 0.5f) * Spacing) + (float)((random.NextDouble() - 0.5) * 3.0);
+                var z = -half + (((bz * BlockSide) + (k / BlockSide) + 0.5f) * Spacing) + (float)((random.NextDouble() - 0.5) * 3.0);
+                var feet = new Vector3(x, 0f, z);
+                var faction = kind == 2 ? (k % 2 == 0 ? NpcFactions.PlayerSide : NpcFactions.Hostile) : CalmFaction;
+                var ai = NpcBuilder.Build($"Npc {made}", feet, (float)(random.NextDouble() * 360.0), faction);
+                ai.GetComponent<NpcAttack>()!.Damage = 0f;
+                ai.GetComponent<EnemyDamage>()!.InitialHitPoints = 1e9f;
+                if (kind == 1)
+                {
+                    var group = new SceneObject($"Route {made}", routes).AddComponent<WaypointGroup>();
+                    foreach (var offset in new[] { new Vector3(-3f, 0f, 0f), new Vector3(3f, 0f, 2f), new Vector3(0f, 0f, -3f) })
+                    {
+                        var point = new SceneObject("Waypoint", group.Owner);
+                        point.Transform.Position = feet + offset + new Vector3(0f, NpcBuilder.BodyCentre, 0f);
+                        group.wayPoints.Add(point.Transform);
+                    }
+
+                    ai.waypointGroup = group;
+                    ai.walkSpeed = 1.6f;
+                }
+            }
+        }
+    }
+
+    /// <summary>Indexed query and full scan for a thousand NPCs at their own positions (ns each), and one index build (µs).</summary>
+    private static (double Indexed, double Scan, double Build) CompareQueries(List<AI> all)
+    {
+        var registry = NpcRegistry.Find()!;
+        var random = new Random(3);
+        var picks = new AI[Math.Min(1000, all.Count)];
+        for (var i = 0; i < picks.Length; i++)
+        {
+            picks[i] = all[random.Next(all.Count)];
+        }
+
+        const int rounds = 20;
+        var watch = Stopwatch.StartNew();
+        for (var r = 0; r < rounds; r++)
+        {
+            registry.MarkDirty();
+            registry.FindClosestTarget(picks[0].Owner, picks[0], picks[0].Transform.Position, 0f, picks[0].factionNum);
+        }
+
+        var build = watch.Elapsed.TotalMilliseconds * 1000.0 / rounds;
+        watch.Restart();
+        for (var r = 0; r < rounds; r++)
+        {
+            foreach (var ai in picks)
+            {
+                registry.FindClosestTarget(ai.Owner, ai, ai.Transform.Position, 30f, ai.factionNum);
+            }
+        }
+
+        var indexed = watch.Elapsed.TotalMilliseconds * 1e6 / (rounds * picks.Length);
+        watch.Restart();
+        for (var r = 0; r < rounds; r++)
+        {
+            foreach (var ai in picks)
+            {
+                registry.FindClosestTargetByScan(ai.Owner, ai, ai.Transform.Position, 30f, ai.factionNum);
+            }
+        }
+
+        var scan = watch.Elapsed.TotalMilliseconds * 1e6 / (rounds * picks.Length);
+        return (indexed, scan, build);
+    }
+
+    private readonly record struct Sample(
+        int Npcs,
+        double RoutineUsPerNpcSecond,
+        double FrameUsPerNpcSecond,
+        double BytesPerPass,
+        double BytesPerFrame,
+        int Attacking,
+        double IndexedQueryNs,
+        double ScanQueryNs,
+        double IndexBuildUs,
+        double RealTimeMultiple,
+        int Collections);
+}

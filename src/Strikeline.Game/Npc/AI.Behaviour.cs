@@ -1,0 +1,699 @@
+using System.Collections;
+using System.Numerics;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Maths;
+using Strikeline.Engine.Physics;
+using Strikeline.Engine.Routines;
+using Strikeline.Engine.Scenes;
+
+namespace Strikeline.Game.Npc;
+
+/// <summary>
+/// The behaviour routines: the watch and patrol loops, the attack and shot routines they run nested, the turn, the
+/// footsteps and the model's yaw. The attack, the shot and the turn are kept as reusable step machines, so that a
+/// pass — and a whole firefight — allocates nothing once the NPC has spawned.
+/// </summary>
+public sealed partial class AI
+{
+    // ---- behaviour loops ----------------------------------------------------------------------------
+
+    /// <summary>Keeps the post (or follows the player), attacking whatever it sees or hears; ends when the NPC turns hunter.</summary>
+    public IEnumerator StandWatch()
+    {
+        while (true)
+        {
+            if (huntPlayer)
+            {
+                StartRoutine(SpawnNPC(), nameof(SpawnNPC));
+                yield break;
+            }
+
+            UpdateRange();
+            SwitchOffPlayerCollisions();
+            if (ShouldAttackAfterLooking())
+            {
+                yield return AttackTarget();
+            }
+
+            if (attackTime < Now)
+            {
+                if (!followPlayer || orderedMove)
+                {
+                    if (Vector3.Distance(Transform.Position, startPosition) > pickNextDestDist)
+                    {
+                        speedAmt = orderedMove ? runSpeed : walkSpeed;
+                        InitializeAnim();
+                        TravelToPoint(startPosition);
+                    }
+                    else
+                    {
+                        Halt();
+                    }
+                }
+                else
+                {
+                    FollowThePlayer(initializeWhenMoving: true);
+                }
+            }
+
+            yield return PassEnd();
+        }
+    }
+
+    /// <summary>Walks the waypoint group back and forth (or once), attacking whatever it sees or hears.</summary>
+    public IEnumerator Patrol()
+    {
+        while (true)
+        {
+            if (huntPlayer)
+            {
+                StartRoutine(SpawnNPC(), nameof(SpawnNPC));
+                yield break;
+            }
+
+            if (curWayPoint == null || !SceneObject.IsAlive(curWayPoint.Object) || waypointGroup == null || !waypointGroup.Exists())
+            {
+                StartRoutine(StandWatch(), nameof(StandWatch));
+                yield break;
+            }
+
+            var w = curWayPoint.Position;
+            var d = Vector3.Distance(Transform.Position, w);
+            var i = waypointGroup.IndexOf(curWayPoint);
+            var n = waypointGroup.Count;
+            var finish = false;
+            if (patrolOnce && i == n - 1)
+            {
+                finish = d < pickNextDestDist;
+            }
+            else if (d < pickNextDestDist)
+            {
+                if (n == 1)
+                {
+                    finish = true;
+                }
+                else
+                {
+                    curWayPoint = PickNextWaypoint(i);
+                    if (spawned)
+                    {
+                        walkOnPatrol = true;
+                    }
+                }
+            }
+
+            if (finish)
+            {
+                speedAmt = 0f;
+                startPosition = w;
+                StartRoutine(StandWatch(), nameof(StandWatch));
+                yield break;
+            }
+
+            UpdateRange();
+            SwitchOffPlayerCollisions();
+            if (ShouldAttackAfterLooking())
+            {
+                yield return AttackTarget();
+                yield return PassWait;
+                continue;
+            }
+
+            if (attackTime < Now)
+            {
+                if (orderedMove && !followPlayer)
+                {
+                    if (Vector3.Distance(Transform.Position, startPosition) > pickNextDestDist)
+                    {
+                        speedAmt = runSpeed;
+                        TravelToPoint(startPosition);
+                    }
+                    else
+                    {
+                        Halt();
+                        StartRoutine(StandWatch(), nameof(StandWatch));
+                        yield break;
+                    }
+                }
+                else if (!orderedMove && followPlayer)
+                {
+                    FollowThePlayer(initializeWhenMoving: false);
+                }
+                else
+                {
+                    speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
+                    TravelToPoint(w);
+                }
+            }
+
+            yield return PassWait;
+        }
+    }
+
+    /// <summary>
+    /// The waypoint after the one at 0-based index <paramref name="i"/>, walking the group back and forth: forwards to
+    /// the last, then backwards to the first, and so on.
+    /// </summary>
+    public Transform? PickNextWaypoint(int i)
+    {
+        if (waypointGroup == null)
+        {
+            return null;
+        }
+
+        var n = waypointGroup.Count;
+        if (!countBackwards)
+        {
+            if (i >= n - 1)
+            {
+                countBackwards = true;
+                return waypointGroup.Get(i - 1);
+            }
+
+            return waypointGroup.Get(i + 1);
+        }
+
+        if (i == 0)
+        {
+            countBackwards = false;
+            return waypointGroup.Get(1);
+        }
+
+        return waypointGroup.Get(i - 1);
+    }
+
+    // ---- attack -------------------------------------------------------------------------------------
+
+    /// <summary>Fights the current target pass by pass until it is gone, out of range, or unseen and unheard for 6 s.</summary>
+    public IEnumerator AttackTarget() => attackRoutine.Restart();
+
+    /// <summary>One shot: wind-up, the attack component's burst, and the pause after it.</summary>
+    public IEnumerator Shoot() => shootRoutine.Restart();
+
+    private bool AttackStep(StepRoutine r)
+    {
+        if (r.State == 1)
+        {
+            // The shot has ended: finish the pass.
+            r.State = 0;
+            r.Current = PassEnd();
+            return true;
+        }
+
+        if (SinceLevelLoad < 1f)
+        {
+            r.Current = LevelWarmupWait;
+            return true;
+        }
+
+        var now = Now;
+        if (target == null || !SceneObject.IsAlive(target.Object)
+            || (TargetAIComponent != null && !TargetAIComponent.IsActiveAndEnabled && !huntPlayer))
+        {
+            damaged = false;
+            heardPlayer = false;
+            heardTarget = false;
+            timeout = 0f;
+            TargetAIComponent = null;
+            return false;
+        }
+
+        var random = EngineContext.Current.Random;
+        if (now > lastTauntTime + tauntDelay && random.Value() < tauntChance && (alertTaunt || alertSnds.Length == 0) && tauntSnds.Length > 0)
+        {
+            Bark(tauntSnds, tauntVol);
+            lastTauntTime = now;
+        }
+
+        if (!alertTaunt && alertSnds.Length > 0)
+        {
+            Bark(alertSnds, alertVol);
+            lastTauntTime = now;
+            alertTaunt = true;
+        }
+
+        var dist = Vector3.Distance(Transform.Position, target.Position);
+        if (huntPlayer)
+        {
+            InitializeAnim();
+            if (playerTransform != null)
+            {
+                target = playerTransform;
+                speedAmt = runSpeed;
+                TravelToPoint(playerTransform.Position);
+            }
+        }
+        else
+        {
+            var lean = LeanTransform;
+            if (heardPlayer && (target == playerTransform || target == lean))
+            {
+                InitializeAnim();
+                speedAmt = runSpeed;
+                SearchTarget();
+            }
+
+            if (heardTarget)
+            {
+                InitializeAnim();
+                speedAmt = runSpeed;
+                SearchTarget();
+            }
+
+            if (dist > attackRangeAmt)
+            {
+                target = null;
+                speedAmt = walkSpeed;
+                return false;
+            }
+        }
+
+        var leanPoint = LeanTransform;
+        lastVisibleTargetPosition = pursueTarget && leanPoint != null ? leanPoint.Position : target.Position + (target.Up * targetEyeHeight);
+        CanSeeTarget();
+        if (targetVisible)
+        {
+            timeout = now + 6f;
+            if (dist > shootRange)
+            {
+                if (!huntPlayer)
+                {
+                    SearchTarget();
+                }
+            }
+            else
+            {
+                if (!turning)
+                {
+                    StopRotateTowards();
+                    StartRotateTowards(lastVisibleTargetPosition, 20f, 2f, true);
+                }
+
+                speedAmt = 0f;
+                SetSpeed(0f);
+                if (agent != null && agent.Exists())
+                {
+                    agent.Speed = 0f;
+                }
+            }
+
+            InitializeAnim();
+            speedAmt = runSpeed;
+            var self = Transform;
+            var v = lastVisibleTargetPosition - (self.Position + (upVec * eyeHeight));
+            var angle = AngleBetween(new Vector3(v.X, 0f, v.Z), self.Forward);
+            if (dist < shootRange && angle < shootAngle)
+            {
+                if (attackFinished)
+                {
+                    r.State = 1;
+                    r.Current = Shoot();
+                    return true;
+                }
+
+                speedAmt = 0f;
+                SetSpeed(0f);
+                StopAgent();
+            }
+        }
+        else if (!huntPlayer && attackFinished)
+        {
+            if (timeout <= now)
+            {
+                heardPlayer = false;
+                heardTarget = false;
+                alertTaunt = false;
+                speedAmt = 0f;
+                SetSpeed(0f);
+                StopAgent();
+                target = null;
+                return false;
+            }
+
+            InitializeAnim();
+            speedAmt = runSpeed;
+            SetSpeed(runSpeed);
+            SearchTarget();
+        }
+
+        r.Current = PassEnd();
+        return true;
+    }
+
+    private bool ShootStep(StepRoutine r)
+    {
+        switch (r.State)
+        {
+            case 0:
+                speedAmt = 0f;
+                attackFinished = false;
+                SetSpeed(0f);
+                StopAgent();
+                SetAnimState(3);
+                if (AnimatorComponent != null && AnimatorComponent.Exists())
+                {
+                    AnimatorComponent.SetTrigger("Attack");
+                }
+
+                shotWait.Seconds = delayShootTime;
+                r.State = 1;
+                r.Current = shotWait;
+                return true;
+            case 1:
+                if (attackComponent != null && attackComponent.Exists())
+                {
+                    attackComponent.Fire();
+                }
+
+                if (cancelAttackTaunt && vocalFx != null && vocalFx.Exists())
+                {
+                    vocalFx.Stop();
+                }
+
+                attackTime = Now + 2f;
+                shotWait.Seconds = delayShootTime + EngineContext.Current.Random.Range(shotDuration, shotDuration + 0.75f);
+                r.State = 2;
+                r.Current = shotWait;
+                return true;
+            default:
+                attackFinished = true;
+                SetAnimState(0);
+                return false;
+        }
+    }
+
+    // ---- turning ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Turns the NPC about the vertical toward a point (or its target while attacking), every frame for up to
+    /// <paramref name="turnTimer"/> seconds, until <see cref="cancelRotate"/> is set.
+    /// </summary>
+    public IEnumerator RotateTowards(Vector3 position, float rotationSpeed, float turnTimer, bool attacking)
+    {
+        BeginTurn(position, rotationSpeed, turnTimer, attacking);
+        while (TurnFrame())
+        {
+            yield return null;
+        }
+
+        EndTurn();
+    }
+
+    /// <summary>Starts a turn as a fresh routine would: its first frame runs at once, the rest in the kept turn routine.</summary>
+    private void StartRotateTowards(Vector3 position, float rotationSpeed, float turnTimer, bool attacking)
+    {
+        BeginTurn(position, rotationSpeed, turnTimer, attacking);
+        if (!TurnFrame())
+        {
+            EndTurn();
+            return;
+        }
+
+        turnRequested = true;
+        turnRequestFrame = EngineContext.Current.Clock.FrameCount;
+        if (turnHandle == null || !turnHandle.IsRunning)
+        {
+            turnHandle = StartRoutine(turnWorker.Restart(), nameof(RotateTowards));
+        }
+    }
+
+    /// <summary>Drops the running turn where it is (its end steps do not run, as with a stopped routine).</summary>
+    private void StopRotateTowards()
+    {
+        turnRequested = false;
+        turnWorker.State = 0;
+    }
+
+    private bool TurnWorkerStep(StepRoutine r)
+    {
+        while (true)
+        {
+            if (r.State == 0)
+            {
+                if (!turnRequest.IsComplete)
+                {
+                    r.Current = turnRequest;
+                    return true;
+                }
+
+                turnRequested = false;
+                r.State = 1;
+            }
+
+            if (TurnFrame())
+            {
+                r.Current = null;
+                return true;
+            }
+
+            EndTurn();
+            r.State = 0;
+        }
+    }
+
+    private void BeginTurn(Vector3 position, float rotationSpeed, float timer, bool attacking)
+    {
+        turnSettled = false;
+        turnPosition = position;
+        turnSpeed = rotationSpeed;
+        turnTimer = timer;
+        turnAttacking = attacking;
+        turnStart = Now;
+        SetSpeed(0f);
+        StopAgent();
+    }
+
+    /// <summary>One frame of a turn; false when the turn is over.</summary>
+    private bool TurnFrame()
+    {
+        if (!(Now < turnStart + turnTimer) || cancelRotate)
+        {
+            return false;
+        }
+
+        turning = true;
+        Vector3 aim;
+        var lean = LeanTransform;
+        if (pursueTarget && lean != null)
+        {
+            turnPosition = lean.Position;
+            aim = lastVisibleTargetPosition;
+        }
+        else
+        {
+            aim = target != null && turnAttacking && (target == playerTransform || (TargetAIComponent != null && TargetAIComponent.IsActiveAndEnabled))
+                ? target.Position + (target.Up * targetEyeHeight)
+                : turnPosition;
+            lastVisibleTargetPosition = aim;
+        }
+
+        var self = Transform;
+        if (turnSettled && aim == turnSettledAim && self.Version == turnSettledVersion)
+        {
+            // Facing a still aim: this frame's step would be nothing.
+            return true;
+        }
+
+        var d = aim - self.Position;
+        if (d.X == 0f || d.Z == 0f)
+        {
+            return false;
+        }
+
+        // The NPC stands upright, so the spherical step from its rotation toward the one looking along (d.x, 0, d.z),
+        // with only the yaw kept, is the same fraction of the shorter turn between the two headings.
+        var t = Math.Clamp(turnSpeed * EngineContext.Current.Clock.Delta, 0f, 1f);
+        var forward = self.Forward;
+        var current = MathF.Atan2(forward.X, forward.Z) * Angles.Rad2Deg;
+        var step = Angles.DeltaAngle(current, MathF.Atan2(d.X, d.Z) * Angles.Rad2Deg) * t;
+        // Once the NPC faces its aim, the last hundredths of a degree are not worth moving its hierarchy for.
+        turnSettled = MathF.Abs(step) <= 0.01f;
+        if (!turnSettled)
+        {
+            self.Rotation = Angles.ToRotation(0f, current + step, 0f);
+        }
+
+        turnSettledAim = aim;
+        turnSettledVersion = self.Version;
+        return true;
+    }
+
+    private void EndTurn()
+    {
+        cancelRotate = false;
+        turning = false;
+    }
+
+    // ---- helpers that never end -----------------------------------------------------------------------
+
+    /// <summary>Turns a separate model toward its moving or standing yaw offset, at most 180 degrees a second.</summary>
+    public IEnumerator UpdateModelYaw()
+    {
+        while (true)
+        {
+            var model = objectWithAnims;
+            if (model != null && model.Object.Exists())
+            {
+                var goal = ModelYawGoal;
+                if (yawAmt != goal || !modelYawApplied)
+                {
+                    var step = 180f * EngineContext.Current.Clock.Delta;
+                    yawAmt = MathF.Abs(goal - yawAmt) <= step ? goal : yawAmt + (MathF.Sign(goal - yawAmt) * step);
+                    model.LocalRotation = Angles.ToRotation(0f, yawAmt, 0f);
+                    modelYawApplied = true;
+                }
+            }
+
+            // A model at its offset has nothing to do each frame; it wakes on the first frame the offset changes.
+            yield return yawAmt == ModelYawGoal && modelYawApplied ? modelYawSettled : null;
+        }
+    }
+
+    /// <summary>Plays a random footstep every step interval while the NPC moves; checks every frame while it stands.</summary>
+    public IEnumerator PlayFootSteps()
+    {
+        while (true)
+        {
+            if (footSteps.Length > 0 && stepInterval > 0f && footstepsFx != null && footstepsFx.Exists())
+            {
+                footstepsFx.Pitch = 1f;
+                footstepsFx.Volume = footStepVol;
+                footstepsFx.PlayOneShot(footSteps[EngineContext.Current.Random.Range(0, footSteps.Length)]);
+            }
+
+            if (stepInterval > 0f)
+            {
+                footstepWait.Seconds = stepInterval;
+                yield return footstepWait;
+            }
+            else
+            {
+                // Standing, a frame's resume would do nothing: resume instead on the first frame the NPC moves.
+                yield return walking;
+            }
+        }
+    }
+
+    // ---- steps shared by the loops ------------------------------------------------------------------
+
+    /// <summary>The pass's end: the next frame right after the first movement order, else 0.3 s.</summary>
+    private WaitSeconds? PassEnd() => animInit ? null : PassWait;
+
+    /// <summary>A hurt NPC perceives at six times its range for 6 s after the hit.</summary>
+    private void UpdateRange() => attackRangeAmt = attackedTime + 6f > Now ? attackRange * 6f : attackRange;
+
+    /// <summary>Once per enabling, the NPC's colliders stop blocking the player's capsule.</summary>
+    private void SwitchOffPlayerCollisions()
+    {
+        if (collisionState || playerObj == null || !playerObj.Exists() || !playerObj.ActiveInHierarchy || FPSWalker?.Capsule is not { } capsule)
+        {
+            return;
+        }
+
+        for (var i = 0; i < colliders.Length; i++)
+        {
+            if (colliders[i] != null && colliders[i].Exists())
+            {
+                Phys.IgnoreCollision(colliders[i], capsule);
+            }
+        }
+
+        collisionState = true;
+    }
+
+    /// <summary>Looks; true when something seen or heard calls for an attack, else asks the registry for a target.</summary>
+    private bool ShouldAttackAfterLooking()
+    {
+        CanSeeTarget();
+        if ((target != null && targetVisible) || heardPlayer || heardTarget)
+        {
+            return true;
+        }
+
+        if (registryComponent != null && registryComponent.Exists())
+        {
+            registryComponent.FindClosestTarget(Owner, this, Transform.Position, attackRangeAmt, factionNum);
+        }
+
+        return false;
+    }
+
+    /// <summary>Stops where it stands.</summary>
+    private void Halt()
+    {
+        speedAmt = 0f;
+        StopAgent();
+        SetSpeed(0f);
+        if (attackFinished && attackTime < Now)
+        {
+            SetAnimState(0);
+        }
+    }
+
+    /// <summary>Follows the player: runs when far behind, walks again 2 s after the last run, stops when close.</summary>
+    private void FollowThePlayer(bool initializeWhenMoving)
+    {
+        if (playerObj == null || !playerObj.Exists())
+        {
+            Halt();
+            return;
+        }
+
+        var playerPosition = playerObj.Transform.Position;
+        var d = Vector3.Distance(playerPosition, Transform.Position);
+        if (d > pickNextDestDist)
+        {
+            if (initializeWhenMoving)
+            {
+                InitializeAnim();
+            }
+
+            if (d > 2f * pickNextDestDist)
+            {
+                speedAmt = runSpeed;
+                lastRunTime = Now;
+            }
+            else if (lastRunTime + 2f < Now)
+            {
+                speedAmt = walkSpeed;
+            }
+
+            TravelToPoint(playerPosition);
+        }
+        else
+        {
+            Halt();
+        }
+    }
+
+    private static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        var denominator = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        if (denominator < 1e-15f)
+        {
+            return 0f;
+        }
+
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / denominator, -1f, 1f)) * Angles.Rad2Deg;
+    }
+
+    private float ModelYawGoal => stepInterval > 0f ? movingYaw : idleYaw;
+
+    /// <summary>The kept turn routine resumes when a turn was asked for in an earlier frame.</summary>
+    private sealed class TurnRequest(AI owner) : IWaitCondition
+    {
+        public bool IsComplete => owner.turnRequested && EngineContext.Current.Clock.FrameCount > owner.turnRequestFrame;
+    }
+
+    /// <summary>Complete once the NPC moves (its footstep interval turns positive).</summary>
+    private sealed class Walking(AI owner) : IWaitCondition
+    {
+        public bool IsComplete => owner.stepInterval > 0f;
+    }
+
+    /// <summary>Complete once the model's yaw offset no longer matches its goal.</summary>
+    private sealed class ModelYawSettled(AI owner) : IWaitCondition
+    {
+        public bool IsComplete => owner.yawAmt != owner.ModelYawGoal;
+    }
+}

@@ -1,0 +1,61 @@
+using Strikeline.Engine.Scenes;
+using Strikeline.Game.Mission;
+using Strikeline.Game.Npc;
+using Strikeline.Game.Scenes.Characters;
+using Strikeline.Game.Scenes.Levels;
+using Strikeline.Shooter.Damage;
+using Strikeline.Shooter.Npc;
+
+namespace Strikeline.Game.Scenes.Episode;
+
+/// <summary>
+/// An episode level's NPC from its part in the level file: the character of <see cref="NpcBuilder"/> set up as a
+/// guard, a patrol on its own waypoint group, or a hunter; enemies have the enemy counter's decrement bound to their
+/// death, allies may follow the player on use.
+/// </summary>
+public static class EpisodeNpc
+{
+    /// <summary>Damage of one enemy round: a burst of three at most takes 12 of the player's 100 hit points.</summary>
+    public const float RoundDamage = 4f;
+
+    public static AI Build(string name, SceneObject parent, NpcSpec spec, SceneObject routes)
+    {
+        var ai = NpcBuilder.Build(name, spec.At.Feet, spec.At.Yaw, spec.Faction, parent);
+        var gun = ai.GetComponent<NpcAttack>()!;
+        gun.Damage = RoundDamage;
+        gun.Spread = 3.5f;
+        switch (spec.Kind)
+        {
+            case NpcKind.Patrol:
+                ai.waypointGroup = Route($"{name} Route", routes, spec);
+                ai.patrolOnce = spec.PatrolOnce;
+                ai.walkOnPatrol = !spec.RunOnPatrol;
+                break;
+            case NpcKind.Hunter:
+                ai.huntPlayer = true;
+                break;
+        }
+
+        ai.followOnUse = spec.FollowOnUse;
+        if (spec.IsEnemy)
+        {
+            var counter = ai.Owner.AddComponent<DecreaseEnemyCounter>();
+            ai.GetComponent<EnemyDamage>()!.Died.AddListener(counter.DecreaseCounter);
+        }
+
+        return ai;
+    }
+
+    private static WaypointGroup Route(string name, SceneObject routes, NpcSpec spec)
+    {
+        var group = new SceneObject(name, routes).AddComponent<WaypointGroup>();
+        for (var i = 0; i < spec.Route.Count; i++)
+        {
+            var point = new SceneObject($"Waypoint {i + 1}", group.Owner);
+            point.Transform.LocalPosition = spec.Route[i] + new System.Numerics.Vector3(0f, NpcBuilder.BodyCentre, 0f);
+            group.wayPoints.Add(point.Transform);
+        }
+
+        return group;
+    }
+}

@@ -66,7 +66,7 @@ public static class EpisodeLevels
         Objective = "Neutralise the hostile in the yard.",
         Reward = 100 * (index + 1),
         Start = new Placement(new System.Numerics.Vector3(0f, 0f, -8f), 0f),
-        Boxes = [new BoxSpec(new System.Numerics.Vector3(0f, -0.3f, 0f), new System.Numerics.Vector3(30f, 0.3f, 30f), "floor:0", 0f, true)],
+        Boxes = [new LevelBox(new System.Numerics.Vector3(0f, -0.3f, 0f), new System.Numerics.Vector3(30f, 0.3f, 30f), "floor:0", 0f, true)],
         Enemies = [new Placement(new System.Numerics.Vector3(0f, 0f, 8f), 180f)],
     };
 }

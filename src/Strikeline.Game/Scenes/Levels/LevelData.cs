@@ -16,14 +16,14 @@ public sealed class LevelData
     /// <summary>Where the player's feet start and which way they face.</summary>
     public Placement Start { get; init; }
 
-    public IReadOnlyList<BoxSpec> Boxes { get; init; } = [];
+    public IReadOnlyList<LevelBox> Boxes { get; init; } = [];
 
-    public IReadOnlyList<VehicleSpec> Vehicles { get; init; } = [];
+    public IReadOnlyList<LevelVehicle> Vehicles { get; init; } = [];
 
     /// <summary>Doors: the hinge point on the floor and the heading of the closed leaf.</summary>
     public IReadOnlyList<Placement> Doors { get; init; } = [];
 
-    public IReadOnlyList<LampSpec> Lamps { get; init; } = [];
+    public IReadOnlyList<LevelLamp> Lamps { get; init; } = [];
 
     /// <summary>Where the enemies stand (the NPCs the mission counts), in file order.</summary>
     public IReadOnlyList<Placement> Enemies { get; init; } = [];

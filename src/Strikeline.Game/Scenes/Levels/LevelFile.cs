@@ -27,7 +27,7 @@ public static class LevelFile
                 throw new FormatException("a level is a JSON object");
             }
 
-            var boxes = new List<BoxSpec>();
+            var boxes = new List<LevelBox>();
             foreach (var b in Array(root, "boxes"))
             {
                 AddBoxes(b, boxes);
@@ -38,10 +38,10 @@ public static class LevelFile
                 boxes.Add(Wall(w));
             }
 
-            var vehicles = new List<VehicleSpec>();
+            var vehicles = new List<LevelVehicle>();
             foreach (var v in Array(root, "vehicles"))
             {
-                vehicles.Add(new VehicleSpec(Text(v, "kind", "sedan"), Place(v), Text(v, "paint", "#2B2F38")));
+                vehicles.Add(new LevelVehicle(Text(v, "kind", "sedan"), Place(v), Text(v, "paint", "#2B2F38")));
             }
 
             var doors = new List<Placement>();
@@ -50,10 +50,10 @@ public static class LevelFile
                 doors.Add(Place(d));
             }
 
-            var lamps = new List<LampSpec>();
+            var lamps = new List<LevelLamp>();
             foreach (var l in Array(root, "lamps"))
             {
-                lamps.Add(new LampSpec(Vec3(l, "at"), Rgba.FromHex(Text(l, "color", "#FFE2B8")), Number(l, "intensity", 1.2f), Number(l, "range", 12f)));
+                lamps.Add(new LevelLamp(Vec3(l, "at"), Rgba.FromHex(Text(l, "color", "#FFE2B8")), Number(l, "intensity", 1.2f), Number(l, "range", 12f)));
             }
 
             var enemies = new List<Placement>();
@@ -94,7 +94,7 @@ public static class LevelFile
         }
     }
 
-    private static void AddBoxes(JsonElement b, List<BoxSpec> boxes)
+    private static void AddBoxes(JsonElement b, List<LevelBox> boxes)
     {
         var at = Vec3(b, "at");
         var size = Vec3(b, "size");
@@ -120,12 +120,12 @@ public static class LevelFile
         {
             for (var k = 0; k < nz; k++)
             {
-                boxes.Add(new BoxSpec(at + new Vector3(i * dx, 0f, k * dz), size, mat, yaw, solid));
+                boxes.Add(new LevelBox(at + new Vector3(i * dx, 0f, k * dz), size, mat, yaw, solid));
             }
         }
     }
 
-    private static BoxSpec Wall(JsonElement w)
+    private static LevelBox Wall(JsonElement w)
     {
         var from = Vec2(w, "from");
         var to = Vec2(w, "to");
@@ -140,7 +140,7 @@ public static class LevelFile
         // A wall runs along its local X; yaw turns +X towards −Z for positive angles in this left-handed world.
         var yaw = -MathF.Atan2(dir.Y, dir.X) * (180f / MathF.PI);
         var thick = Number(w, "t", 0.3f);
-        return new BoxSpec(new Vector3(mid.X, Number(w, "y", 0f), mid.Y), new Vector3(length + thick, Number(w, "h", 3.5f), thick), Text(w, "mat", "wall:0"), yaw, true);
+        return new LevelBox(new Vector3(mid.X, Number(w, "y", 0f), mid.Y), new Vector3(length + thick, Number(w, "h", 3.5f), thick), Text(w, "mat", "wall:0"), yaw, true);
     }
 
     private static Placement Place(JsonElement e) => new(Vec3(e, "at"), Number(e, "yaw", 0f));

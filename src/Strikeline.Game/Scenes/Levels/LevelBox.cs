@@ -6,7 +6,7 @@ namespace Strikeline.Game.Scenes.Levels;
 /// One box of a level: its bottom-centre point and size in metres, its turn about Y in degrees, its material
 /// ("floor:K" and "wall:K" are re-textured per mode, "prop:NAME" keeps a fixed colour) and whether it blocks.
 /// </summary>
-public sealed record BoxSpec(Vector3 Bottom, Vector3 Size, string Material, float Yaw, bool Solid)
+public sealed record LevelBox(Vector3 Bottom, Vector3 Size, string Material, float Yaw, bool Solid)
 {
     public Vector3 Center => Bottom + new Vector3(0f, Size.Y * 0.5f, 0f);
 

@@ -4,4 +4,4 @@ using Strikeline.Engine.Maths;
 namespace Strikeline.Game.Scenes.Levels;
 
 /// <summary>A point light of a level: position (metres), colour, intensity and reach (metres).</summary>
-public sealed record LampSpec(Vector3 Position, Rgba Color, float Intensity, float Range);
+public sealed record LevelLamp(Vector3 Position, Rgba Color, float Intensity, float Range);

@@ -118,7 +118,7 @@ public sealed class EpisodeNpcTests
         }
     }
 
-    private static bool Inside(BoxSpec box, Vector3 p, float radius, bool footprintOnly)
+    private static bool Inside(LevelBox box, Vector3 p, float radius, bool footprintOnly)
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, box.Yaw * (MathF.PI / 180f));
         var local = Vector3.Transform(p - box.Center, Quaternion.Inverse(rotation));

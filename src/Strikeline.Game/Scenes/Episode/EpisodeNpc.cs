@@ -18,7 +18,7 @@ public static class EpisodeNpc
     /// <summary>Damage of one enemy round: a burst of three at most takes 12 of the player's 100 hit points.</summary>
     public const float RoundDamage = 4f;
 
-    public static AI Build(string name, SceneObject parent, NpcSpec spec, SceneObject routes)
+    public static AI Build(string name, SceneObject parent, LevelNpc spec, SceneObject routes)
     {
         var ai = NpcBuilder.Build(name, spec.At.Feet, spec.At.Yaw, spec.Faction, parent);
         var gun = ai.GetComponent<NpcAttack>()!;
@@ -46,7 +46,7 @@ public static class EpisodeNpc
         return ai;
     }
 
-    private static WaypointGroup Route(string name, SceneObject routes, NpcSpec spec)
+    private static WaypointGroup Route(string name, SceneObject routes, LevelNpc spec)
     {
         var group = new SceneObject(name, routes).AddComponent<WaypointGroup>();
         for (var i = 0; i < spec.Route.Count; i++)

@@ -37,6 +37,7 @@ public static class NpcBenchmark
     /// <summary>One level of <paramref name="npcs"/> NPCs alone (for profiling), as a table row.</summary>
     public static string RunOne(int npcs, float warmup, float window)
     {
+        WarmJit();
         var s = Measure(npcs, warmup, window);
         return string.Create(CultureInfo.InvariantCulture, $"{s.Npcs} NPCs: routine {s.RoutineUsPerNpcSecond:F2} µs, frame {s.FrameUsPerNpcSecond:F1} µs per NPC per simulated s, {s.BytesPerPass:F3} B per pass, {s.BytesPerFrame:F1} B per frame, {s.Attacking} attacking, {s.RealTimeMultiple:F0}× real time\n");
     }
@@ -51,8 +52,12 @@ public static class NpcBenchmark
         report.AppendLine("skirmishers (factions 1 and 2) in the ratio 3 : 3 : 2; rounds do no damage so the fights go on, and the player");
         report.AppendLine("stands out of everyone's range. \"Routine CPU\" is the frame's routine phase (every");
         report.AppendLine("behaviour pass with its perception, queries, path requests, shots and turns, plus the per-frame footsteps and");
-        report.AppendLine("model yaw); \"whole frame\" adds the agents' movement, animation, physics and the engine.");
+        report.AppendLine("model yaw); \"whole frame\" adds the agents' movement, animation, physics and the engine. Times are the");
+        report.AppendLine(ThreadCpuClock.IsCpuTime ? "thread's CPU time (other processes on the machine are left out)," : "wall clock (no thread CPU clock here),");
+        report.AppendLine(CultureInfo.InvariantCulture, $"less the probes' own clock reads ({ProbeCostNs.Value:F0} ns a frame).");
         report.AppendLine();
+
+        WarmJit();
 
         // The machine may be shared: the smaller levels run three times and report their median run.
         var fifty = Median(50, warmup: 6f, window: 30f);
@@ -80,6 +85,27 @@ public static class NpcBenchmark
         report.AppendLine(CultureInfo.InvariantCulture, $"| GC collections in the measured windows (50, 100, 1,000, 10,000) | {fifty.Collections}, {small.Collections}, {medium.Collections}, {large.Collections} | |");
         return report.ToString();
     }
+
+    /// <summary>What the two probes add to each frame's routine phase by reading the clocks, nanoseconds.</summary>
+    private static readonly Lazy<double> ProbeCostNs = new(static () =>
+    {
+        const int n = 20_000;
+        long sink = 0;
+        var start = ThreadCpuClock.Nanoseconds();
+        for (var i = 0; i < n; i++)
+        {
+            sink += GC.GetAllocatedBytesForCurrentThread() + ThreadCpuClock.Nanoseconds();
+        }
+
+        var cost = (ThreadCpuClock.Nanoseconds() - start) / (double)n;
+        return sink == 42 ? cost + 1 : cost;
+    });
+
+    /// <summary>
+    /// A throwaway level first: methods start unoptimised and are compiled again once they run often, so without it
+    /// the first level measured (and the smaller ones, whose methods run less often) would pay for the compiler.
+    /// </summary>
+    private static void WarmJit() => Measure(400, warmup: 10f, window: 10f);
 
     private static Sample Median(int npcs, float warmup, float window)
     {
@@ -118,7 +144,9 @@ public static class NpcBenchmark
         end.Measuring = true;
         var frames = (int)MathF.Round(window / FrameStep);
         var wall = Stopwatch.StartNew();
+        var cpu = ThreadCpuClock.Nanoseconds();
         host.Frames(frames);
+        cpu = ThreadCpuClock.Nanoseconds() - cpu;
         wall.Stop();
         end.Measuring = false;
         allBytes = GC.GetAllocatedBytesForCurrentThread() - allBytes;
@@ -126,7 +154,7 @@ public static class NpcBenchmark
         collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
 
         var simulated = frames * FrameStep;
-        var routineSeconds = end.Ticks / (double)Stopwatch.Frequency;
+        var routineSeconds = Math.Max(0.0, end.Nanoseconds - (ProbeCostNs.Value * frames)) / 1e9;
         var attacking = 0;
         var all = SceneObject.FindAll<AI>();
         foreach (var ai in all)
@@ -143,14 +171,14 @@ public static class NpcBenchmark
         return new Sample(
             npcs,
             routineSeconds * 1e6 / (all.Count * simulated),
-            wall.Elapsed.TotalSeconds * 1e6 / (all.Count * simulated),
+            cpu / 1e3 / (all.Count * simulated),
             end.Bytes / passes,
             allBytes / (double)frames,
             attacking,
             indexed,
             scan,
             build,
-            simulated / wall.Elapsed.TotalSeconds,
+            simulated / (cpu / 1e9),
             collections);
     }
 
@@ -200,7 +228,10 @@ public static class NpcBenchmark
         }
     }
 
-    /// <summary>Indexed query and full scan for a thousand NPCs at their own positions (ns each), and one index build (µs).</summary>
+    /// <summary>
+    /// Indexed query and full scan for a thousand NPCs at their own positions, each asking as the crew (faction 2)
+    /// would, so that both look at the factions it takes (ns each); and one binning of every NPC (µs).
+    /// </summary>
     private static (double Indexed, double Scan, double Build) CompareQueries(List<AI> all)
     {
         var registry = NpcRegistry.Find()!;
@@ -211,7 +242,7 @@ public static class NpcBenchmark
             picks[i] = all[random.Next(all.Count)];
         }
 
-        const int rounds = 20;
+        const int rounds = 50;
         var watch = Stopwatch.StartNew();
         for (var r = 0; r < rounds; r++)
         {
@@ -225,7 +256,7 @@ public static class NpcBenchmark
         {
             foreach (var ai in picks)
             {
-                registry.FindClosestTarget(ai.Owner, ai, ai.Transform.Position, 30f, ai.factionNum);
+                registry.FindClosestTarget(ai.Owner, ai, ai.Transform.Position, 30f, NpcFactions.Hostile);
             }
         }
 
@@ -235,7 +266,7 @@ public static class NpcBenchmark
         {
             foreach (var ai in picks)
             {
-                registry.FindClosestTargetByScan(ai.Owner, ai, ai.Transform.Position, 30f, ai.factionNum);
+                registry.FindClosestTargetByScan(ai.Owner, ai, ai.Transform.Position, 30f, NpcFactions.Hostile);
             }
         }
 

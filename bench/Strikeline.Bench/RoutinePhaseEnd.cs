@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Strikeline.Engine.Scenes;
 
 namespace Strikeline.Bench;
@@ -11,16 +10,17 @@ internal sealed class RoutinePhaseEnd : Behaviour
 {
     public RoutinePhaseStart? Start;
     public bool Measuring;
-    public long Ticks;
+    /// <summary>Nanoseconds of the routine phases measured (thread CPU time where the platform has it).</summary>
+    public long Nanoseconds;
     public long Bytes;
 
     protected internal override void OnLateUpdate()
     {
-        var now = Stopwatch.GetTimestamp();
+        var now = ThreadCpuClock.Nanoseconds();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         if (Measuring && Start != null)
         {
-            Ticks += now - Start.Stamp;
+            Nanoseconds += now - Start.Stamp;
             Bytes += bytes - Start.Bytes;
         }
     }

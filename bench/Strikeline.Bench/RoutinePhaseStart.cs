@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
@@ -20,6 +19,6 @@ internal sealed class RoutinePhaseStart : Behaviour
         // that it is not counted as the first sight ray's.
         Phys.Raycast(Vector3.Zero, Vector3.UnitY, 0.001f, LayerMask.None);
         Bytes = GC.GetAllocatedBytesForCurrentThread();
-        Stamp = Stopwatch.GetTimestamp();
+        Stamp = ThreadCpuClock.Nanoseconds();
     }
 }

@@ -9,6 +9,7 @@ using Strikeline.Engine.Physics;
 using Strikeline.Engine.Routines;
 using Strikeline.Engine.Scenes;
 using Strikeline.Game.Camera;
+using Strikeline.Shooter.Core;
 using Strikeline.Shooter.Npc;
 using Strikeline.Shooter.Player;
 using Strikeline.Shooter.Weapons;
@@ -33,7 +34,7 @@ namespace Strikeline.Game.Npc;
 public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
 {
     /// <summary>The sight ray's layers: level geometry, characters, the player's capsule and lean collider, obstacles.</summary>
-    public const int SearchMaskValue = 1059841;
+    public const int SearchMaskValue = ShooterLayers.NpcSightMask;
 
     public const string NoNavmeshLine =
         "<color=red>NPC can't find Navmesh:</color> Please bake Navmesh for this scene or reposition NPC closer to navmesh.";

@@ -132,6 +132,33 @@ public class AiBehaviourTests
     }
 
     [Fact]
+    public void A_patrol_whose_group_disappears_goes_back_to_its_post_and_stands_watch()
+    {
+        using var arena = new NpcArena();
+        WaypointGroup? route = null;
+        arena.Load(a =>
+        {
+            a.Floor();
+            a.Player(new Vector3(0f, 0f, -35f));
+            route = a.Waypoints("Route", new Vector3(0f, 0f, 4f), new Vector3(14f, 0f, 4f));
+            a.Npc("Walker", new Vector3(-2f, 0f, 0f), 90f, NpcFactions.Hostile, n =>
+            {
+                n.waypointGroup = route;
+                n.walkSpeed = 3f;
+            });
+        });
+        var walker = arena.Find("Walker");
+        var post = route!.wayPoints[0]!.Position;
+        Assert.True(arena.RunUntil(() => walker.curWayPoint == route.wayPoints[1], 10f));
+        arena.Run(1.5f);
+        route.Owner.Destroy();
+        arena.Run(12f);
+
+        Assert.Equal(post, walker.startPosition);
+        Assert.True(Vector3.Distance(walker.Transform.Position, post) < walker.pickNextDestDist);
+    }
+
+    [Fact]
     public void A_target_16_m_away_is_chased_and_never_shot_while_the_npc_cannot_get_closer()
     {
         using var arena = new NpcArena();

@@ -18,26 +18,26 @@ public static class EpisodeNpc
     /// <summary>Damage of one enemy round: a burst of three at most takes 12 of the player's 100 hit points.</summary>
     public const float RoundDamage = 4f;
 
-    public static AI Build(string name, SceneObject parent, NpcSpec spec, SceneObject routes)
+    public static AI Build(string name, SceneObject parent, LevelNpc entry, SceneObject routes)
     {
-        var ai = NpcBuilder.Build(name, spec.At.Feet, spec.At.Yaw, spec.Faction, parent);
+        var ai = NpcBuilder.Build(name, entry.At.Feet, entry.At.Yaw, entry.Faction, parent);
         var gun = ai.GetComponent<NpcAttack>()!;
         gun.Damage = RoundDamage;
         gun.Spread = 3.5f;
-        switch (spec.Kind)
+        switch (entry.Kind)
         {
             case NpcKind.Patrol:
-                ai.waypointGroup = Route($"{name} Route", routes, spec);
-                ai.patrolOnce = spec.PatrolOnce;
-                ai.walkOnPatrol = !spec.RunOnPatrol;
+                ai.waypointGroup = Route($"{name} Route", routes, entry);
+                ai.patrolOnce = entry.PatrolOnce;
+                ai.walkOnPatrol = !entry.RunOnPatrol;
                 break;
             case NpcKind.Hunter:
                 ai.huntPlayer = true;
                 break;
         }
 
-        ai.followOnUse = spec.FollowOnUse;
-        if (spec.IsEnemy)
+        ai.followOnUse = entry.FollowOnUse;
+        if (entry.IsEnemy)
         {
             var counter = ai.Owner.AddComponent<DecreaseEnemyCounter>();
             ai.GetComponent<EnemyDamage>()!.Died.AddListener(counter.DecreaseCounter);
@@ -46,13 +46,13 @@ public static class EpisodeNpc
         return ai;
     }
 
-    private static WaypointGroup Route(string name, SceneObject routes, NpcSpec spec)
+    private static WaypointGroup Route(string name, SceneObject routes, LevelNpc entry)
     {
         var group = new SceneObject(name, routes).AddComponent<WaypointGroup>();
-        for (var i = 0; i < spec.Route.Count; i++)
+        for (var i = 0; i < entry.Route.Count; i++)
         {
             var point = new SceneObject($"Waypoint {i + 1}", group.Owner);
-            point.Transform.LocalPosition = spec.Route[i] + new System.Numerics.Vector3(0f, NpcBuilder.BodyCentre, 0f);
+            point.Transform.LocalPosition = entry.Route[i] + new System.Numerics.Vector3(0f, NpcBuilder.BodyCentre, 0f);
             group.wayPoints.Add(point.Transform);
         }
 

@@ -79,15 +79,15 @@ public static class LevelBuilder
         var routes = new SceneObject("Routes", level);
         var enemyNumber = 0;
         var allyNumber = 0;
-        foreach (var spec in data.Npcs)
+        foreach (var entry in data.Npcs)
         {
-            if (spec.IsEnemy)
+            if (entry.IsEnemy)
             {
-                EpisodeNpc.Build($"Enemy {++enemyNumber}", enemies, spec, routes);
+                EpisodeNpc.Build($"Enemy {++enemyNumber}", enemies, entry, routes);
             }
             else
             {
-                EpisodeNpc.Build($"Ally {++allyNumber}", allies, spec, routes);
+                EpisodeNpc.Build($"Ally {++allyNumber}", allies, entry, routes);
             }
         }
     }

@@ -29,5 +29,5 @@ public sealed class LevelData
     public IReadOnlyList<Placement> Enemies { get; init; } = [];
 
     /// <summary>Every NPC: the enemies first (same order as <see cref="Enemies"/>), then the player's allies.</summary>
-    public IReadOnlyList<NpcSpec> Npcs { get; init; } = [];
+    public IReadOnlyList<LevelNpc> Npcs { get; init; } = [];
 }

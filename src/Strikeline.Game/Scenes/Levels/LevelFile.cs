@@ -57,7 +57,7 @@ public static class LevelFile
             }
 
             var enemies = new List<Placement>();
-            var npcs = new List<NpcSpec>();
+            var npcs = new List<LevelNpc>();
             foreach (var e in Array(root, "enemies"))
             {
                 var npc = Npc(e, ally: false);
@@ -163,7 +163,7 @@ public static class LevelFile
         }
     }
 
-    private static NpcSpec Npc(JsonElement e, bool ally)
+    private static LevelNpc Npc(JsonElement e, bool ally)
     {
         var at = Place(e);
         var kind = Text(e, "kind", "guard") switch
@@ -198,7 +198,7 @@ public static class LevelFile
             throw new FormatException($"patrol at {Describe(at.Feet)} has no route");
         }
 
-        return new NpcSpec(at, kind, faction, route, Flag(e, "once"), Flag(e, "run"), ally && Flag(e, "follow"));
+        return new LevelNpc(at, kind, faction, route, Flag(e, "once"), Flag(e, "run"), ally && Flag(e, "follow"));
     }
 
     private static bool Flag(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;

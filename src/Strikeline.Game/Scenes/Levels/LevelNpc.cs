@@ -8,7 +8,7 @@ namespace Strikeline.Game.Scenes.Levels;
 /// runs once, whether it runs rather than walks it, and — for the player's side — whether the use action makes it
 /// follow the player.
 /// </summary>
-public sealed record NpcSpec(Placement At, NpcKind Kind, int Faction, IReadOnlyList<Vector3> Route, bool PatrolOnce, bool RunOnPatrol, bool FollowOnUse)
+public sealed record LevelNpc(Placement At, NpcKind Kind, int Faction, IReadOnlyList<Vector3> Route, bool PatrolOnce, bool RunOnPatrol, bool FollowOnUse)
 {
     /// <summary>Hostile to the player: counted by the mission's enemy counter.</summary>
     public bool IsEnemy => Faction != 1;

@@ -917,18 +917,28 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         var t = r.Pose;
         var body = r.Body;
         Vector3 pos = t.Position;
-        if ((Vector3)body.Position != pos)
-        {
-            body.Position = pos;
-        }
-
+        var moved = (Vector3)body.Position != pos;
         if (!r.Upright)
         {
             var rot = t.Rotation;
             if ((Quaternion)body.Orientation != rot)
             {
-                body.Orientation = rot;
+                if (moved && body.MotionType == MotionType.Kinematic)
+                {
+                    // The position set below refits the body's shapes in the tree once for both changes (a kinematic
+                    // body has no inertia to turn with it).
+                    body.Data.Orientation = rot;
+                }
+                else
+                {
+                    body.Orientation = rot;
+                }
             }
+        }
+
+        if (moved)
+        {
+            body.Position = pos;
         }
 
         var reshaped = false;
@@ -968,7 +978,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             translation = c.Center * ct.LossyScale;
             rotation = Quaternion.Identity;
         }
-        else
+        else if (!RelativeToPose(ct, r.Pose, c.Center, out translation, out rotation))
         {
             var inverse = Quaternion.Inverse(r.Pose.Rotation);
             translation = Vector3.Transform(ct.TransformPoint(c.Center) - r.Pose.Position, inverse);
@@ -985,6 +995,34 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         s.Translation = translation;
         s.Transformation = JMatrix.CreateFromQuaternion(rotation);
         return true;
+    }
+
+    /// <summary>
+    /// The offset (in the body's unscaled frame) and rotation of a point of a transform below the body's, composed from
+    /// the local transforms between them. Unlike a difference of world poses it is exactly the same every frame while
+    /// those locals stay put, so a turning body does not see its child shapes as reshaped. False when the transform is
+    /// not below the body's.
+    /// </summary>
+    private static bool RelativeToPose(Transform child, Transform pose, Vector3 point, out Vector3 translation, out Quaternion rotation)
+    {
+        var p = point;
+        var q = Quaternion.Identity;
+        for (var t = child; t != null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, pose))
+            {
+                translation = p * pose.LossyScale;
+                rotation = Quaternion.Normalize(q);
+                return true;
+            }
+
+            p = t.LocalPosition + Vector3.Transform(p * t.LocalScale, t.LocalRotation);
+            q = t.LocalRotation * q;
+        }
+
+        translation = default;
+        rotation = Quaternion.Identity;
+        return false;
     }
 
     private bool AnyBodyAwake()

@@ -11,17 +11,19 @@ public sealed class Routine : IWaitCondition
 {
     internal readonly Stack<IEnumerator> Frames = new();
     internal WaitKind Kind;
-    internal double WaitUntilTime;
-    internal long WaitUntilFrame;
     internal IWaitCondition? Condition;
     internal long LastStepFrame;
     private readonly RoutineScheduler scheduler;
 
-    internal Routine(RoutineScheduler scheduler, Behaviour owner, string? name)
+    /// <summary>Counts the routine's waits, so that a filed wait it has since left behind is recognised and dropped.</summary>
+    private int waitNumber;
+
+    internal Routine(RoutineScheduler scheduler, Behaviour owner, string? name, long sequence)
     {
         this.scheduler = scheduler;
         Owner = owner;
         Name = name;
+        Sequence = sequence;
     }
 
     internal enum WaitKind
@@ -31,6 +33,7 @@ public sealed class Routine : IWaitCondition
         RealTime,
         Frames,
         Condition,
+        Signal,
     }
 
     public Behaviour Owner { get; }
@@ -38,6 +41,13 @@ public sealed class Routine : IWaitCondition
     public string? Name { get; }
 
     public bool IsRunning { get; private set; } = true;
+
+    /// <summary>The routine's place in the start order of its scheduler.</summary>
+    internal long Sequence { get; }
+
+    internal int WaitNumber => waitNumber;
+
+    internal RoutineScheduler Scheduler => scheduler;
 
     bool IWaitCondition.IsComplete => !IsRunning;
 
@@ -49,10 +59,13 @@ public sealed class Routine : IWaitCondition
         }
 
         IsRunning = false;
+        waitNumber++;
         Frames.Clear();
         Condition = null;
         scheduler.OnStopped(this);
     }
+
+    internal Waiter NewWait() => new(this, ++waitNumber);
 
     internal void Finish() => Stop();
 }

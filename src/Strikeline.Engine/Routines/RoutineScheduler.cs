@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Timing;
@@ -10,17 +11,43 @@ namespace Strikeline.Engine.Routines;
 /// order they were started; a routine started during the frame runs to its first wait at once and resumes no
 /// earlier than the next frame.
 /// </summary>
+/// <remarks>
+/// A waiting routine costs nothing per frame unless its wait has to be polled: timed waits sit in heaps ordered by
+/// their end, signal waits with their signal, next-frame waits in a list. Each frame's pass gathers the routines that
+/// are due (plus the polled ones) into a batch ordered by start, so the resume order is the same as if every routine
+/// were looked at in turn — a signal set or a condition made true by an earlier routine of the pass is seen by a
+/// later one in the same pass.
+/// </remarks>
 public sealed class RoutineScheduler(GameClock clock, EngineLog log)
 {
-    private readonly List<Routine?> routines = [];
-    private bool hasHoles;
+    private readonly PriorityQueue<Waiter, double> gameTimers = new();
+    private readonly PriorityQueue<Waiter, double> realTimers = new();
+    private readonly PriorityQueue<Waiter, long> frameTimers = new();
+    private readonly PriorityQueue<Waiter, long> late = new();
+    private readonly List<Waiter> batch = [];
+    private readonly List<Waiter> extra = [];
+    private long[] sortKeys = new long[64];
+    private Waiter[] sortItems = new Waiter[64];
+    private List<Waiter> ready = [];
+    private List<Waiter> readyNow = [];
+    private List<Waiter> polled = [];
+    private List<Waiter> polledNow = [];
+    private readonly List<(Waiter, double)> sweepTimes = [];
+    private readonly List<(Waiter, long)> sweepFrames = [];
+    private long nextSequence;
+    private int stopsSinceSweep;
+    private bool inPass;
+    private long passSequence;
 
     /// <summary>Number of routines currently running.</summary>
     public int RunningCount { get; private set; }
 
+    /// <summary>Timed waits filed with the scheduler, including those of stopped routines not yet swept away.</summary>
+    public int FiledWaitCount => gameTimers.Count + realTimers.Count + frameTimers.Count;
+
     internal Routine Start(Behaviour owner, IEnumerator? body, string? name)
     {
-        var routine = new Routine(this, owner, name);
+        var routine = new Routine(this, owner, name, nextSequence++);
         if (body == null)
         {
             routine.Finish();
@@ -35,7 +62,6 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
         }
 
         routine.Frames.Push(body);
-        routines.Add(routine);
         (owner.RunningRoutines ??= []).Add(routine);
         RunningCount++;
         routine.LastStepFrame = clock.FrameCount;
@@ -46,44 +72,243 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
     /// <summary>Resumes every routine whose wait is over.</summary>
     internal void ResumeAll()
     {
-        var count = routines.Count;
         var frame = clock.FrameCount;
-        for (var i = 0; i < count; i++)
+        SweepStoppedTimers();
+        Gather();
+        inPass = true;
+        try
         {
-            var r = routines[i];
-            if (r == null || !r.IsRunning || r.LastStepFrame == frame || !IsWaitOver(r, frame))
+            var i = 0;
+            while (true)
             {
-                continue;
-            }
+                // The gathered batch is in start order; routines woken during the pass wait in the late queue and
+                // are merged in as their turn comes.
+                Waiter w;
+                if (late.TryPeek(out var lateWaiter, out var lateSequence) && (i >= batch.Count || lateSequence < batch[i].Routine.Sequence))
+                {
+                    late.Dequeue();
+                    w = lateWaiter;
+                }
+                else if (i < batch.Count)
+                {
+                    w = batch[i++];
+                }
+                else
+                {
+                    break;
+                }
 
-            r.LastStepFrame = frame;
-            Step(r);
+                Resume(w, frame);
+            }
+        }
+        finally
+        {
+            inPass = false;
+            batch.Clear();
+        }
+    }
+
+    private void Resume(Waiter w, long frame)
+    {
+        var r = w.Routine;
+        if (!w.IsCurrent)
+        {
+            return;
         }
 
-        Compact();
+        if (r.LastStepFrame == frame)
+        {
+            // Started (or already resumed) this frame: its wait counts from the next pass.
+            (r.Kind == Routine.WaitKind.Condition ? polled : ready).Add(w);
+            return;
+        }
+
+        if (r.Kind == Routine.WaitKind.Condition && !CheckCondition(r))
+        {
+            if (w.IsCurrent)
+            {
+                polled.Add(w);
+            }
+
+            return;
+        }
+
+        passSequence = r.Sequence;
+        r.LastStepFrame = frame;
+        Step(r);
+    }
+
+    /// <summary>
+    /// Collects this pass's routines in start order: the next-frame list comes mostly in that order already (it was
+    /// filled by the last pass), the due timers and polled waits are sorted apart and merged in.
+    /// </summary>
+    private void Gather()
+    {
+        (ready, readyNow) = (readyNow, ready);
+        (polled, polledNow) = (polledNow, polled);
+        InsertionSort(readyNow);
+        extra.Clear();
+        for (var i = 0; i < polledNow.Count; i++)
+        {
+            extra.Add(polledNow[i]);
+        }
+
+        polledNow.Clear();
+        while (gameTimers.TryPeek(out var w, out var due) && due <= clock.Time)
+        {
+            gameTimers.Dequeue();
+            extra.Add(w);
+        }
+
+        while (realTimers.TryPeek(out var w, out var due) && due <= clock.RealTime)
+        {
+            realTimers.Dequeue();
+            extra.Add(w);
+        }
+
+        while (frameTimers.TryPeek(out var w, out var due) && due <= clock.FrameCount)
+        {
+            frameTimers.Dequeue();
+            extra.Add(w);
+        }
+
+        SortByStart(extra);
+        batch.Clear();
+        int a = 0, b = 0;
+        while (a < readyNow.Count || b < extra.Count)
+        {
+            if (b >= extra.Count || (a < readyNow.Count && readyNow[a].Routine.Sequence <= extra[b].Routine.Sequence))
+            {
+                AddLive(readyNow[a++]);
+            }
+            else
+            {
+                AddLive(extra[b++]);
+            }
+        }
+
+        readyNow.Clear();
+        extra.Clear();
+    }
+
+    private void AddLive(Waiter w)
+    {
+        if (w.IsCurrent)
+        {
+            batch.Add(w);
+        }
+    }
+
+    /// <summary>Sorts by start through an array sort keyed on the sequence numbers (no comparer, so nothing is allocated).</summary>
+    private void SortByStart(List<Waiter> list)
+    {
+        var n = list.Count;
+        if (n <= 16)
+        {
+            InsertionSort(list);
+            return;
+        }
+
+        if (sortKeys.Length < n)
+        {
+            sortKeys = new long[Math.Max(n, sortKeys.Length * 2)];
+            sortItems = new Waiter[sortKeys.Length];
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            sortItems[i] = list[i];
+            sortKeys[i] = list[i].Routine.Sequence;
+        }
+
+        Array.Sort(sortKeys, sortItems, 0, n);
+        for (var i = 0; i < n; i++)
+        {
+            list[i] = sortItems[i];
+        }
+
+        Array.Clear(sortItems, 0, n);
+    }
+
+    private static void InsertionSort(List<Waiter> list)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            var key = item.Routine.Sequence;
+            var j = i - 1;
+            while (j >= 0 && span[j].Routine.Sequence > key)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = item;
+        }
+    }
+
+    /// <summary>A signal woke a waiting routine: it resumes in this frame's pass if its turn is still to come.</summary>
+    internal void Wake(Waiter w)
+    {
+        if (!w.IsCurrent)
+        {
+            return;
+        }
+
+        if (inPass && w.Routine.Sequence > passSequence)
+        {
+            late.Enqueue(w, w.Routine.Sequence);
+        }
+        else
+        {
+            ready.Add(w);
+        }
     }
 
     internal void OnStopped(Routine routine)
     {
         RunningCount--;
+        stopsSinceSweep++;
         routine.Owner.RunningRoutines?.Remove(routine);
-        var index = routines.IndexOf(routine);
-        if (index >= 0)
-        {
-            routines[index] = null;
-            hasHoles = true;
-        }
     }
 
-    private bool IsWaitOver(Routine r, long frame) => r.Kind switch
+    /// <summary>
+    /// A stopped routine leaves its timed wait in its heap until that comes due; once there have been as many stops as
+    /// timed waits, the heaps are rebuilt without them, so long waits of stopped routines cannot pile up.
+    /// </summary>
+    private void SweepStoppedTimers()
     {
-        Routine.WaitKind.NextFrame => true,
-        Routine.WaitKind.GameTime => clock.Time >= r.WaitUntilTime,
-        Routine.WaitKind.RealTime => clock.RealTime >= r.WaitUntilTime,
-        Routine.WaitKind.Frames => frame >= r.WaitUntilFrame,
-        Routine.WaitKind.Condition => CheckCondition(r),
-        _ => true,
-    };
+        if (stopsSinceSweep < 1024 || stopsSinceSweep < gameTimers.Count + realTimers.Count + frameTimers.Count)
+        {
+            return;
+        }
+
+        stopsSinceSweep = 0;
+        Sweep(gameTimers, sweepTimes);
+        Sweep(realTimers, sweepTimes);
+        Sweep(frameTimers, sweepFrames);
+    }
+
+    private static void Sweep<TPriority>(PriorityQueue<Waiter, TPriority> heap, List<(Waiter, TPriority)> buffer)
+    {
+        buffer.Clear();
+        foreach (var item in heap.UnorderedItems)
+        {
+            if (item.Element.IsCurrent)
+            {
+                buffer.Add(item);
+            }
+        }
+
+        heap.Clear();
+        for (var i = 0; i < buffer.Count; i++)
+        {
+            heap.Enqueue(buffer[i].Item1, buffer[i].Item2);
+        }
+
+        buffer.Clear();
+    }
 
     private bool CheckCondition(Routine r)
     {
@@ -129,34 +354,14 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
             }
 
             var current = top.Current;
-            switch (current)
+            if (current is IEnumerator nested)
             {
-                case null:
-                    r.Kind = Routine.WaitKind.NextFrame;
-                    return;
-                case WaitSeconds s:
-                    r.Kind = Routine.WaitKind.GameTime;
-                    r.WaitUntilTime = clock.Time + s.Seconds;
-                    return;
-                case WaitRealSeconds s:
-                    r.Kind = Routine.WaitKind.RealTime;
-                    r.WaitUntilTime = clock.RealTime + s.Seconds;
-                    return;
-                case WaitFrames f:
-                    r.Kind = Routine.WaitKind.Frames;
-                    r.WaitUntilFrame = clock.FrameCount + Math.Max(1, f.Frames);
-                    return;
-                case IEnumerator nested:
-                    r.Frames.Push(nested);
-                    continue;
-                case IWaitCondition c:
-                    r.Kind = Routine.WaitKind.Condition;
-                    r.Condition = c;
-                    return;
-                default:
-                    r.Kind = Routine.WaitKind.NextFrame;
-                    return;
+                r.Frames.Push(nested);
+                continue;
             }
+
+            Wait(r, current);
+            return;
         }
 
         if (r.IsRunning)
@@ -165,14 +370,42 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
         }
     }
 
-    private void Compact()
+    /// <summary>Files the routine under what it now waits for.</summary>
+    private void Wait(Routine r, object? current)
     {
-        if (!hasHoles)
+        r.Condition = null;
+        var w = r.NewWait();
+        switch (current)
         {
-            return;
-        }
+            case WaitSeconds s:
+                r.Kind = Routine.WaitKind.GameTime;
+                gameTimers.Enqueue(w, clock.Time + s.Seconds);
+                break;
+            case WaitRealSeconds s:
+                r.Kind = Routine.WaitKind.RealTime;
+                realTimers.Enqueue(w, clock.RealTime + s.Seconds);
+                break;
+            case WaitFrames f:
+                r.Kind = Routine.WaitKind.Frames;
+                frameTimers.Enqueue(w, clock.FrameCount + Math.Max(1, f.Frames));
+                break;
+            case WaitSignal signal:
+                r.Kind = Routine.WaitKind.Signal;
+                if (!signal.Await(w))
+                {
+                    ready.Add(w);
+                }
 
-        routines.RemoveAll(static r => r == null);
-        hasHoles = false;
+                break;
+            case IWaitCondition c:
+                r.Kind = Routine.WaitKind.Condition;
+                r.Condition = c;
+                polled.Add(w);
+                break;
+            default:
+                r.Kind = Routine.WaitKind.NextFrame;
+                ready.Add(w);
+                break;
+        }
     }
 }

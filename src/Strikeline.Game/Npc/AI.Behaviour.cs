@@ -29,6 +29,7 @@ public sealed partial class AI
             }
 
             UpdateRange();
+            CheckModelYawGoal();
             SwitchOffPlayerCollisions();
             if (ShouldAttackAfterLooking())
             {
@@ -111,6 +112,7 @@ public sealed partial class AI
             }
 
             UpdateRange();
+            CheckModelYawGoal();
             SwitchOffPlayerCollisions();
             if (ShouldAttackAfterLooking())
             {
@@ -411,6 +413,7 @@ public sealed partial class AI
 
         turnRequested = true;
         turnRequestFrame = EngineContext.Current.Clock.FrameCount;
+        turnAsked.Set();
         if (turnHandle == null || !turnHandle.IsRunning)
         {
             turnHandle = StartRoutine(turnWorker.Restart(), nameof(RotateTowards));
@@ -430,9 +433,16 @@ public sealed partial class AI
         {
             if (r.State == 0)
             {
-                if (!turnRequest.IsComplete)
+                if (!turnRequested)
                 {
-                    r.Current = turnRequest;
+                    r.Current = turnAsked;
+                    return true;
+                }
+
+                if (EngineContext.Current.Clock.FrameCount <= turnRequestFrame)
+                {
+                    // Asked this frame: the turn goes on from the next one.
+                    r.Current = null;
                     return true;
                 }
 
@@ -545,7 +555,7 @@ public sealed partial class AI
             }
 
             // A model at its offset has nothing to do each frame; it wakes on the first frame the offset changes.
-            yield return yawAmt == ModelYawGoal && modelYawApplied ? modelYawSettled : null;
+            yield return yawAmt == ModelYawGoal && modelYawApplied ? yawGoalChanged : null;
         }
     }
 
@@ -569,7 +579,7 @@ public sealed partial class AI
             else
             {
                 // Standing, a frame's resume would do nothing: resume instead on the first frame the NPC moves.
-                yield return walking;
+                yield return startedMoving;
             }
         }
     }
@@ -679,21 +689,32 @@ public sealed partial class AI
 
     private float ModelYawGoal => stepInterval > 0f ? movingYaw : idleYaw;
 
-    /// <summary>The kept turn routine resumes when a turn was asked for in an earlier frame.</summary>
-    private sealed class TurnRequest(AI owner) : IWaitCondition
+    /// <summary>Sets the footstep interval, waking the footsteps when the NPC starts moving and the model's yaw when its goal changes.</summary>
+    private void SetStepInterval(float interval)
     {
-        public bool IsComplete => owner.turnRequested && EngineContext.Current.Clock.FrameCount > owner.turnRequestFrame;
+        var goal = ModelYawGoal;
+        var wasMoving = stepInterval > 0f;
+        stepInterval = interval;
+        if (!wasMoving && interval > 0f)
+        {
+            startedMoving.Set();
+        }
+
+        if (ModelYawGoal != goal)
+        {
+            yawGoalChanged.Set();
+        }
     }
 
-    /// <summary>Complete once the NPC moves (its footstep interval turns positive).</summary>
-    private sealed class Walking(AI owner) : IWaitCondition
+    /// <summary>
+    /// The yaw offsets are open fields that may be changed at any time: once a pass, a settled model whose goal has
+    /// moved is woken.
+    /// </summary>
+    private void CheckModelYawGoal()
     {
-        public bool IsComplete => owner.stepInterval > 0f;
-    }
-
-    /// <summary>Complete once the model's yaw offset no longer matches its goal.</summary>
-    private sealed class ModelYawSettled(AI owner) : IWaitCondition
-    {
-        public bool IsComplete => owner.yawAmt != owner.ModelYawGoal;
+        if (modelYawApplied && yawAmt != ModelYawGoal)
+        {
+            yawGoalChanged.Set();
+        }
     }
 }

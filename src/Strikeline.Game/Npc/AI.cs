@@ -178,9 +178,14 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
     private readonly StepRoutine turnWorker;
     private readonly WaitSeconds footstepWait = new(1f);
     private readonly WaitSeconds shotWait = new(0.35f);
-    private readonly TurnRequest turnRequest;
-    private readonly Walking walking;
-    private readonly ModelYawSettled modelYawSettled;
+    /// <summary>Set when a turn is asked for; the kept turn routine sleeps on it between turns.</summary>
+    private readonly WaitSignal turnAsked = new();
+
+    /// <summary>Set when the NPC starts moving; the footstep routine sleeps on it while the NPC stands.</summary>
+    private readonly WaitSignal startedMoving = new();
+
+    /// <summary>Set when the model's yaw goal changes; the model-yaw routine sleeps on it while the model is at its goal.</summary>
+    private readonly WaitSignal yawGoalChanged = new();
     private Routine? turnHandle;
     private Vector3 turnPosition;
     private float turnSpeed;
@@ -200,9 +205,6 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
         attackRoutine = new StepRoutine(AttackStep);
         shootRoutine = new StepRoutine(ShootStep);
         turnWorker = new StepRoutine(TurnWorkerStep);
-        turnRequest = new TurnRequest(this);
-        walking = new Walking(this);
-        modelYawSettled = new ModelYawSettled(this);
     }
 
     /// <summary>Game time in seconds, as the component's float time stamps hold it.</summary>
@@ -374,12 +376,12 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
         if (speed > walkSpeed && hasPath)
         {
             SetAnimState(2);
-            stepInterval = runStepTime;
+            SetStepInterval(runStepTime);
         }
         else if (speed > 0f && hasPath)
         {
             SetAnimState(1);
-            stepInterval = walkStepTime;
+            SetStepInterval(walkStepTime);
         }
         else
         {
@@ -388,7 +390,7 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
                 SetAnimState(0);
             }
 
-            stepInterval = -1f;
+            SetStepInterval(-1f);
         }
     }
 

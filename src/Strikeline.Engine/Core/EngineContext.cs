@@ -108,6 +108,23 @@ public sealed class EngineContext : IDisposable
         where T : class => Get<T>() ?? throw new InvalidOperationException($"The engine context has no {typeof(T).Name}.");
 
     /// <summary>
+    /// The service of that type, made by <paramref name="create"/> from this context and added on first use (pass a
+    /// static lambda, so that a call allocates nothing once the service exists).
+    /// </summary>
+    public T GetOrAdd<T>(Func<EngineContext, T> create)
+        where T : class
+    {
+        var service = Get<T>();
+        if (service == null)
+        {
+            service = create(this);
+            AddService(service);
+        }
+
+        return service;
+    }
+
+    /// <summary>
     /// Runs one frame of <paramref name="unscaledDelta"/> real seconds: starts, fixed steps (behaviours, then the
     /// physics services), updates, delayed calls, routines, late updates, destruction, a pending scene load, and
     /// the end-of-frame services (the preference file is written there when it changed).

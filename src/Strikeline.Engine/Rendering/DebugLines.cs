@@ -12,17 +12,7 @@ public sealed class DebugLines(EngineContext context) : IFrameService
 
     public IReadOnlyList<DebugLine> Items => lines;
 
-    public static DebugLines Of(EngineContext context)
-    {
-        var s = context.Get<DebugLines>();
-        if (s == null)
-        {
-            s = new DebugLines(context);
-            context.AddService(s);
-        }
-
-        return s;
-    }
+    public static DebugLines Of(EngineContext context) => context.GetOrAdd(static c => new DebugLines(c));
 
     public void Add(Vector3 from, Vector3 to, Rgba color, float seconds)
     {

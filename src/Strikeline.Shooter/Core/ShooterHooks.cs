@@ -19,17 +19,7 @@ public sealed class ShooterHooks
     public Action? HeadshotKill { get; set; }
 
     /// <summary>The hooks of a context, created on first use.</summary>
-    public static ShooterHooks Of(EngineContext context)
-    {
-        var hooks = context.Get<ShooterHooks>();
-        if (hooks == null)
-        {
-            hooks = new ShooterHooks();
-            context.AddService(hooks);
-        }
-
-        return hooks;
-    }
+    public static ShooterHooks Of(EngineContext context) => context.GetOrAdd(static _ => new ShooterHooks());
 
     /// <summary>The hooks of the current context.</summary>
     public static ShooterHooks Current => Of(EngineContext.Current);

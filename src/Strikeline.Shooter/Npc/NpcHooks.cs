@@ -15,17 +15,7 @@ public sealed class NpcHooks
     public Action? AllWavesCompleted { get; set; }
 
     /// <summary>The hooks of a context, created on first use.</summary>
-    public static NpcHooks Of(EngineContext context)
-    {
-        var hooks = context.Get<NpcHooks>();
-        if (hooks == null)
-        {
-            hooks = new NpcHooks();
-            context.AddService(hooks);
-        }
-
-        return hooks;
-    }
+    public static NpcHooks Of(EngineContext context) => context.GetOrAdd(static _ => new NpcHooks());
 
     /// <summary>The hooks of the current context.</summary>
     public static NpcHooks Current => Of(EngineContext.Current);

@@ -230,6 +230,10 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
         }
 
         collisionState = false;
+        // Switching the NPC off stops its routines where they stand: a shot or a turn cut short there would
+        // otherwise keep blocking every movement order and every later shot and turn.
+        attackFinished = true;
+        turning = false;
         footstepsFx = SetUpSource(footstepsFx, footStepVol);
         vocalFx = SetUpSource(vocalFx, vocalVol);
         searchMask = SearchMaskValue;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Logging;
+using Strikeline.Engine.Maths;
 using Strikeline.Engine.Scenes;
 using Strikeline.Game.Npc;
 using Strikeline.Game.Tests.Fixtures;
@@ -59,6 +60,32 @@ public class AiSetUpTests
         guard.Owner.GetComponents(sources);
         Assert.Equal(3, sources.Count);
         Assert.Equal(guard.Transform.Position, guard.startPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_npc_switched_off_in_the_middle_of_a_shot_or_a_turn_turns_and_shoots_again_once_enabled(bool midShot)
+    {
+        using var arena = new NpcArena();
+        arena.Load(a =>
+        {
+            a.Floor();
+            a.Manager();
+            a.Player(Vector3.Zero);
+            a.Npc("Guard", new Vector3(0f, 0f, 14f), 120f, NpcFactions.Hostile);
+        });
+        var guard = arena.Find("Guard");
+        arena.Rig!.Player.DamageTakenFactor = 0f;
+        Assert.True(arena.RunUntil(() => midShot ? !guard.attackFinished : guard.turning, 5f));
+        guard.Owner.SetActive(false);
+        arena.Run(0.5f);
+        // Facing away again: only a new turn brings the player into its aim.
+        guard.Transform.Rotation = Angles.ToRotation(0f, 120f, 0f);
+        var rounds = guard.attackComponent!.RoundsFired;
+        guard.Owner.SetActive(true);
+
+        Assert.True(arena.RunUntil(() => guard.attackComponent.RoundsFired > rounds, 8f));
     }
 
     [Theory]

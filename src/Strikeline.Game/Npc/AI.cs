@@ -319,6 +319,9 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
         if (huntPlayer)
         {
             factionNum = NpcFactions.Hostile;
+            // The registry bins NPCs by side once a frame; a query later in this frame must not take the hunter for
+            // its old side.
+            registryComponent?.MarkDirty();
             if (playerTransform != null)
             {
                 target = playerTransform;

@@ -310,6 +310,10 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
         }
 
         spawnTime = Now;
+        // Spawning runs again when a watching or patrolling NPC turns hunter: the helpers of the first run are still
+        // going, and a second pair would double the footsteps and the model's turn rate.
+        StopRoutine(nameof(PlayFootSteps));
+        StopRoutine(nameof(UpdateModelYaw));
         StartRoutine(PlayFootSteps(), nameof(PlayFootSteps));
         if (objectWithAnims != null && objectWithAnims != myTransform)
         {

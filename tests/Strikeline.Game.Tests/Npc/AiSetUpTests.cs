@@ -253,6 +253,27 @@ public class AiSetUpTests
         Assert.Equal(30f, walker.objectWithAnims.LocalEulerAngles.Y, 2);
     }
 
+    [Fact]
+    public void An_npc_that_turns_hunter_while_on_watch_keeps_a_single_footstep_beat()
+    {
+        using var arena = new NpcArena();
+        arena.Load(a =>
+        {
+            a.Floor(160f);
+            a.Player(new Vector3(0f, 0f, -70f));
+            a.Npc("Walker", Vector3.Zero, 180f, NpcFactions.Hostile, n => n.runStepTime = 0.5f);
+        });
+        var walker = arena.Find("Walker");
+        arena.Run(1.5f);
+        walker.huntPlayer = true;
+        Assert.True(arena.RunUntil(() => walker.stepInterval == 0.5f, 2f));
+        arena.Run(0.25f);
+        var log = arena.Game.Host.Context.Require<AudioSystem>().PlayLog;
+        var before = Steps(log);
+        arena.Run(3f);
+        Assert.InRange(Steps(log) - before, 5, 7);
+    }
+
     private static int Steps(AudioPlayLog log)
     {
         var n = 0;

@@ -515,12 +515,14 @@ public sealed partial class AI
         var t = Math.Clamp(turnSpeed * EngineContext.Current.Clock.Delta, 0f, 1f);
         var forward = self.Forward;
         var current = MathF.Atan2(forward.X, forward.Z) * Angles.Rad2Deg;
-        var step = Angles.DeltaAngle(current, MathF.Atan2(d.X, d.Z) * Angles.Rad2Deg) * t;
-        // Once the NPC faces its aim, the last hundredths of a degree are not worth moving its hierarchy for.
-        turnSettled = MathF.Abs(step) <= 0.01f;
+        var remaining = Angles.DeltaAngle(current, MathF.Atan2(d.X, d.Z) * Angles.Rad2Deg);
+        // Once the NPC faces its aim, the last hundredths of a degree are not worth moving its hierarchy for. Settled
+        // goes by what is left to turn, not by this frame's step: a frame without time (a paused game) turns nothing
+        // and must not end the turning for good.
+        turnSettled = MathF.Abs(remaining) <= 0.01f;
         if (!turnSettled)
         {
-            self.Rotation = Angles.ToRotation(0f, current + step, 0f);
+            self.Rotation = Angles.ToRotation(0f, current + (remaining * t), 0f);
         }
 
         turnSettledAim = aim;

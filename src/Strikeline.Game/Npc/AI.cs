@@ -232,6 +232,10 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
         }
 
         collisionState = false;
+        // Switching the NPC off stops its routines where they stand: a shot or a turn cut short there would
+        // otherwise keep blocking every movement order and every later shot and turn.
+        attackFinished = true;
+        turning = false;
         footstepsFx = SetUpSource(footstepsFx, footStepVol);
         vocalFx = SetUpSource(vocalFx, vocalVol);
         searchMask = SearchMaskValue;
@@ -308,6 +312,10 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
         }
 
         spawnTime = Now;
+        // Spawning runs again when a watching or patrolling NPC turns hunter: the helpers of the first run are still
+        // going, and a second pair would double the footsteps and the model's turn rate.
+        StopRoutine(nameof(PlayFootSteps));
+        StopRoutine(nameof(UpdateModelYaw));
         StartRoutine(PlayFootSteps(), nameof(PlayFootSteps));
         if (objectWithAnims != null && objectWithAnims != myTransform)
         {
@@ -317,6 +325,9 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
         if (huntPlayer)
         {
             factionNum = NpcFactions.Hostile;
+            // The registry bins NPCs by side once a frame; a query later in this frame must not take the hunter for
+            // its old side.
+            registryComponent?.MarkDirty();
             if (playerTransform != null)
             {
                 target = playerTransform;

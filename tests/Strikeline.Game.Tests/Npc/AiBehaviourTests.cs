@@ -210,6 +210,34 @@ public class AiBehaviourTests
     }
 
     [Fact]
+    public void A_turn_holds_still_while_the_game_is_paused_and_goes_on_when_it_resumes()
+    {
+        using var arena = new NpcArena();
+        arena.Load(a =>
+        {
+            a.Floor();
+            a.Manager();
+            a.Player(Vector3.Zero);
+            a.Npc("Guard", new Vector3(0f, 0f, 14f), 100f, NpcFactions.Hostile);
+        });
+        var guard = arena.Find("Guard");
+        arena.Rig!.Player.DamageTakenFactor = 0f;
+        Assert.True(arena.RunUntil(() => guard.turning, 4f));
+        arena.Frames(2);
+        var clock = arena.Game.Host.Context.Clock;
+        clock.TimeScale = 0f;
+        var yaw = guard.Transform.EulerAngles.Y;
+        arena.Frames(5);
+        Assert.Equal(yaw, guard.Transform.EulerAngles.Y);
+
+        clock.TimeScale = 1f;
+        arena.Frames(3);
+        Assert.True(guard.turning);
+        Assert.NotEqual(yaw, guard.Transform.EulerAngles.Y);
+        Assert.True(arena.RunUntil(() => guard.attackComponent!.RoundsFired > 0, 3f));
+    }
+
+    [Fact]
     public void An_npc_that_loses_sight_hunts_for_6_s_then_forgets_its_target_returns_and_alerts_again_next_time()
     {
         using var arena = new NpcArena();

@@ -41,6 +41,39 @@ public class AiFirefightTests
     }
 
     [Fact]
+    public void An_npc_that_turns_hunter_is_no_longer_taken_for_its_old_side_even_within_the_same_frame()
+    {
+        using var arena = new NpcArena();
+        arena.Load(a =>
+        {
+            a.Floor(200f);
+            a.Manager();
+            a.Player(new Vector3(0f, 0f, -90f));
+            a.Npc("Guard", Vector3.Zero, 0f, NpcFactions.Hostile);
+            a.Npc("Turncoat", new Vector3(0f, 0f, 10f), 180f, NpcFactions.PlayerSide);
+        });
+        var guard = arena.Find("Guard");
+        var turncoat = arena.Find("Turncoat");
+        arena.Freeze(guard);
+        arena.Freeze(turncoat);
+        var registry = arena.Registry!;
+        registry.FindClosestTarget(guard.Owner, guard, guard.Transform.Position, 30f, guard.factionNum);
+        Assert.Same(turncoat.Transform, guard.target);
+        guard.target = null;
+        guard.TargetAIComponent = null;
+
+        // The spawn routine, stepped by hand inside this one frame: past its first wait, then to its end.
+        turncoat.huntPlayer = true;
+        var spawn = turncoat.SpawnNPC();
+        Assert.True(spawn.MoveNext());
+        spawn.MoveNext();
+        Assert.Equal(NpcFactions.Hostile, turncoat.factionNum);
+
+        registry.FindClosestTarget(guard.Owner, guard, guard.Transform.Position, 30f, guard.factionNum);
+        Assert.Null(guard.target);
+    }
+
+    [Fact]
     public void A_run_with_the_same_seed_repeats_exactly()
     {
         static string Run()

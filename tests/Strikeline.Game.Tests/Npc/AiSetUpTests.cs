@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Logging;
+using Strikeline.Engine.Maths;
 using Strikeline.Engine.Scenes;
 using Strikeline.Game.Npc;
 using Strikeline.Game.Tests.Fixtures;
@@ -59,6 +60,32 @@ public class AiSetUpTests
         guard.Owner.GetComponents(sources);
         Assert.Equal(3, sources.Count);
         Assert.Equal(guard.Transform.Position, guard.startPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_npc_switched_off_in_the_middle_of_a_shot_or_a_turn_turns_and_shoots_again_once_enabled(bool midShot)
+    {
+        using var arena = new NpcArena();
+        arena.Load(a =>
+        {
+            a.Floor();
+            a.Manager();
+            a.Player(Vector3.Zero);
+            a.Npc("Guard", new Vector3(0f, 0f, 14f), 120f, NpcFactions.Hostile);
+        });
+        var guard = arena.Find("Guard");
+        arena.Rig!.Player.DamageTakenFactor = 0f;
+        Assert.True(arena.RunUntil(() => midShot ? !guard.attackFinished : guard.turning, 5f));
+        guard.Owner.SetActive(false);
+        arena.Run(0.5f);
+        // Facing away again: only a new turn brings the player into its aim.
+        guard.Transform.Rotation = Angles.ToRotation(0f, 120f, 0f);
+        var rounds = guard.attackComponent!.RoundsFired;
+        guard.Owner.SetActive(true);
+
+        Assert.True(arena.RunUntil(() => guard.attackComponent.RoundsFired > rounds, 8f));
     }
 
     [Theory]
@@ -224,6 +251,27 @@ public class AiSetUpTests
         Assert.Equal(0, standing);
         Assert.InRange(Steps(log), 6, 9);
         Assert.Equal(30f, walker.objectWithAnims.LocalEulerAngles.Y, 2);
+    }
+
+    [Fact]
+    public void An_npc_that_turns_hunter_while_on_watch_keeps_a_single_footstep_beat()
+    {
+        using var arena = new NpcArena();
+        arena.Load(a =>
+        {
+            a.Floor(160f);
+            a.Player(new Vector3(0f, 0f, -70f));
+            a.Npc("Walker", Vector3.Zero, 180f, NpcFactions.Hostile, n => n.runStepTime = 0.5f);
+        });
+        var walker = arena.Find("Walker");
+        arena.Run(1.5f);
+        walker.huntPlayer = true;
+        Assert.True(arena.RunUntil(() => walker.stepInterval == 0.5f, 2f));
+        arena.Run(0.25f);
+        var log = arena.Game.Host.Context.Require<AudioSystem>().PlayLog;
+        var before = Steps(log);
+        arena.Run(3f);
+        Assert.InRange(Steps(log) - before, 5, 7);
     }
 
     private static int Steps(AudioPlayLog log)

@@ -26,7 +26,9 @@ public sealed class NpcRegistry : Behaviour
     // One index per faction 1, 2 and 3, and one for every other faction number: a query searches only the factions
     // its seeker takes, which in a level are usually a few NPCs among many.
     private readonly NpcSpatialIndex[] byFaction = [new(), new(), new(), new()];
-    private long indexedFrame = -1;
+    private readonly long[] setBuiltFrame = [-1, -1, -1, -1];
+    private int[] setOfNpc = new int[64];
+    private long classifiedFrame = -1;
     private bool dirty = true;
 
     /// <summary>The registered NPCs, in the order they registered.</summary>
@@ -108,13 +110,11 @@ public sealed class NpcRegistry : Behaviour
             return;
         }
 
-        EnsureIndex();
         var best = FindNearestHostile(position, range, faction, npc, out var d2);
         if (best >= 0 && !behaviours[best].IsActiveAndEnabled)
         {
             // Switched off since this frame's binning (a death earlier in the frame): bin again.
             dirty = true;
-            EnsureIndex();
             best = FindNearestHostile(position, range, faction, npc, out d2);
         }
 
@@ -261,51 +261,70 @@ public sealed class NpcRegistry : Behaviour
         switch (faction)
         {
             case NpcFactions.PlayerSide:
-                byFaction[1].FindNearest(position, range, self, ref best, ref distanceSquared);
-                byFaction[2].FindNearest(position, range, self, ref best, ref distanceSquared);
+                Set(1).FindNearest(position, range, self, ref best, ref distanceSquared);
+                Set(2).FindNearest(position, range, self, ref best, ref distanceSquared);
                 break;
             case NpcFactions.Hostile:
-                byFaction[0].FindNearest(position, range, self, ref best, ref distanceSquared);
-                byFaction[2].FindNearest(position, range, self, ref best, ref distanceSquared);
+                Set(0).FindNearest(position, range, self, ref best, ref distanceSquared);
+                Set(2).FindNearest(position, range, self, ref best, ref distanceSquared);
                 break;
             case NpcFactions.Rogue:
-                byFaction[0].FindNearest(position, range, self, ref best, ref distanceSquared);
-                byFaction[1].FindNearest(position, range, self, ref best, ref distanceSquared);
-                byFaction[3].FindNearest(position, range, self, ref best, ref distanceSquared);
+                Set(0).FindNearest(position, range, self, ref best, ref distanceSquared);
+                Set(1).FindNearest(position, range, self, ref best, ref distanceSquared);
+                Set(3).FindNearest(position, range, self, ref best, ref distanceSquared);
                 break;
         }
 
         return best;
     }
 
-    private void EnsureIndex()
+    /// <summary>
+    /// One faction's index as of this frame. The NPCs are sorted by faction once per frame (or again after a change);
+    /// a faction's index is binned at the first query that needs it, so factions nobody searches cost no binning.
+    /// </summary>
+    private NpcSpatialIndex Set(int set)
     {
         var frame = EngineContext.Current.Clock.FrameCount;
-        if (!dirty && frame == indexedFrame)
+        if (dirty || frame != classifiedFrame)
         {
-            return;
+            Classify(frame);
         }
 
-        foreach (var index in byFaction)
+        var index = byFaction[set];
+        if (setBuiltFrame[set] == frame)
         {
-            index.CellSize = CellSize;
-            index.Clear();
+            return index;
+        }
+
+        index.CellSize = CellSize;
+        index.Clear();
+        for (var i = 0; i < npcs.Count; i++)
+        {
+            if (setOfNpc[i] == set)
+            {
+                index.Add(transforms[i].Position, i, npcs[i]);
+            }
+        }
+
+        index.Build();
+        setBuiltFrame[set] = frame;
+        return index;
+    }
+
+    private void Classify(long frame)
+    {
+        if (setOfNpc.Length < npcs.Count)
+        {
+            setOfNpc = new int[Math.Max(npcs.Count, setOfNpc.Length * 2)];
         }
 
         for (var i = 0; i < npcs.Count; i++)
         {
-            if (behaviours[i].IsActiveAndEnabled)
-            {
-                byFaction[SetOf(npcs[i].Faction)].Add(transforms[i].Position, i, npcs[i]);
-            }
+            setOfNpc[i] = behaviours[i].IsActiveAndEnabled ? SetOf(npcs[i].Faction) : -1;
         }
 
-        foreach (var index in byFaction)
-        {
-            index.Build();
-        }
-
-        indexedFrame = frame;
+        Array.Fill(setBuiltFrame, -1);
+        classifiedFrame = frame;
         dirty = false;
     }
 }

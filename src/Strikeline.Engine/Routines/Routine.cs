@@ -1,4 +1,3 @@
-using System.Collections;
 using Strikeline.Engine.Scenes;
 
 namespace Strikeline.Engine.Routines;
@@ -9,7 +8,7 @@ namespace Strikeline.Engine.Routines;
 /// </summary>
 public sealed class Routine : IWaitCondition
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    internal RoutineFrames Frames;
     internal WaitKind Kind;
     internal IWaitCondition? Condition;
     internal long LastStepFrame;

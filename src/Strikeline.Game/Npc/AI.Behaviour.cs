@@ -192,6 +192,14 @@ public sealed partial class AI
     /// <summary>One shot: wind-up, the attack component's burst, and the pause after it.</summary>
     public IEnumerator Shoot() => shootRoutine.Restart();
 
+    /// <summary>One step of a kept routine (see <see cref="StepRoutine"/>).</summary>
+    internal bool RunStep(StepRoutine r) => r.Kind switch
+    {
+        StepKind.Attack => AttackStep(r),
+        StepKind.Shoot => ShootStep(r),
+        _ => TurnWorkerStep(r),
+    };
+
     private bool AttackStep(StepRoutine r)
     {
         if (r.State == 1)

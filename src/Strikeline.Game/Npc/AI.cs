@@ -202,9 +202,9 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
 
     public AI()
     {
-        attackRoutine = new StepRoutine(AttackStep);
-        shootRoutine = new StepRoutine(ShootStep);
-        turnWorker = new StepRoutine(TurnWorkerStep);
+        attackRoutine = new StepRoutine(this, StepKind.Attack);
+        shootRoutine = new StepRoutine(this, StepKind.Shoot);
+        turnWorker = new StepRoutine(this, StepKind.Turn);
     }
 
     /// <summary>Game time in seconds, as the component's float time stamps hold it.</summary>

@@ -3,13 +3,16 @@ using System.Collections;
 namespace Strikeline.Game.Npc;
 
 /// <summary>
-/// A routine body that can be run again and again without allocating: every <see cref="MoveNext"/> asks the owner's
-/// step function, which reads and advances <see cref="State"/> and sets <see cref="Current"/> to what to wait for.
-/// One instance serves one running routine at a time; <see cref="Restart"/> rewinds it for the next run.
+/// A routine body of an NPC that can be run again and again without allocating: every <see cref="MoveNext"/> asks the
+/// owner's step of this <see cref="Kind"/>, which reads and advances <see cref="State"/> and sets
+/// <see cref="Current"/> to what to wait for. One instance serves one running routine at a time;
+/// <see cref="Restart"/> rewinds it for the next run.
 /// </summary>
-internal sealed class StepRoutine(Func<StepRoutine, bool> step) : IEnumerator
+internal sealed class StepRoutine(AI owner, StepKind kind) : IEnumerator
 {
     public int State;
+
+    public StepKind Kind { get; } = kind;
 
     public object? Current { get; set; }
 
@@ -20,7 +23,8 @@ internal sealed class StepRoutine(Func<StepRoutine, bool> step) : IEnumerator
         return this;
     }
 
-    public bool MoveNext() => step(this);
+    // The owner is called directly rather than through a delegate: one object fewer to reach on every frame of a turn.
+    public bool MoveNext() => owner.RunStep(this);
 
     public void Reset() => Restart();
 }

@@ -12,16 +12,16 @@ namespace Strikeline.Engine.Routines;
 /// earlier than the next frame.
 /// </summary>
 /// <remarks>
-/// A waiting routine costs nothing per frame unless its wait has to be polled: timed waits sit in heaps ordered by
-/// their end, signal waits with their signal, next-frame waits in a list. Each frame's pass gathers the routines that
+/// A waiting routine costs nothing per frame unless its wait has to be polled: timed waits sit on timer wheels (frame
+/// counts in a heap) by their end, signal waits with their signal, next-frame waits in a list. Each frame's pass gathers the routines that
 /// are due (plus the polled ones) into a batch ordered by start, so the resume order is the same as if every routine
 /// were looked at in turn — a signal set or a condition made true by an earlier routine of the pass is seen by a
 /// later one in the same pass.
 /// </remarks>
 public sealed class RoutineScheduler(GameClock clock, EngineLog log)
 {
-    private readonly PriorityQueue<Waiter, double> gameTimers = new();
-    private readonly PriorityQueue<Waiter, double> realTimers = new();
+    private readonly TimerWheel gameTimers = new();
+    private readonly TimerWheel realTimers = new();
     private readonly PriorityQueue<Waiter, long> frameTimers = new();
     private readonly PriorityQueue<Waiter, long> late = new();
     private readonly List<Waiter> batch = [];
@@ -32,7 +32,6 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
     private List<Waiter> readyNow = [];
     private List<Waiter> polled = [];
     private List<Waiter> polledNow = [];
-    private readonly List<(Waiter, double)> sweepTimes = [];
     private readonly List<(Waiter, long)> sweepFrames = [];
     private long nextSequence;
     private int stopsSinceSweep;
@@ -154,17 +153,8 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
         }
 
         polledNow.Clear();
-        while (gameTimers.TryPeek(out var w, out var due) && due <= clock.Time)
-        {
-            gameTimers.Dequeue();
-            extra.Add(w);
-        }
-
-        while (realTimers.TryPeek(out var w, out var due) && due <= clock.RealTime)
-        {
-            realTimers.Dequeue();
-            extra.Add(w);
-        }
+        gameTimers.TakeDue(clock.Time, extra);
+        realTimers.TakeDue(clock.RealTime, extra);
 
         while (frameTimers.TryPeek(out var w, out var due) && due <= clock.FrameCount)
         {
@@ -274,8 +264,8 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
     }
 
     /// <summary>
-    /// A stopped routine leaves its timed wait in its heap until that comes due; once there have been as many stops as
-    /// timed waits, the heaps are rebuilt without them, so long waits of stopped routines cannot pile up.
+    /// A stopped routine leaves its timed wait filed until that comes due; once there have been as many stops as
+    /// timed waits, the timers are swept of them, so long waits of stopped routines cannot pile up.
     /// </summary>
     private void SweepStoppedTimers()
     {
@@ -285,8 +275,8 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
         }
 
         stopsSinceSweep = 0;
-        Sweep(gameTimers, sweepTimes);
-        Sweep(realTimers, sweepTimes);
+        gameTimers.Sweep();
+        realTimers.Sweep();
         Sweep(frameTimers, sweepFrames);
     }
 
@@ -379,11 +369,11 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
         {
             case WaitSeconds s:
                 r.Kind = Routine.WaitKind.GameTime;
-                gameTimers.Enqueue(w, clock.Time + s.Seconds);
+                gameTimers.Add(w, clock.Time + s.Seconds, clock.Time);
                 break;
             case WaitRealSeconds s:
                 r.Kind = Routine.WaitKind.RealTime;
-                realTimers.Enqueue(w, clock.RealTime + s.Seconds);
+                realTimers.Add(w, clock.RealTime + s.Seconds, clock.RealTime);
                 break;
             case WaitFrames f:
                 r.Kind = Routine.WaitKind.Frames;

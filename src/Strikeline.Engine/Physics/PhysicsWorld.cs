@@ -989,6 +989,8 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
 
     private bool AnyBodyAwake()
     {
+        var parkedKinematic = false;
+        var anyDynamic = false;
         for (var i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i].Body;
@@ -997,14 +999,30 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
                 continue;
             }
 
+            var still = b.Velocity == JVector.Zero && b.AngularVelocity == JVector.Zero;
+            if (b.MotionType == MotionType.Kinematic)
+            {
+                if (!still)
+                {
+                    return true;
+                }
+
+                // Moved by code alone, a kinematic body needs the step only to meet dynamic bodies; placing it keeps
+                // it awake, so a level full of walking characters would otherwise pay for a step with nothing in it.
+                parkedKinematic |= b.IsActive;
+                continue;
+            }
+
+            anyDynamic = true;
+
             // A sleeping body that was given a velocity or a force is woken by the step itself.
-            if (b.IsActive || b.Velocity != JVector.Zero || b.AngularVelocity != JVector.Zero || b.Force != JVector.Zero || b.Torque != JVector.Zero)
+            if (b.IsActive || !still || b.Force != JVector.Zero || b.Torque != JVector.Zero)
             {
                 return true;
             }
         }
 
-        return false;
+        return parkedKinematic && anyDynamic;
     }
 
     private void WriteBack()

@@ -34,6 +34,12 @@ namespace Strikeline.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDisposable
 {
+    /// <summary>Fastest velocity lent to a placed kinematic body for its tree box (m/s).</summary>
+    private const float MaxLentSpeed = 12f;
+
+    /// <summary>Offsets of a collider in its body's frame that differ by less than this are the same (metres, and quaternion components).</summary>
+    private const float PlacementNoise = 1e-6f;
+
     private readonly EngineContext context;
     private readonly World world;
     private readonly List<BodyRecord> dirty = [];
@@ -917,15 +923,28 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         var t = r.Pose;
         var body = r.Body;
         Vector3 pos = t.Position;
-        if ((Vector3)body.Position != pos)
-        {
-            body.Position = pos;
-        }
-
+        Vector3 was = body.Position;
+        var moved = was != pos;
+        var rot = Quaternion.Identity;
+        var turned = false;
         if (!r.Upright)
         {
-            var rot = t.Rotation;
-            if ((Quaternion)body.Orientation != rot)
+            rot = t.Rotation;
+            turned = (Quaternion)body.Orientation != rot;
+        }
+
+        if (moved && body.MotionType == MotionType.Kinematic && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero)
+        {
+            PlaceParked(body, pos, pos - was, turned, rot);
+        }
+        else
+        {
+            if (moved)
+            {
+                body.Position = pos;
+            }
+
+            if (turned)
             {
                 body.Orientation = rot;
             }
@@ -948,6 +967,36 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         {
             r.Owner.ApplyTo(body);
         }
+    }
+
+    /// <summary>
+    /// Moves a kinematic body that code places (it has no velocity of its own) with one refiling of its shapes in
+    /// Jitter's tree. The tree grows each shape's box by a tenth of a second of the shape's velocity plus a
+    /// centimetre-scale margin, and re-files the shape, with a walk of the tree and of the pairs, whenever the shape
+    /// leaves that box; a body with no velocity would leave it every few centimetres. For the placement the body is
+    /// lent the velocity of this move, so the box covers several frames of the same walk.
+    /// </summary>
+    private void PlaceParked(RigidBody body, Vector3 position, Vector3 step, bool turned, Quaternion rotation)
+    {
+        if (turned)
+        {
+            // The position setter below files the shapes with the new orientation too.
+            body.Data.Orientation = rotation;
+        }
+
+        var dt = context.Clock.Delta;
+        var lent = dt > 0f ? step / dt : Vector3.Zero;
+        var speed = lent.Length();
+        if (!(speed <= MaxLentSpeed))
+        {
+            // A teleport (or a paused clock) gets the ordinary margin, not a box across the level.
+            lent = float.IsFinite(speed) && speed > 0f ? lent * (MaxLentSpeed / speed) : Vector3.Zero;
+        }
+
+        // Written raw: the velocity setter files the shapes again by itself.
+        body.Data.Velocity = lent;
+        body.Position = position;
+        body.Data.Velocity = JVector.Zero;
     }
 
     /// <summary>Writes the collider's offset and rotation in its body's frame into its shape; true when they changed.</summary>
@@ -975,7 +1024,10 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             rotation = Quaternion.Normalize(inverse * ct.Rotation);
         }
 
-        if (translation == s.LastTranslation && rotation == s.LastRotation)
+        // Re-deriving a child collider's offset from world values leaves rounding noise on every move of the body;
+        // noise is no change, or each step would re-file the shape in the tree for nothing.
+        if (Vector3.DistanceSquared(translation, s.LastTranslation) <= PlacementNoise * PlacementNoise
+            && Vector4.DistanceSquared(AsVector4(rotation), AsVector4(s.LastRotation)) <= PlacementNoise * PlacementNoise)
         {
             return false;
         }
@@ -986,6 +1038,8 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         s.Transformation = JMatrix.CreateFromQuaternion(rotation);
         return true;
     }
+
+    private static Vector4 AsVector4(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     private bool AnyBodyAwake()
     {

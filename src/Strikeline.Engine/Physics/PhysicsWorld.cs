@@ -34,8 +34,13 @@ namespace Strikeline.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDisposable
 {
-    /// <summary>Fastest velocity lent to a placed kinematic body for its tree box (m/s).</summary>
-    private const float MaxLentSpeed = 12f;
+    /// <summary>Seconds of its current motion a placed kinematic body's world boxes are grown by.</summary>
+    private const float TreeMarginSeconds = 0.2f;
+
+    /// <summary>Least and most a placed kinematic body's world boxes are grown by (metres); the least covers turning on the spot.</summary>
+    private const float MinTreeMargin = 0.1f;
+
+    private const float MaxTreeMargin = 1f;
 
     /// <summary>Offsets of a collider in its body's frame that differ by less than this are the same (metres, and quaternion components).</summary>
     private const float PlacementNoise = 1e-6f;
@@ -933,9 +938,9 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             turned = (Quaternion)body.Orientation != rot;
         }
 
-        if (moved && body.MotionType == MotionType.Kinematic && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero)
+        if ((moved || turned) && body.MotionType == MotionType.Kinematic && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero)
         {
-            PlaceParked(body, pos, pos - was, turned, rot);
+            PlaceParked(r, pos, pos - was, moved, turned, rot);
         }
         else
         {
@@ -970,33 +975,47 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     }
 
     /// <summary>
-    /// Moves a kinematic body that code places (it has no velocity of its own) with one refiling of its shapes in
-    /// Jitter's tree. The tree grows each shape's box by a tenth of a second of the shape's velocity plus a
-    /// centimetre-scale margin, and re-files the shape, with a walk of the tree and of the pairs, whenever the shape
-    /// leaves that box; a body with no velocity would leave it every few centimetres. For the placement the body is
-    /// lent the velocity of this move, so the box covers several frames of the same walk.
+    /// Moves a kinematic body that code places (it has no velocity of its own). Jitter's placement setters re-file
+    /// every shape of the body in its tree, a removal and an insertion with a walk of the tree and of the pairs, on
+    /// every move however small. Here the pose is written as it is and a shape is re-filed only once it leaves its
+    /// world box, which for such bodies is grown by the distance of a few frames of the current motion.
     /// </summary>
-    private void PlaceParked(RigidBody body, Vector3 position, Vector3 step, bool turned, Quaternion rotation)
+    private void PlaceParked(BodyRecord r, Vector3 position, Vector3 step, bool moved, bool turned, Quaternion rotation)
     {
+        var body = r.Body;
+        if (moved)
+        {
+            body.Data.Position = position;
+        }
+
         if (turned)
         {
-            // The position setter below files the shapes with the new orientation too.
             body.Data.Orientation = rotation;
         }
 
-        var dt = context.Clock.Delta;
-        var lent = dt > 0f ? step / dt : Vector3.Zero;
-        var speed = lent.Length();
-        if (!(speed <= MaxLentSpeed))
+        // What the setters would have done besides re-filing: wake the body, drop contacts made at the old pose.
+        if (!body.IsActive)
         {
-            // A teleport (or a paused clock) gets the ordinary margin, not a box across the level.
-            lent = float.IsFinite(speed) && speed > 0f ? lent * (MaxLentSpeed / speed) : Vector3.Zero;
+            body.SetActivationState(true);
         }
 
-        // Written raw: the velocity setter files the shapes again by itself.
-        body.Data.Velocity = lent;
-        body.Position = position;
-        body.Data.Velocity = JVector.Zero;
+        if (body.Contacts.Count > 0)
+        {
+            body.ClearContactCache();
+        }
+
+        var dt = context.Clock.Delta;
+        var speed = dt > 0f ? step.Length() / dt : 0f;
+        var margin = float.IsFinite(speed) ? Math.Clamp(speed * TreeMarginSeconds, MinTreeMargin, MaxTreeMargin) : MaxTreeMargin;
+        for (var i = 0; i < r.Shapes.Count; i++)
+        {
+            var s = r.Shapes[i];
+            if (!s.InsideWorldBox())
+            {
+                s.TreeMargin = margin;
+                world.DynamicTree.Update(s);
+            }
+        }
     }
 
     /// <summary>Writes the collider's offset and rotation in its body's frame into its shape; true when they changed.</summary>

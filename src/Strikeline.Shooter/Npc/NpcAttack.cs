@@ -49,7 +49,7 @@ public sealed class NpcAttack : Behaviour
 
     public Rgba TracerColor = new(1f, 0.6f, 0.35f);
 
-    private readonly List<RayHit> hits = [];
+    private readonly List<RayHit> hits = new(16);
     private INpcCharacter? npc;
     private AudioSource? gunFx;
     private AudioClip? shotClip;

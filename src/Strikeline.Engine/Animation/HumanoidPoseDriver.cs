@@ -11,7 +11,8 @@ namespace Strikeline.Engine.Animation;
 /// parts' local rotations on top of the rest placement they had when the driver first ran.
 /// Parts are descendants found by name. For good swings a limb's origin sits at its joint (shoulder, hip) and the
 /// optional <see cref="BodyName"/> part — the parent of the others — has its origin at the feet, so a death fall
-/// pivots there; without it the figure's body stays upright.
+/// pivots there; without it the figure's body stays upright. The driver owns the parts' rotations (and the body's
+/// position): it writes a part only when its pose angles change, so other code should not turn them.
 /// </summary>
 public sealed class HumanoidPoseDriver : Behaviour
 {
@@ -19,6 +20,12 @@ public sealed class HumanoidPoseDriver : Behaviour
     private readonly Dictionary<string, HumanoidPoseFunction> poses = new(StringComparer.OrdinalIgnoreCase);
     private readonly Transform?[] parts = new Transform?[PartCount];
     private readonly Quaternion[] restRotations = new Quaternion[PartCount];
+
+    /// <summary>The pose angles each part was last written with; a part whose angles stay is not written again.</summary>
+    private readonly Vector3[] written = new Vector3[PartCount];
+    private readonly bool[] hasWritten = new bool[PartCount];
+    private Vector3 writtenOffset;
+    private bool hasWrittenOffset;
     private Vector3 bodyRestPosition;
     private bool bound;
     private AnimatorState? cachedState;
@@ -83,6 +90,8 @@ public sealed class HumanoidPoseDriver : Behaviour
         }
 
         bodyRestPosition = parts[6]?.LocalPosition ?? Vector3.Zero;
+        Array.Clear(hasWritten);
+        hasWrittenOffset = false;
         bound = true;
     }
 
@@ -144,17 +153,23 @@ public sealed class HumanoidPoseDriver : Behaviour
         Rotate(4, pose.LeftLeg);
         Rotate(5, pose.RightLeg);
         Rotate(6, pose.Body);
-        if (parts[6] is { } body && !body.Object.IsDestroyed)
+        if (parts[6] is { } body && !body.IsObjectDestroyed && (!hasWrittenOffset || writtenOffset != pose.BodyOffset))
         {
             body.LocalPosition = bodyRestPosition + pose.BodyOffset;
+            writtenOffset = pose.BodyOffset;
+            hasWrittenOffset = true;
         }
     }
 
     private void Rotate(int part, Vector3 euler)
     {
-        if (parts[part] is { } t && !t.Object.IsDestroyed)
+        // Many poses hold some parts still (an idle figure's legs, an aiming one's whole stance); the parts of a
+        // crowd are scattered over memory, so leaving them untouched is most of the saving.
+        if ((!hasWritten[part] || written[part] != euler) && parts[part] is { } t && !t.IsObjectDestroyed)
         {
             t.LocalRotation = restRotations[part] * Angles.ToRotation(euler);
+            written[part] = euler;
+            hasWritten[part] = true;
         }
     }
 }

@@ -33,6 +33,9 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
+    /// <summary>The owner's destruction, kept here so that per-frame writers need not look at the owner.</summary>
+    internal bool IsObjectDestroyed { get; set; }
+
     /// <summary>Raised whenever this transform or an ancestor moves (physics and renderers keep caches in sync).</summary>
     public event Action<Transform>? Changed
     {

@@ -62,10 +62,7 @@ public class TransformTests
         var b = new SceneObject("B", a);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
-}
 
-public class TransformChangeTests
-{
     [Fact]
     public void Moves_reach_listeners_and_versions_below_parts_that_are_already_stale()
     {

@@ -49,6 +49,13 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     private readonly World world;
     private readonly List<BodyRecord> dirty = [];
     private readonly List<BodyRecord> bodies = [];
+
+    /// <summary>
+    /// The bodies a step may move or wake: every dynamic one, and kinematic ones while they have a velocity. A level
+    /// of characters placed by code has thousands of kinematic bodies and none of them here, so the per-step scans
+    /// over bodies cost nothing there.
+    /// </summary>
+    private readonly List<BodyRecord> stepped = [];
     private readonly List<BodyRecord> statics = [];
     private readonly List<BodyRecord> movers = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
@@ -473,6 +480,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         level.Clear();
         moving.Clear();
         ForgetRecords(bodies);
+        stepped.Clear();
         ForgetRecords(statics);
         ForgetRecords(movers);
         dirty.Clear();
@@ -654,8 +662,22 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         Refile();
     }
 
+    /// <summary>Code gave the body a velocity: the step may move it now.</summary>
+    internal void OnBodyMotionSet(PhysicsBody body)
+    {
+        if (body.Record is { } r)
+        {
+            MarkStepped(r);
+        }
+    }
+
     internal void OnBodySettingsChanged(PhysicsBody body)
     {
+        if (body.Record is { } changed)
+        {
+            MarkStepped(changed);
+        }
+
         if (body.Record is { } r && r.Body.IsValid && !disposed)
         {
             try
@@ -825,6 +847,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         body.BeginCollide += record.BeginHandler;
         owner.Record = record;
         bodies.Add(record);
+        MarkStepped(record);
         return record;
     }
 
@@ -873,6 +896,11 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         {
             record.Owner.Record = null;
             bodies.Remove(record);
+            if (record.Stepped)
+            {
+                record.Stepped = false;
+                stepped.Remove(record);
+            }
         }
         else if (record.Upright)
         {
@@ -1060,13 +1088,21 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
 
     private static Vector4 AsVector4(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
+    private void MarkStepped(BodyRecord r)
+    {
+        if (!r.Stepped && r.Owner != null)
+        {
+            r.Stepped = true;
+            stepped.Add(r);
+        }
+    }
+
     private bool AnyBodyAwake()
     {
-        var parkedKinematic = false;
         var anyDynamic = false;
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = stepped.Count - 1; i >= 0; i--)
         {
-            var b = bodies[i].Body;
+            var b = stepped[i].Body;
             if (!b.IsValid || b.MotionType == MotionType.Static)
             {
                 continue;
@@ -1080,9 +1116,10 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
                     return true;
                 }
 
-                // Moved by code alone, a kinematic body needs the step only to meet dynamic bodies; placing it keeps
-                // it awake, so a level full of walking characters would otherwise pay for a step with nothing in it.
-                parkedKinematic |= b.IsActive;
+                // Placed by code from now on: it leaves the list until it is given a velocity again.
+                stepped[i].Stepped = false;
+                stepped[i] = stepped[^1];
+                stepped.RemoveAt(stepped.Count - 1);
                 continue;
             }
 
@@ -1095,14 +1132,30 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             }
         }
 
-        return parkedKinematic && anyDynamic;
+        if (!anyDynamic)
+        {
+            return false;
+        }
+
+        // Moved by code alone, a kinematic body needs the step only to meet dynamic bodies; placing it keeps it
+        // awake, so a level full of walking characters would otherwise pay for a step with nothing in it.
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i].Body;
+            if (b.IsValid && b.MotionType == MotionType.Kinematic && b.IsActive)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void WriteBack()
     {
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < stepped.Count; i++)
         {
-            var r = bodies[i];
+            var r = stepped[i];
             var b = r.Body;
             if (!b.IsValid || !b.IsActive || b.MotionType == MotionType.Static)
             {
@@ -1132,9 +1185,9 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     /// </summary>
     private void GuardFastBodies(float dt)
     {
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < stepped.Count; i++)
         {
-            var r = bodies[i];
+            var r = stepped[i];
             var b = r.Body;
             if (r.Shapes.Count != 1 || r.Owner is not { IsKinematic: false, PreventTunnelling: true } || !b.IsActive || r.Shapes[0].IsTrigger)
             {

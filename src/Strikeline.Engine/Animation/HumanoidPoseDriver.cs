@@ -18,12 +18,9 @@ public sealed class HumanoidPoseDriver : Behaviour
 {
     private const int PartCount = 7;
     private readonly Dictionary<string, HumanoidPoseFunction> poses = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Transform?[] parts = new Transform?[PartCount];
-    private readonly Quaternion[] restRotations = new Quaternion[PartCount];
-
-    /// <summary>The pose angles each part was last written with; a part whose angles stay is not written again.</summary>
-    private readonly Vector3[] written = new Vector3[PartCount];
-    private readonly bool[] hasWritten = new bool[PartCount];
+    // One array for everything the driver keeps per part: a crowd's drivers run one after another, and each array is
+    // one more place in memory to fetch.
+    private readonly Part[] parts = new Part[PartCount];
     private Vector3 writtenOffset;
     private bool hasWrittenOffset;
     private Vector3 bodyRestPosition;
@@ -85,12 +82,10 @@ public sealed class HumanoidPoseDriver : Behaviour
         for (var i = 0; i < PartCount; i++)
         {
             var t = root.FindDeep(names[i]);
-            parts[i] = t;
-            restRotations[i] = t?.LocalRotation ?? Quaternion.Identity;
+            parts[i] = new Part { Transform = t, Rest = t?.LocalRotation ?? Quaternion.Identity };
         }
 
-        bodyRestPosition = parts[6]?.LocalPosition ?? Vector3.Zero;
-        Array.Clear(hasWritten);
+        bodyRestPosition = parts[6].Transform?.LocalPosition ?? Vector3.Zero;
         hasWrittenOffset = false;
         bound = true;
     }
@@ -153,7 +148,7 @@ public sealed class HumanoidPoseDriver : Behaviour
         Rotate(4, pose.LeftLeg);
         Rotate(5, pose.RightLeg);
         Rotate(6, pose.Body);
-        if (parts[6] is { } body && !body.IsObjectDestroyed && (!hasWrittenOffset || writtenOffset != pose.BodyOffset))
+        if (parts[6].Transform is { } body && !body.IsObjectDestroyed && (!hasWrittenOffset || writtenOffset != pose.BodyOffset))
         {
             body.LocalPosition = bodyRestPosition + pose.BodyOffset;
             writtenOffset = pose.BodyOffset;
@@ -165,11 +160,25 @@ public sealed class HumanoidPoseDriver : Behaviour
     {
         // Many poses hold some parts still (an idle figure's legs, an aiming one's whole stance); the parts of a
         // crowd are scattered over memory, so leaving them untouched is most of the saving.
-        if ((!hasWritten[part] || written[part] != euler) && parts[part] is { } t && !t.IsObjectDestroyed)
+        ref var p = ref parts[part];
+        if ((!p.HasWritten || p.Written != euler) && p.Transform is { } t && !t.IsObjectDestroyed)
         {
-            t.LocalRotation = restRotations[part] * Angles.ToRotation(euler);
-            written[part] = euler;
-            hasWritten[part] = true;
+            t.LocalRotation = p.Rest * Angles.ToRotation(euler);
+            p.Written = euler;
+            p.HasWritten = true;
         }
+    }
+
+    private struct Part
+    {
+        public Transform? Transform;
+
+        /// <summary>The local rotation the part had when the driver bound it.</summary>
+        public Quaternion Rest;
+
+        /// <summary>The pose angles the part was last written with; a part whose angles stay is not written again.</summary>
+        public Vector3 Written;
+
+        public bool HasWritten;
     }
 }

@@ -972,6 +972,12 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         }
         else
         {
+            // Bodies the step moves get Jitter's own margins; the setters below re-file them with tight boxes.
+            for (var i = 0; i < r.Shapes.Count; i++)
+            {
+                r.Shapes[i].TreeMargin = 0f;
+            }
+
             if (moved)
             {
                 body.Position = pos;

@@ -20,6 +20,9 @@ public sealed class Animator : Behaviour
     private float[] floats = [];
     private AnimatorLayerPlayback[] playbacks = [];
 
+    /// <summary>Bumped whenever a parameter value changes; a layer whose state was tested against the same values needs no new test.</summary>
+    private int values;
+
     /// <summary>The definition to run. Assigning one enters every layer's default state with default parameters.</summary>
     public AnimatorController? Controller
     {
@@ -53,9 +56,10 @@ public sealed class Animator : Behaviour
     public void SetBool(string name, bool value)
     {
         var slot = Slot(name, AnimatorParameterKind.Bool);
-        if (slot >= 0)
+        if (slot >= 0 && flags[slot] != value)
         {
             flags[slot] = value;
+            values++;
         }
     }
 
@@ -68,9 +72,10 @@ public sealed class Animator : Behaviour
     public void SetInteger(string name, int value)
     {
         var slot = Slot(name, AnimatorParameterKind.Int);
-        if (slot >= 0)
+        if (slot >= 0 && ints[slot] != value)
         {
             ints[slot] = value;
+            values++;
         }
     }
 
@@ -83,9 +88,10 @@ public sealed class Animator : Behaviour
     public void SetFloat(string name, float value)
     {
         var slot = Slot(name, AnimatorParameterKind.Float);
-        if (slot >= 0)
+        if (slot >= 0 && !floats[slot].Equals(value))
         {
             floats[slot] = value;
+            values++;
         }
     }
 
@@ -99,18 +105,20 @@ public sealed class Animator : Behaviour
     public void SetTrigger(string name)
     {
         var slot = Slot(name, AnimatorParameterKind.Trigger);
-        if (slot >= 0)
+        if (slot >= 0 && !flags[slot])
         {
             flags[slot] = true;
+            values++;
         }
     }
 
     public void ResetTrigger(string name)
     {
         var slot = Slot(name, AnimatorParameterKind.Trigger);
-        if (slot >= 0)
+        if (slot >= 0 && flags[slot])
         {
             flags[slot] = false;
+            values++;
         }
     }
 
@@ -218,6 +226,13 @@ public sealed class Animator : Behaviour
                 continue;
             }
 
+            // Nothing a condition reads changed since this state was tested and none of its transitions waits for a
+            // time: the test would come out the same.
+            if (p.Settled == p.Current && p.SettledValues == values)
+            {
+                continue;
+            }
+
             Evaluate(p, before);
         }
     }
@@ -256,14 +271,19 @@ public sealed class Animator : Behaviour
     private void Evaluate(AnimatorLayerPlayback p, double before)
     {
         var current = p.Current!;
+        var timed = false;
         var any = p.Layer.AnyStateTransitions;
         for (var i = 0; i < any.Count; i++)
         {
             var t = any[i];
-            if ((t.Destination != current || t.CanTransitionToSelf) && Holds(t) && ExitReached(t, current, before, p.CurrentTime))
+            if (t.Destination != current || t.CanTransitionToSelf)
             {
-                Fire(p, t);
-                return;
+                timed |= t.HasExitTime;
+                if (Holds(t) && ExitReached(t, current, before, p.CurrentTime))
+                {
+                    Fire(p, t);
+                    return;
+                }
             }
         }
 
@@ -271,12 +291,16 @@ public sealed class Animator : Behaviour
         for (var i = 0; i < own.Count; i++)
         {
             var t = own[i];
+            timed |= t.HasExitTime;
             if (Holds(t) && ExitReached(t, current, before, p.CurrentTime))
             {
                 Fire(p, t);
                 return;
             }
         }
+
+        p.Settled = timed ? null : current;
+        p.SettledValues = values;
     }
 
     private void Fire(AnimatorLayerPlayback p, AnimatorTransition t)
@@ -285,9 +309,10 @@ public sealed class Animator : Behaviour
         var conditions = t.Conditions;
         for (var i = 0; i < slots.Length; i++)
         {
-            if (conditions[i].Mode == AnimatorConditionMode.Triggered && slots[i] >= 0)
+            if (conditions[i].Mode == AnimatorConditionMode.Triggered && slots[i] >= 0 && flags[slots[i]])
             {
                 flags[slots[i]] = false;
+                values++;
             }
         }
 
@@ -449,6 +474,7 @@ public sealed class Animator : Behaviour
         ints = newInts;
         floats = newFloats;
         boundNames = names;
+        values++;
 
         var layers = controller.Layers;
         var newPlaybacks = new AnimatorLayerPlayback[layers.Count];

@@ -11,6 +11,12 @@ internal sealed class AnimatorLayerPlayback
     public float TransitionElapsed;
     public float TransitionDuration;
 
+    /// <summary>The state last tested without a transition firing, while none of its transitions waits for a time; null when it must be tested again.</summary>
+    public AnimatorState? Settled;
+
+    /// <summary>The animator's parameter values (their change count) that test saw.</summary>
+    public int SettledValues = -1;
+
     public bool InTransition => Next != null;
 
     public float BlendWeight => Next == null ? 0f : TransitionDuration <= 0f ? 1f : Math.Clamp(TransitionElapsed / TransitionDuration, 0f, 1f);

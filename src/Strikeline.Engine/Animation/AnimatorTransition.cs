@@ -9,6 +9,9 @@ public sealed class AnimatorTransition
 {
     private readonly List<AnimatorCondition> conditions = [];
     private readonly AnimatorController controller;
+    private bool canTransitionToSelf;
+    private float exitTime = 1f;
+    private bool hasExitTime;
 
     internal AnimatorTransition(AnimatorController controller, AnimatorState? source, AnimatorState destination)
     {
@@ -25,11 +28,33 @@ public sealed class AnimatorTransition
     public IReadOnlyList<AnimatorCondition> Conditions => conditions;
 
     /// <summary>When set, the transition also waits for the source state's normalized time to reach <see cref="ExitTime"/>.</summary>
-    public bool HasExitTime { get; set; }
+    public bool HasExitTime
+    {
+        get => hasExitTime;
+        set
+        {
+            if (!hasExitTime.Equals(value))
+            {
+                hasExitTime = value;
+                controller.Touch();
+            }
+        }
+    }
 
     /// <summary>Normalized time of the source state (1 = one clip length) at which an exit-time transition may fire.
     /// In a looping state below 1 it is tested once per loop, as the time passes it.</summary>
-    public float ExitTime { get; set; } = 1f;
+    public float ExitTime
+    {
+        get => exitTime;
+        set
+        {
+            if (!exitTime.Equals(value))
+            {
+                exitTime = value;
+                controller.Touch();
+            }
+        }
+    }
 
     /// <summary>Seconds over which the source state blends into the destination; 0 switches at once.</summary>
     public float Duration { get; set; }
@@ -39,7 +64,18 @@ public sealed class AnimatorTransition
 
     /// <summary>For any-state transitions: whether it may restart the destination while already in it (off by default,
     /// so that a held condition does not restart the state every frame).</summary>
-    public bool CanTransitionToSelf { get; set; }
+    public bool CanTransitionToSelf
+    {
+        get => canTransitionToSelf;
+        set
+        {
+            if (!canTransitionToSelf.Equals(value))
+            {
+                canTransitionToSelf = value;
+                controller.Touch();
+            }
+        }
+    }
 
     internal int[] ParameterSlots { get; set; } = [];
 

@@ -11,14 +11,18 @@ namespace Strikeline.Engine.Animation;
 /// parts' local rotations on top of the rest placement they had when the driver first ran.
 /// Parts are descendants found by name. For good swings a limb's origin sits at its joint (shoulder, hip) and the
 /// optional <see cref="BodyName"/> part — the parent of the others — has its origin at the feet, so a death fall
-/// pivots there; without it the figure's body stays upright.
+/// pivots there; without it the figure's body stays upright. The driver owns the parts' rotations (and the body's
+/// position): it writes a part only when its pose angles change, so other code should not turn them.
 /// </summary>
 public sealed class HumanoidPoseDriver : Behaviour
 {
     private const int PartCount = 7;
     private readonly Dictionary<string, HumanoidPoseFunction> poses = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Transform?[] parts = new Transform?[PartCount];
-    private readonly Quaternion[] restRotations = new Quaternion[PartCount];
+    // One array for everything the driver keeps per part: a crowd's drivers run one after another, and each array is
+    // one more place in memory to fetch.
+    private readonly Part[] parts = new Part[PartCount];
+    private Vector3 writtenOffset;
+    private bool hasWrittenOffset;
     private Vector3 bodyRestPosition;
     private bool bound;
     private AnimatorState? cachedState;
@@ -78,11 +82,11 @@ public sealed class HumanoidPoseDriver : Behaviour
         for (var i = 0; i < PartCount; i++)
         {
             var t = root.FindDeep(names[i]);
-            parts[i] = t;
-            restRotations[i] = t?.LocalRotation ?? Quaternion.Identity;
+            parts[i] = new Part { Transform = t, Rest = t?.LocalRotation ?? Quaternion.Identity };
         }
 
-        bodyRestPosition = parts[6]?.LocalPosition ?? Vector3.Zero;
+        bodyRestPosition = parts[6].Transform?.LocalPosition ?? Vector3.Zero;
+        hasWrittenOffset = false;
         bound = true;
     }
 
@@ -144,17 +148,37 @@ public sealed class HumanoidPoseDriver : Behaviour
         Rotate(4, pose.LeftLeg);
         Rotate(5, pose.RightLeg);
         Rotate(6, pose.Body);
-        if (parts[6] is { } body && !body.Object.IsDestroyed)
+        if (parts[6].Transform is { } body && !body.IsObjectDestroyed && (!hasWrittenOffset || writtenOffset != pose.BodyOffset))
         {
             body.LocalPosition = bodyRestPosition + pose.BodyOffset;
+            writtenOffset = pose.BodyOffset;
+            hasWrittenOffset = true;
         }
     }
 
     private void Rotate(int part, Vector3 euler)
     {
-        if (parts[part] is { } t && !t.Object.IsDestroyed)
+        // Many poses hold some parts still (an idle figure's legs, an aiming one's whole stance); the parts of a
+        // crowd are scattered over memory, so leaving them untouched is most of the saving.
+        ref var p = ref parts[part];
+        if ((!p.HasWritten || p.Written != euler) && p.Transform is { } t && !t.IsObjectDestroyed)
         {
-            t.LocalRotation = restRotations[part] * Angles.ToRotation(euler);
+            t.LocalRotation = p.Rest * Angles.ToRotation(euler);
+            p.Written = euler;
+            p.HasWritten = true;
         }
+    }
+
+    private struct Part
+    {
+        public Transform? Transform;
+
+        /// <summary>The local rotation the part had when the driver bound it.</summary>
+        public Quaternion Rest;
+
+        /// <summary>The pose angles the part was last written with; a part whose angles stay is not written again.</summary>
+        public Vector3 Written;
+
+        public bool HasWritten;
     }
 }

@@ -53,6 +53,12 @@ public sealed class NavAgent : Behaviour
     private float stoppingDistance;
     private float baseOffset;
 
+    /// <summary>
+    /// The last update left the agent standing: no path, no motion, nothing pushing it, and its place a fixed point of
+    /// the grid's move. Steering, moving and turning are then known to change nothing.
+    /// </summary>
+    private bool resting;
+
     /// <summary>Top speed along the path (m/s).</summary>
     public float Speed
     {
@@ -281,6 +287,12 @@ public sealed class NavAgent : Behaviour
             return;
         }
 
+        // Most agents of a level stand still most of the time; only another agent walking into one moves it then.
+        if (resting && !HasPath && Separation(dt) == Vector3.Zero)
+        {
+            return;
+        }
+
         var grid = world.Grid;
         var before = position;
         Steer(grid, dt);
@@ -298,6 +310,8 @@ public sealed class NavAgent : Behaviour
         {
             position = grid.Move(node, position, position + (push * dt), out node);
         }
+
+        resting = !HasPath && position == before && push == Vector3.Zero && steerVelocity == Vector3.Zero;
 
         velocity = (position - before) / dt;
         UpdateRemaining();
@@ -371,6 +385,7 @@ public sealed class NavAgent : Behaviour
 
     private bool Repath()
     {
+        resting = false;
         blockedTime = 0f;
         var status = world!.CalculatePath(position, destination, corners);
         PathStatus = status;
@@ -395,6 +410,7 @@ public sealed class NavAgent : Behaviour
 
     private void ResetMotion()
     {
+        resting = false;
         ClearPath();
         PathStatus = NavPathStatus.Invalid;
         remaining = float.PositiveInfinity;
@@ -404,6 +420,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Places the agent on the walkable point nearest to the object, or marks it off the walkable area.</summary>
     private void Snap()
     {
+        resting = false;
         var feet = Transform.Position - new Vector3(0f, baseOffset, 0f);
         node = world == null ? -1 : world.Grid.FindNearest(feet, world.AgentSnapDistance, -1, out position);
         if (node < 0)

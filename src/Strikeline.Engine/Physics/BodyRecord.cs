@@ -23,6 +23,9 @@ internal sealed class BodyRecord(RigidBody body, Transform pose, PhysicsBody? ow
 
     public List<ColliderShape> Shapes { get; } = [];
 
+    /// <summary>In the world's list of bodies the step may move: dynamic ones, and kinematic ones given a velocity.</summary>
+    public bool Stepped { get; set; }
+
     /// <summary>Queued for a pose sync before the next query or step.</summary>
     public bool Dirty { get; set; }
 

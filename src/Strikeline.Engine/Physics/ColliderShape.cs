@@ -48,6 +48,35 @@ internal sealed class ColliderShape : TransformedShape
     public Quaternion LastRotation { get; set; } = Quaternion.Identity;
 
     /// <summary>
+    /// Metres the shape's world box is grown by on every side (0 for a tight box). Bodies placed by code keep a
+    /// margin, so that small moves stay inside the box Jitter's tree files them under; every query tests the exact
+    /// shape after the box.
+    /// </summary>
+    public float TreeMargin { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        if (TreeMargin > 0f)
+        {
+            var m = new JVector(TreeMargin, TreeMargin, TreeMargin);
+            box.Min -= m;
+            box.Max += m;
+        }
+    }
+
+    /// <summary>True when the shape at its body's present pose still lies inside its (grown) world box.</summary>
+    public bool InsideWorldBox()
+    {
+        var orientation = RigidBody.Orientation;
+        var position = RigidBody.Position;
+        base.CalculateBoundingBox(in orientation, in position, out var tight);
+        var box = WorldBoundingBox;
+        return tight.Min.X >= box.Min.X && tight.Min.Y >= box.Min.Y && tight.Min.Z >= box.Min.Z
+            && tight.Max.X <= box.Max.X && tight.Max.Y <= box.Max.Y && tight.Max.Z <= box.Max.Z;
+    }
+
+    /// <summary>
     /// Hands the ray to the primitive in its own frame: boxes and spheres have exact ray tests there, about twice
     /// as fast as the general test the wrapper would otherwise run.
     /// </summary>

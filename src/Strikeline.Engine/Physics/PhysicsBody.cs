@@ -116,6 +116,7 @@ public sealed class PhysicsBody : Component
             if (Body is { } b && IsFinite(value))
             {
                 b.Velocity = value;
+                Owner.Context.Get<PhysicsWorld>()?.OnBodyMotionSet(this);
             }
         }
     }
@@ -130,6 +131,7 @@ public sealed class PhysicsBody : Component
             if (Body is { } b && IsFinite(value))
             {
                 b.AngularVelocity = value;
+                Owner.Context.Get<PhysicsWorld>()?.OnBodyMotionSet(this);
             }
         }
     }

@@ -34,10 +34,28 @@ namespace Strikeline.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDisposable
 {
+    /// <summary>Seconds of its current motion a placed kinematic body's world boxes are grown by.</summary>
+    private const float TreeMarginSeconds = 0.2f;
+
+    /// <summary>Least and most a placed kinematic body's world boxes are grown by (metres); the least covers turning on the spot.</summary>
+    private const float MinTreeMargin = 0.1f;
+
+    private const float MaxTreeMargin = 1f;
+
+    /// <summary>Offsets of a collider in its body's frame that differ by less than this are the same (metres, and quaternion components).</summary>
+    private const float PlacementNoise = 1e-6f;
+
     private readonly EngineContext context;
     private readonly World world;
     private readonly List<BodyRecord> dirty = [];
     private readonly List<BodyRecord> bodies = [];
+
+    /// <summary>
+    /// The bodies a step may move or wake: every dynamic one, and kinematic ones while they have a velocity. A level
+    /// of characters placed by code has thousands of kinematic bodies and none of them here, so the per-step scans
+    /// over bodies cost nothing there.
+    /// </summary>
+    private readonly List<BodyRecord> stepped = [];
     private readonly List<BodyRecord> statics = [];
     private readonly List<BodyRecord> movers = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
@@ -462,6 +480,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         level.Clear();
         moving.Clear();
         ForgetRecords(bodies);
+        stepped.Clear();
         ForgetRecords(statics);
         ForgetRecords(movers);
         dirty.Clear();
@@ -643,8 +662,22 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         Refile();
     }
 
+    /// <summary>Code gave the body a velocity: the step may move it now.</summary>
+    internal void OnBodyMotionSet(PhysicsBody body)
+    {
+        if (body.Record is { } r)
+        {
+            MarkStepped(r);
+        }
+    }
+
     internal void OnBodySettingsChanged(PhysicsBody body)
     {
+        if (body.Record is { } changed)
+        {
+            MarkStepped(changed);
+        }
+
         if (body.Record is { } r && r.Body.IsValid && !disposed)
         {
             try
@@ -814,6 +847,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         body.BeginCollide += record.BeginHandler;
         owner.Record = record;
         bodies.Add(record);
+        MarkStepped(record);
         return record;
     }
 
@@ -862,6 +896,11 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         {
             record.Owner.Record = null;
             bodies.Remove(record);
+            if (record.Stepped)
+            {
+                record.Stepped = false;
+                stepped.Remove(record);
+            }
         }
         else if (record.Upright)
         {
@@ -917,11 +956,29 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         var t = r.Pose;
         var body = r.Body;
         Vector3 pos = t.Position;
-        var moved = (Vector3)body.Position != pos;
+        Vector3 was = body.Position;
+        var moved = was != pos;
+        var rot = Quaternion.Identity;
+        var turned = false;
         if (!r.Upright)
         {
-            var rot = t.Rotation;
-            if ((Quaternion)body.Orientation != rot)
+            rot = t.Rotation;
+            turned = (Quaternion)body.Orientation != rot;
+        }
+
+        if ((moved || turned) && body.MotionType == MotionType.Kinematic && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero)
+        {
+            PlaceParked(r, pos, pos - was, moved, turned, rot);
+        }
+        else
+        {
+            // Bodies the step moves get Jitter's own margins; the setters below re-file them with tight boxes.
+            for (var i = 0; i < r.Shapes.Count; i++)
+            {
+                r.Shapes[i].TreeMargin = 0f;
+            }
+
+            if (turned)
             {
                 if (moved && body.MotionType == MotionType.Kinematic)
                 {
@@ -934,11 +991,11 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
                     body.Orientation = rot;
                 }
             }
-        }
 
-        if (moved)
-        {
-            body.Position = pos;
+            if (moved)
+            {
+                body.Position = pos;
+            }
         }
 
         var reshaped = false;
@@ -957,6 +1014,50 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         if (reshaped && r.Owner != null)
         {
             r.Owner.ApplyTo(body);
+        }
+    }
+
+    /// <summary>
+    /// Moves a kinematic body that code places (it has no velocity of its own). Jitter's placement setters re-file
+    /// every shape of the body in its tree, a removal and an insertion with a walk of the tree and of the pairs, on
+    /// every move however small. Here the pose is written as it is and a shape is re-filed only once it leaves its
+    /// world box, which for such bodies is grown by the distance of a few frames of the current motion.
+    /// </summary>
+    private void PlaceParked(BodyRecord r, Vector3 position, Vector3 step, bool moved, bool turned, Quaternion rotation)
+    {
+        var body = r.Body;
+        if (moved)
+        {
+            body.Data.Position = position;
+        }
+
+        if (turned)
+        {
+            body.Data.Orientation = rotation;
+        }
+
+        // What the setters would have done besides re-filing: wake the body, drop contacts made at the old pose.
+        if (!body.IsActive)
+        {
+            body.SetActivationState(true);
+        }
+
+        if (body.Contacts.Count > 0)
+        {
+            body.ClearContactCache();
+        }
+
+        var dt = context.Clock.Delta;
+        var speed = dt > 0f ? step.Length() / dt : 0f;
+        var margin = float.IsFinite(speed) ? Math.Clamp(speed * TreeMarginSeconds, MinTreeMargin, MaxTreeMargin) : MaxTreeMargin;
+        for (var i = 0; i < r.Shapes.Count; i++)
+        {
+            var s = r.Shapes[i];
+            if (!s.InsideWorldBox())
+            {
+                s.TreeMargin = margin;
+                world.DynamicTree.Update(s);
+            }
         }
     }
 
@@ -985,7 +1086,10 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             rotation = Quaternion.Normalize(inverse * ct.Rotation);
         }
 
-        if (translation == s.LastTranslation && rotation == s.LastRotation)
+        // Re-deriving a child collider's offset from world values leaves rounding noise on every move of the body;
+        // noise is no change, or each step would re-file the shape in the tree for nothing.
+        if (Vector3.DistanceSquared(translation, s.LastTranslation) <= PlacementNoise * PlacementNoise
+            && Vector4.DistanceSquared(AsVector4(rotation), AsVector4(s.LastRotation)) <= PlacementNoise * PlacementNoise)
         {
             return false;
         }
@@ -1025,18 +1129,63 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         return false;
     }
 
+    private static Vector4 AsVector4(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    private void MarkStepped(BodyRecord r)
+    {
+        if (!r.Stepped && r.Owner != null)
+        {
+            r.Stepped = true;
+            stepped.Add(r);
+        }
+    }
+
     private bool AnyBodyAwake()
     {
-        for (var i = 0; i < bodies.Count; i++)
+        var anyDynamic = false;
+        for (var i = stepped.Count - 1; i >= 0; i--)
         {
-            var b = bodies[i].Body;
+            var b = stepped[i].Body;
             if (!b.IsValid || b.MotionType == MotionType.Static)
             {
                 continue;
             }
 
+            var still = b.Velocity == JVector.Zero && b.AngularVelocity == JVector.Zero;
+            if (b.MotionType == MotionType.Kinematic)
+            {
+                if (!still)
+                {
+                    return true;
+                }
+
+                // Placed by code from now on: it leaves the list until it is given a velocity again.
+                stepped[i].Stepped = false;
+                stepped[i] = stepped[^1];
+                stepped.RemoveAt(stepped.Count - 1);
+                continue;
+            }
+
+            anyDynamic = true;
+
             // A sleeping body that was given a velocity or a force is woken by the step itself.
-            if (b.IsActive || b.Velocity != JVector.Zero || b.AngularVelocity != JVector.Zero || b.Force != JVector.Zero || b.Torque != JVector.Zero)
+            if (b.IsActive || !still || b.Force != JVector.Zero || b.Torque != JVector.Zero)
+            {
+                return true;
+            }
+        }
+
+        if (!anyDynamic)
+        {
+            return false;
+        }
+
+        // Moved by code alone, a kinematic body needs the step only to meet dynamic bodies; placing it keeps it
+        // awake, so a level full of walking characters would otherwise pay for a step with nothing in it.
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i].Body;
+            if (b.IsValid && b.MotionType == MotionType.Kinematic && b.IsActive)
             {
                 return true;
             }
@@ -1047,9 +1196,9 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
 
     private void WriteBack()
     {
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < stepped.Count; i++)
         {
-            var r = bodies[i];
+            var r = stepped[i];
             var b = r.Body;
             if (!b.IsValid || !b.IsActive || b.MotionType == MotionType.Static)
             {
@@ -1079,9 +1228,9 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     /// </summary>
     private void GuardFastBodies(float dt)
     {
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < stepped.Count; i++)
         {
-            var r = bodies[i];
+            var r = stepped[i];
             var b = r.Body;
             if (r.Shapes.Count != 1 || r.Owner is not { IsKinematic: false, PreventTunnelling: true } || !b.IsActive || r.Shapes[0].IsTrigger)
             {

@@ -21,6 +21,7 @@ namespace Strikeline.Engine.Scenes;
 public abstract partial class Behaviour : Component
 {
     private bool enabled = true;
+    private bool updatesPaused;
 
     internal bool Created;
     internal bool Started;
@@ -44,6 +45,30 @@ public abstract partial class Behaviour : Component
 
             enabled = value;
             EngineContext.Current.Lifecycle.OnEnabledChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// While set, the update step passes this behaviour by; its other steps, routines and delayed calls go on, and it
+    /// keeps its place in the order of updates. For a behaviour whose update has work only now and then, so that a
+    /// level of many of them does not pay a call per frame for each. Clear by default; a change holds from the next
+    /// behaviour the update step reaches.
+    /// </summary>
+    protected internal bool UpdatesPaused
+    {
+        get => updatesPaused;
+        set
+        {
+            if (updatesPaused == value)
+            {
+                return;
+            }
+
+            updatesPaused = value;
+            if (UpdateSlot >= 0 && Exists())
+            {
+                Owner.Context.Lifecycle.OnUpdatesPausedChanged(this);
+            }
         }
     }
 

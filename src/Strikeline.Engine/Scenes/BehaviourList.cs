@@ -7,13 +7,16 @@ namespace Strikeline.Engine.Scenes;
 internal sealed class BehaviourList(BehaviourHooks kind)
 {
     private Behaviour?[] items = new Behaviour?[64];
+
+    /// <summary>Per slot: the behaviour keeps its place in the order but is passed by (read without touching it).</summary>
+    private bool[] paused = new bool[64];
     private bool holes;
 
     public int Count { get; private set; }
 
     public Behaviour? this[int index] => items[index];
 
-    public void Add(Behaviour b)
+    public void Add(Behaviour b, bool pausedNow = false)
     {
         ref var slot = ref Slot(b);
         if (slot >= 0)
@@ -24,10 +27,23 @@ internal sealed class BehaviourList(BehaviourHooks kind)
         if (Count == items.Length)
         {
             Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref paused, items.Length);
         }
 
         slot = Count;
+        paused[Count] = pausedNow;
         items[Count++] = b;
+    }
+
+    public bool IsPaused(int index) => paused[index];
+
+    public void SetPaused(Behaviour b, bool value)
+    {
+        var slot = Slot(b);
+        if (slot >= 0)
+        {
+            paused[slot] = value;
+        }
     }
 
     public void Remove(Behaviour b)
@@ -60,11 +76,13 @@ internal sealed class BehaviourList(BehaviourHooks kind)
             }
 
             items[w] = b;
+            paused[w] = paused[r];
             Slot(b) = w;
             w++;
         }
 
         Array.Clear(items, w, Count - w);
+        Array.Clear(paused, w, Count - w);
         Count = w;
         holes = false;
     }

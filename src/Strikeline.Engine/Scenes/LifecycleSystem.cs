@@ -223,7 +223,7 @@ public sealed class LifecycleSystem
         var hooks = BehaviourHookCache.Of(b.GetType());
         if ((hooks & BehaviourHooks.Update) != 0)
         {
-            updates.Add(b);
+            updates.Add(b, b.UpdatesPaused);
         }
 
         if ((hooks & BehaviourHooks.LateUpdate) != 0)
@@ -235,6 +235,13 @@ public sealed class LifecycleSystem
         {
             fixedUpdates.Add(b);
         }
+    }
+
+    /// <summary>A behaviour in the update list paused or resumed its update step.</summary>
+    internal void OnUpdatesPausedChanged(Behaviour b)
+    {
+        // A paused behaviour keeps its place, so that resuming leaves the order of updates as it was.
+        updates.SetPaused(b, b.UpdatesPaused);
     }
 
     private void Unregister(Behaviour b)
@@ -304,7 +311,7 @@ public sealed class LifecycleSystem
         for (var i = 0; i < count; i++)
         {
             var b = updates[i];
-            if (b == null)
+            if (b == null || updates.IsPaused(i))
             {
                 continue;
             }

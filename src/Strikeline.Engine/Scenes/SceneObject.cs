@@ -11,6 +11,7 @@ public sealed class SceneObject
     private readonly List<Component> components = [];
     private int layer;
     private bool activeSelf = true;
+    private bool isDestroyed;
 
     /// <summary>Creates a root object in the scene being built (or the active scene) of the current context.</summary>
     public SceneObject(string name)
@@ -72,7 +73,15 @@ public sealed class SceneObject
     /// <summary>Active itself and every ancestor active.</summary>
     public bool ActiveInHierarchy { get; internal set; }
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            Transform.IsObjectDestroyed = value;
+        }
+    }
 
     internal bool DestroyRequested { get; set; }
 

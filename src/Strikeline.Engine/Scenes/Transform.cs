@@ -16,6 +16,11 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty;
+    private Action<Transform>? changed;
+    private int ownVersion;
+
+    /// <summary>How many transforms below this one (itself left out) have <see cref="Changed"/> listeners.</summary>
+    private int watchedBelow;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -28,11 +33,39 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
-    /// <summary>Raised whenever this transform or an ancestor moves (physics and renderers keep caches in sync).</summary>
-    public event Action<Transform>? Changed;
+    /// <summary>The owner's destruction, kept here so that per-frame writers need not look at the owner.</summary>
+    internal bool IsObjectDestroyed { get; set; }
 
-    /// <summary>Bumped on every change of the world placement; caches compare it to skip work.</summary>
-    public int Version { get; private set; }
+    /// <summary>Raised whenever this transform or an ancestor moves (physics and renderers keep caches in sync).</summary>
+    public event Action<Transform>? Changed
+    {
+        add
+        {
+            var had = changed != null;
+            changed += value;
+            if (!had && changed != null)
+            {
+                Parent?.AddWatched(1);
+            }
+        }
+
+        remove
+        {
+            var had = changed != null;
+            changed -= value;
+            if (had && changed == null)
+            {
+                Parent?.AddWatched(-1);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Changes on every change of the world placement (it never comes back to an earlier value); caches compare it to
+    /// skip work. It sums the own changes of this transform and its ancestors, so a move reaches the descendants'
+    /// versions without visiting them.
+    /// </summary>
+    public int Version => Parent == null ? ownVersion : unchecked(ownVersion + Parent.Version);
 
     public Transform Root
     {
@@ -276,12 +309,19 @@ public sealed class Transform
         var rot = Rotation;
         var scale = LossyScale;
         var oldParent = Parent;
+        var version = Version;
+        var watched = WatchedHere;
         oldParent?.children.Remove(this);
+        oldParent?.AddWatched(-watched);
         Parent = parent;
         if (parent != null)
         {
             parent.children.Add(this);
+            parent.AddWatched(watched);
         }
+
+        // Keep the version where it was under the old parent; the placement written below moves it on.
+        ownVersion = unchecked(version - (parent?.Version ?? 0));
 
         Object.OnParentChanged(oldParent);
 
@@ -305,20 +345,54 @@ public sealed class Transform
         }
     }
 
-    internal void DetachChildForDestroy(Transform child) => children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        if (children.Remove(child))
+        {
+            AddWatched(-child.WatchedHere);
+        }
+    }
 
     internal void ClearParentForDestroy() => Parent = null;
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
+    /// <summary>This transform and its listeners, plus those below it.</summary>
+    private int WatchedHere => watchedBelow + (changed != null ? 1 : 0);
+
+    private void AddWatched(int delta)
+    {
+        for (var t = this; t != null; t = t.Parent)
+        {
+            t.watchedBelow += delta;
+        }
+    }
+
     private void MarkDirty()
     {
+        ownVersion++;
+        Invalidate();
+    }
+
+    /// <summary>
+    /// The world placement of this transform and everything below it is stale. A stale transform's descendants are
+    /// all stale already (a refresh always refreshes the ancestors first), so the walk stops there unless some
+    /// transform below still has to hear of the move: animated figures rewrite a dozen parts of one hierarchy each
+    /// frame, and would otherwise walk every part below each of them again.
+    /// </summary>
+    private void Invalidate()
+    {
+        var wasDirty = worldDirty;
         worldDirty = true;
-        Version++;
-        Changed?.Invoke(this);
+        changed?.Invoke(this);
+        if (wasDirty && watchedBelow == 0)
+        {
+            return;
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].MarkDirty();
+            children[i].Invalidate();
         }
     }
 

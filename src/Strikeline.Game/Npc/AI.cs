@@ -156,7 +156,7 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
     public bool followed;
     internal float targetDistance;
     internal Vector3 targetDirection;
-    internal List<RayHit> hits = [];
+    internal List<RayHit> hits = new(16);
     internal bool sightBlocked;
     public bool playerIsBehind;
     public float targetEyeHeight;

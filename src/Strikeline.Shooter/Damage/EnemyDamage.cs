@@ -122,6 +122,8 @@ public sealed class EnemyDamage : Behaviour, IDamageable
 
     protected override void OnCreate()
     {
+        // The update only ends a hit flash.
+        UpdatesPaused = !flashing;
         HitPoints = InitialHitPoints;
         standingRotation = Transform.Rotation;
         Owner.GetComponentsInChildren(renderers, includeInactive: true);
@@ -140,6 +142,7 @@ public sealed class EnemyDamage : Behaviour, IDamageable
         if (flashing && EngineContext.Current.Clock.Time >= flashUntil)
         {
             flashing = false;
+            UpdatesPaused = true;
             for (var i = 0; i < renderers.Count; i++)
             {
                 if (renderers[i].Exists())
@@ -165,6 +168,7 @@ public sealed class EnemyDamage : Behaviour, IDamageable
     {
         flashUntil = now + 0.08;
         flashing = true;
+        UpdatesPaused = false;
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i].Exists())

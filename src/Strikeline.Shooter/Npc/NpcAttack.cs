@@ -49,14 +49,24 @@ public sealed class NpcAttack : Behaviour
 
     public Rgba TracerColor = new(1f, 0.6f, 0.35f);
 
-    private readonly List<RayHit> hits = [];
+    private readonly List<RayHit> hits = new(16);
     private INpcCharacter? npc;
     private AudioSource? gunFx;
     private AudioClip? shotClip;
     private double nextRoundTime;
+    private int roundsLeft;
 
     /// <summary>Rounds of the current burst still to come (0 when no burst runs).</summary>
-    public int RoundsLeft { get; private set; }
+    public int RoundsLeft
+    {
+        get => roundsLeft;
+        private set
+        {
+            roundsLeft = value;
+            // Between bursts the gun has nothing to do in the update step.
+            UpdatesPaused = value <= 0;
+        }
+    }
 
     /// <summary>Bursts started and rounds fired since creation.</summary>
     public int BurstsStarted { get; private set; }
@@ -86,6 +96,7 @@ public sealed class NpcAttack : Behaviour
 
     protected override void OnCreate()
     {
+        UpdatesPaused = RoundsLeft <= 0;
         npc = GetComponent<INpcCharacter>();
         // Made now rather than at the first round, so that a fight does not start with the sound being synthesised.
         shotClip = GlobalAudio.Clip(ShotSound);

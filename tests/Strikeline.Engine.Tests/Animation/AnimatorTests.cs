@@ -328,6 +328,30 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void TransitionsAddedOrChangedAfterAStateSettledAreTestedAgain()
+    {
+        var c = new AnimatorController("t").AddInt("n");
+        var from = c.AddState("from", 1f);
+        var to = c.AddState("to", 1f);
+        var (host, a) = Make(c);
+        using var owner = host;
+        host.Frames(5);
+        Assert.Equal("from", a.GetCurrentStateInfo().Name);
+
+        from.AddTransition(to);
+        host.Frame();
+        Assert.Equal("to", a.GetCurrentStateInfo().Name);
+
+        // Into the current state it waits for leave to restart that state.
+        var again = c.AddAnyStateTransition(to);
+        host.RunFor(0.5f);
+        Assert.InRange(a.GetCurrentStateInfo().NormalizedTime, 0.45f, 0.6f);
+        again.CanTransitionToSelf = true;
+        host.Frame();
+        Assert.True(a.GetCurrentStateInfo().NormalizedTime < 0.05f, $"{a.GetCurrentStateInfo().NormalizedTime}");
+    }
+
+    [Fact]
     public void SteppingIsAllocationFree()
     {
         var (host, a) = Make(NpcController());

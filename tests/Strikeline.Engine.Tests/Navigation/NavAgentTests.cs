@@ -161,6 +161,33 @@ public sealed class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void A_standing_agent_gives_way_to_one_walking_through_it_and_follows_outside_moves()
+    {
+        var standing = LoadWithAgent(new Vector3(0f, 0f, 0f));
+        var walker = Spawn("Walker", new Vector3(-4f, 0f, 0.05f));
+        host.RunFor(0.5f);
+        var start = standing.Transform.Position;
+        walker.SetDestination(new Vector3(4f, 0f, 0.05f));
+
+        var closest = float.PositiveInfinity;
+        Assert.True(host.RunUntil(
+            () =>
+            {
+                closest = Math.Min(closest, Flat(standing.Transform.Position - walker.Transform.Position).Length());
+                return !walker.HasPath;
+            },
+            10f));
+        Assert.True(Flat(standing.Transform.Position - start).Length() > 0.1f, $"never pushed: {standing.Transform.Position}");
+        Assert.True(closest >= (standing.Radius + walker.Radius) * 0.5f, $"overlapped down to {closest}");
+
+        host.RunFor(0.5f);
+        standing.Transform.Position = new Vector3(2f, 0.5f, -3f);
+        host.Frame();
+        Assert.Equal(0f, standing.Transform.Position.Y);
+        Assert.Equal(-3f, standing.Transform.Position.Z, 3);
+    }
+
+    [Fact]
     public void Disabling_and_enabling_resets_the_agent_onto_the_grid()
     {
         var agent = LoadWithAgent(new Vector3(-6f, 0f, 0f));

@@ -252,6 +252,41 @@ public sealed class QueryTests
         Assert.False(rig.World.Raycast(new Vector3(4.3f, 5f, 0.45f), -Vector3.UnitY, 10f, LayerMask.All, QueryTriggers.Collide, out _)); // inside the square before it turned
     }
 
+    [Theory]
+    [InlineData(64)]
+    [InlineData(0)]
+    public void A_kinematic_body_walked_in_small_steps_is_found_where_it_is_at_every_step(int movingScanLimit)
+    {
+        using var rig = new PhysicsRig();
+        rig.World.MovingScanLimit = movingScanLimit;
+        var walker = new SceneObject("Walker");
+        walker.AddComponent<PhysicsBody>().IsKinematic = true;
+        walker.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1.8f, 0.3f);
+        var head = new SceneObject("Head", walker);
+        head.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        head.AddComponent<SphereCollider>().Radius = 0.15f;
+        rig.Host.Frame();
+
+        // Walking pace (a few centimetres a frame) and running pace, turning as it goes: every step stays in the
+        // shapes' grown boxes for a while and then leaves them.
+        var x = 0f;
+        for (var step = 0; step < 240; step++)
+        {
+            x += step < 120 ? 0.027f : 0.075f;
+            walker.Transform.Position = new Vector3(x, 0f, 0f);
+            walker.Transform.Rotation = Angles.ToRotation(0f, step * 3f, 0f);
+            rig.Host.Frame();
+
+            Assert.True(rig.World.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, 10f, LayerMask.All, QueryTriggers.Collide, out var hit), $"step {step}");
+            Assert.Same(head, hit.Object);
+            Assert.True(rig.World.Raycast(new Vector3(x - 3f, 0.5f, 0f), Vector3.UnitX, 10f, LayerMask.All, QueryTriggers.Collide, out hit), $"step {step}");
+            Assert.Same(walker, hit.Object);
+            Assert.InRange(hit.Distance, 2.7f, 2.86f);
+        }
+
+        Assert.False(rig.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, LayerMask.All, QueryTriggers.Collide, out _));
+    }
+
     [Fact]
     public void Disabled_and_destroyed_colliders_leave_the_world()
     {

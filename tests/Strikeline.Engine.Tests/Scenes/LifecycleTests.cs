@@ -174,4 +174,44 @@ public class LifecycleTests
     {
         protected internal override void OnUpdate() => throw new InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void A_paused_update_is_passed_by_keeps_its_place_and_stays_paused_across_disable_and_enable()
+    {
+        using var host = new HeadlessHost();
+        AddProbe(new SceneObject("A"), "a");
+        var b = AddProbe(new SceneObject("B"), "b");
+        AddProbe(new SceneObject("C"), "c");
+
+        // Paused before its start, so before it ever joined the updates.
+        b.UpdatesPaused = true;
+        host.Frame();
+        Assert.Equal(["a:Update", "c:Update"], TakeUpdates());
+
+        b.UpdatesPaused = false;
+        host.Frame();
+        Assert.Equal(["a:Update", "b:Update", "c:Update"], TakeUpdates());
+
+        b.UpdatesPaused = true;
+        host.Frame();
+        b.UpdatesPaused = false;
+        host.Frame();
+        Assert.Equal(["a:Update", "c:Update", "a:Update", "b:Update", "c:Update"], TakeUpdates());
+
+        b.UpdatesPaused = true;
+        b.Enabled = false;
+        b.Enabled = true;
+        host.Frame();
+        Assert.Equal(["a:Update", "c:Update"], TakeUpdates());
+        b.UpdatesPaused = false;
+        host.Frame();
+        Assert.Contains("b:Update", TakeUpdates());
+    }
+
+    private List<string> TakeUpdates()
+    {
+        var updates = journal.Where(e => e.EndsWith(":Update", StringComparison.Ordinal)).ToList();
+        journal.Clear();
+        return updates;
+    }
 }

@@ -62,4 +62,55 @@ public class TransformTests
         var b = new SceneObject("B", a);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
+
+    [Fact]
+    public void Moves_reach_listeners_and_versions_below_parts_that_are_already_stale()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Root");
+        var limb = new SceneObject("Limb", root);
+        var hand = new SceneObject("Hand", limb);
+        var heard = 0;
+        hand.Transform.Changed += _ => heard++;
+
+        // Nothing reads world values in between, so the limb and the hand stay stale across both moves.
+        var handVersion = hand.Transform.Version;
+        limb.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f);
+        root.Transform.Position = new Vector3(1f, 0f, 0f);
+        var afterMoves = hand.Transform.Version;
+        root.Transform.Position = new Vector3(2f, 0f, 0f);
+
+        Assert.Equal(3, heard);
+        Assert.NotEqual(handVersion, afterMoves);
+        Assert.NotEqual(afterMoves, hand.Transform.Version);
+        Assert.Equal(2f, hand.Transform.Position.X, 5);
+    }
+
+    [Fact]
+    public void A_listener_moved_to_another_parent_hears_the_new_parent_only_and_its_version_never_goes_back()
+    {
+        using var host = new HeadlessHost();
+        var oldParent = new SceneObject("Old");
+        var newParent = new SceneObject("New");
+        var holder = new SceneObject("Holder", oldParent);
+        var watched = new SceneObject("Watched", holder);
+        var heard = 0;
+        watched.Transform.Changed += _ => heard++;
+        for (var i = 0; i < 5; i++)
+        {
+            oldParent.Transform.Position = new Vector3(i, 0f, 0f);
+        }
+
+        var seen = new HashSet<int> { watched.Transform.Version };
+        holder.Transform.SetParent(newParent.Transform);
+        heard = 0;
+        Assert.True(seen.Add(watched.Transform.Version), "reparenting gave an earlier version back");
+
+        oldParent.Transform.Position = new Vector3(9f, 0f, 0f);
+        Assert.Equal(0, heard);
+        newParent.Transform.Position = new Vector3(0f, 0f, 3f);
+        Assert.Equal(1, heard);
+        Assert.True(seen.Add(watched.Transform.Version));
+        Assert.Equal(3f, watched.Transform.Position.Z, 5);
+    }
 }

@@ -25,11 +25,18 @@ public static class Phys
 
     private static PhysicsWorld? World => EngineContext.HasCurrent ? EngineContext.Current.Get<PhysicsWorld>() : null;
 
-    /// <inheritdoc cref="PhysicsWorld.Raycast"/>
+    /// <inheritdoc cref="PhysicsWorld.Raycast(Vector3, Vector3, float, int, QueryTriggers, out RayHit)"/>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Collide)
     {
         hit = default;
         return World?.Raycast(origin, direction, maxDistance, layerMask, triggers, out hit) ?? false;
+    }
+
+    /// <summary>The closest collider along the ray that is not one of <paramref name="ignore"/>'s.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, PhysicsBody? ignore, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        hit = default;
+        return World?.Raycast(origin, direction, maxDistance, layerMask, triggers, ignore, out hit) ?? false;
     }
 
     /// <summary>True when anything lies along the ray within <paramref name="maxDistance"/> metres.</summary>

@@ -71,6 +71,9 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     private readonly DynamicTree.SweepCastFilterPre guardPre;
     private int queryMask;
     private bool queryTriggers;
+
+    /// <summary>The body whose colliders the running closest-ray query skips, or null.</summary>
+    private BodyRecord? queryIgnore;
     private Vector3 queryOrigin;
     private Vector3 queryDirection;
     private List<RayHit>? queryAll;
@@ -191,7 +194,15 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     /// The closest collider along a ray. <paramref name="direction"/> need not be unit length;
     /// <paramref name="maxDistance"/> is in metres (infinity for no limit) and a surface exactly at it is missed.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, out RayHit hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, out RayHit hit) =>
+        Raycast(origin, direction, maxDistance, layerMask, triggers, null, out hit);
+
+    /// <summary>
+    /// The closest collider along a ray that does not belong to <paramref name="ignore"/> (a body shooting out of its
+    /// own colliders, say); as <see cref="Raycast(Vector3, Vector3, float, int, QueryTriggers, out RayHit)"/>
+    /// otherwise.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, PhysicsBody? ignore, out RayHit hit)
     {
         hit = default;
         if (!BeginRay(origin, direction, maxDistance, layerMask, triggers, out var dir))
@@ -202,7 +213,8 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         try
         {
             var limit = maxDistance;
-            var closest = new ClosestRayVisitor(origin, dir);
+            queryIgnore = ignore?.Record;
+            var closest = new ClosestRayVisitor(origin, dir) { Ignore = queryIgnore };
             level.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref closest);
             if (moving.Count <= MovingScanLimit)
             {
@@ -238,6 +250,10 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         catch (Exception e)
         {
             return Fail(nameof(Raycast), e);
+        }
+        finally
+        {
+            queryIgnore = null;
         }
     }
 
@@ -815,7 +831,8 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
 
     /// <summary>The pre filter of Jitter's tree walks: level shapes are left to the static index.</summary>
     private bool AcceptMovingCandidate(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape { IsLevel: false } s && (s.LayerBit & queryMask) != 0 && (queryTriggers || !s.IsTrigger);
+        proxy is ColliderShape { IsLevel: false } s && (s.LayerBit & queryMask) != 0 && (queryTriggers || !s.IsTrigger)
+        && (queryIgnore == null || !ReferenceEquals(s.Record, queryIgnore));
 
     private bool RejectInsideStart(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal != JVector.Zero;
 

@@ -50,6 +50,7 @@ public sealed class NpcAttack : Behaviour
     public Rgba TracerColor = new(1f, 0.6f, 0.35f);
 
     private readonly List<RayHit> hits = new(16);
+    private PhysicsBody? ownBody;
     private INpcCharacter? npc;
     private AudioSource? gunFx;
     private AudioClip? shotClip;
@@ -160,6 +161,37 @@ public sealed class NpcAttack : Behaviour
         return other != null && other.Component.IsActiveAndEnabled;
     }
 
+    /// <summary>
+    /// The nearest hit of the round that is not on the NPC itself. The closest-hit query passing over the NPC's own
+    /// body answers it at once; only when that meets another collider of the NPC's hierarchy are all hits looked at.
+    /// </summary>
+    private bool NearestHitBesidesOwn(Vector3 origin, Vector3 dir, Transform own, out RayHit hit)
+    {
+        ownBody ??= GetComponent<PhysicsBody>();
+        if (!Phys.Raycast(origin, dir, ownBody, out hit, Range, HitMask, QueryTriggers.Ignore))
+        {
+            return false;
+        }
+
+        if (!InHierarchy(hit.Transform, own))
+        {
+            return true;
+        }
+
+        Phys.RaycastAll(origin, dir, hits, Range, HitMask, QueryTriggers.Ignore);
+        var nearest = -1;
+        for (var i = 0; i < hits.Count; i++)
+        {
+            if (!InHierarchy(hits[i].Transform, own) && (nearest < 0 || hits[i].Distance < hits[nearest].Distance))
+            {
+                nearest = i;
+            }
+        }
+
+        hit = nearest >= 0 ? hits[nearest] : default;
+        return nearest >= 0;
+    }
+
     private void FireRound()
     {
         var own = Transform;
@@ -172,21 +204,10 @@ public sealed class NpcAttack : Behaviour
 
         var random = EngineContext.Current.Random;
         var dir = Weapon.SpreadDirection(aim, Spread, random.Value(), random.Value());
-        Phys.RaycastAll(origin, dir, hits, Range, HitMask, QueryTriggers.Ignore);
-        var nearest = -1;
-        for (var i = 0; i < hits.Count; i++)
-        {
-            if (!InHierarchy(hits[i].Transform, own) && (nearest < 0 || hits[i].Distance < hits[nearest].Distance))
-            {
-                nearest = i;
-            }
-        }
-
         var effects = ShotEffects.Of(EngineContext.Current);
         var end = origin + (dir * Range);
-        if (nearest >= 0)
+        if (NearestHitBesidesOwn(origin, dir, own, out var hit))
         {
-            var hit = hits[nearest];
             end = hit.Point;
             var part = hit.Object.GetComponent<DamagePart>();
             var target = part?.Target ?? hit.Object.GetComponentInParent<IDamageable>();

@@ -287,6 +287,45 @@ public sealed class QueryTests
         Assert.False(rig.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, LayerMask.All, QueryTriggers.Collide, out _));
     }
 
+    [Theory]
+    [InlineData(64)]
+    [InlineData(0)]
+    public void A_closest_ray_can_pass_over_the_colliders_of_one_body(int movingScanLimit)
+    {
+        using var rig = new PhysicsRig();
+        rig.World.MovingScanLimit = movingScanLimit;
+        PhysicsBody Figure(string name, float z)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(0f, 1f, z);
+            var body = o.AddComponent<PhysicsBody>();
+            body.IsKinematic = true;
+            o.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.8f, 0.4f);
+            var head = new SceneObject("Head", o);
+            head.Transform.LocalPosition = new Vector3(0f, 0.6f, 0.1f);
+            head.AddComponent<SphereCollider>().Radius = 0.2f;
+            return body;
+        }
+
+        var shooter = Figure("Shooter", 0f);
+        var other = Figure("Other", 5f);
+        var wall = rig.Box("Wall", new Vector3(0f, 1f, 9f), new Vector3(4f, 4f, 0.5f));
+        rig.Host.Frame();
+
+        // From behind the shooter, through its box and head: the other figure is the first thing that is not its own.
+        var origin = new Vector3(0f, 1.6f, -1f);
+        Assert.True(rig.World.Raycast(origin, Vector3.UnitZ, 20f, LayerMask.All, QueryTriggers.Collide, shooter, out var hit));
+        Assert.Same(other.Owner, hit.Object);
+        Assert.InRange(hit.Distance, 5.79f, 5.81f);
+        Assert.True(rig.World.Raycast(origin, Vector3.UnitZ, 20f, LayerMask.All, QueryTriggers.Collide, out hit));
+        Assert.Same(shooter.Owner, hit.Object);
+
+        // Passing over both figures leaves the wall; nothing at all is no hit.
+        Assert.True(rig.World.Raycast(new Vector3(0f, 1f, 2f), Vector3.UnitZ, 20f, LayerMask.All, QueryTriggers.Collide, other, out hit));
+        Assert.Same(wall.Owner, hit.Object);
+        Assert.False(rig.World.Raycast(new Vector3(0f, 1f, 10f), Vector3.UnitZ, 20f, LayerMask.All, QueryTriggers.Collide, shooter, out _));
+    }
+
     [Fact]
     public void Disabled_and_destroyed_colliders_leave_the_world()
     {

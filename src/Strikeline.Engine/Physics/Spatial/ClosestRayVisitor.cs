@@ -14,6 +14,9 @@ internal struct ClosestRayVisitor(Vector3 origin, Vector3 direction) : IShapeRay
 
     public Vector3 Normal;
 
+    /// <summary>A body whose colliders are passed over, or null.</summary>
+    public BodyRecord? Ignore;
+
     public void Visit(in StaticEntry entry, ref float limit)
     {
         if (entry.Raycast(origin, direction, out var t, out var n) && t < limit)
@@ -27,6 +30,11 @@ internal struct ClosestRayVisitor(Vector3 origin, Vector3 direction) : IShapeRay
 
     public void Visit(ColliderShape shape, ref float limit)
     {
+        if (Ignore != null && ReferenceEquals(shape.Record, Ignore))
+        {
+            return;
+        }
+
         JVector o = origin;
         JVector d = direction;
 

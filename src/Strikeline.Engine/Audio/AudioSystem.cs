@@ -20,6 +20,9 @@ public sealed class AudioSystem : IFrameService, IDisposable
     private const float PointMinDistance = 1f;
     private const float PointMaxDistance = 500f;
 
+    /// <summary>Gain at the listener below which a one-shot is not worth a voice (−60 dB).</summary>
+    private const float InaudibleGain = 1e-3f;
+
     private readonly EngineContext context;
     private readonly AudioVoice[] voices = new AudioVoice[MaxVoices];
     private readonly List<AudioListener> listeners = [];
@@ -143,12 +146,18 @@ public sealed class AudioSystem : IFrameService, IDisposable
             return;
         }
 
+        Record(clip, string.Empty, true);
+        var scale = Math.Clamp(volume, 0f, 1f);
+        if (Inaudible(null, scale, position))
+        {
+            return;
+        }
+
         var v = Allocate();
         v.Clip = clip;
         v.OneShot = true;
-        v.VolumeScale = Math.Clamp(volume, 0f, 1f);
+        v.VolumeScale = scale;
         v.Point = position;
-        Record(clip, string.Empty, true);
         Sync(v);
     }
 
@@ -278,14 +287,27 @@ public sealed class AudioSystem : IFrameService, IDisposable
 
     internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
+        Record(clip, source.Owner.Name, true);
+        if (Inaudible(source, volumeScale, Vector3.Zero))
+        {
+            return;
+        }
+
         var v = Allocate();
         v.Source = source;
         v.Clip = clip;
         v.OneShot = true;
         v.VolumeScale = volumeScale;
-        Record(clip, source.Owner.Name, true);
         Sync(v);
     }
+
+    /// <summary>
+    /// True when a one-shot would reach the listener below <see cref="InaudibleGain"/>: it is logged but given no
+    /// voice, so that far-off footsteps and shots neither steal voices from the sounds the player hears nor cost a
+    /// voice's upkeep. A one-shot does not follow its source's later moves far enough for that to matter.
+    /// </summary>
+    private bool Inaudible(AudioSource? source, float volumeScale, Vector3 point) =>
+        Mix(source, volumeScale, point, false).Gain < InaudibleGain;
 
     internal void StopSource(AudioSource source)
     {
@@ -453,15 +475,16 @@ public sealed class AudioSystem : IFrameService, IDisposable
         }
     }
 
-    private AudioVoiceParams Mix(AudioVoice v)
+    private AudioVoiceParams Mix(AudioVoice v) => Mix(v.Source, v.VolumeScale, v.Point, v.Loop);
+
+    private AudioVoiceParams Mix(AudioSource? source, float volumeScale, Vector3 point, bool loop)
     {
-        var source = v.Source;
         float volume, blend, min, max, pan2D, pitch;
         AudioRolloffMode mode;
         Vector3 position;
         if (source != null)
         {
-            volume = source.Mute ? 0f : source.Volume * v.VolumeScale;
+            volume = source.Mute ? 0f : source.Volume * volumeScale;
             blend = source.SpatialBlend;
             min = source.MinDistance;
             max = source.MaxDistance;
@@ -472,14 +495,14 @@ public sealed class AudioSystem : IFrameService, IDisposable
         }
         else
         {
-            volume = v.VolumeScale;
+            volume = volumeScale;
             blend = 1f;
             min = PointMinDistance;
             max = PointMaxDistance;
             mode = AudioRolloffMode.Logarithmic;
             pan2D = 0f;
             pitch = 1f;
-            position = v.Point;
+            position = point;
         }
 
         var attenuation = 1f;
@@ -500,7 +523,7 @@ public sealed class AudioSystem : IFrameService, IDisposable
 
         var gain = volume * (1f + ((attenuation - 1f) * blend)) * masterVolume;
         var pan = pan2D + ((pan3D - pan2D) * blend);
-        return new AudioVoiceParams(gain, pan, pitch, v.Loop);
+        return new AudioVoiceParams(gain, pan, pitch, loop);
     }
 
     private void Record(AudioClip clip, string sourceName, bool oneShot) =>

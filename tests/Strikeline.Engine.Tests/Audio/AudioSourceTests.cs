@@ -212,6 +212,35 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void OneShotsOutOfEarshotAreLoggedButTakeNoVoice()
+    {
+        var (host, audio, source) = Make();
+        using var owner = host;
+        new SceneObject("Ears").AddComponent<AudioListener>();
+        source.SpatialBlend = 1f;
+        source.RolloffMode = AudioRolloffMode.Linear;
+        source.MaxDistance = 10f;
+        source.Transform.Position = new Vector3(0f, 0f, 30f);
+        for (var i = 0; i < AudioSystem.MaxVoices + 5; i++)
+        {
+            source.PlayOneShot(Tone(1f, "far step"));
+        }
+
+        Assert.Equal(0, audio.ActiveVoiceCount);
+        Assert.Equal(AudioSystem.MaxVoices + 5, audio.PlayLog.Count);
+
+        // Within earshot the same sound plays, and the far ones never pushed anything out.
+        var near = new SceneObject("Near").AddComponent<AudioSource>();
+        near.Clip = Tone(10f, "music");
+        near.Play();
+        source.Transform.Position = new Vector3(0f, 0f, 5f);
+        source.PlayOneShot(Tone(1f, "near step"));
+        Assert.True(audio.IsClipPlaying("near step"));
+        Assert.True(audio.IsClipPlaying("music"));
+        Assert.Equal(2, audio.ActiveVoiceCount);
+    }
+
+    [Fact]
     public void PlayAtPointPlaysOnceInThreeDimensions()
     {
         using var host = new HeadlessHost(seed: 1);

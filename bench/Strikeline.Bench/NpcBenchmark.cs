@@ -54,7 +54,7 @@ public static class NpcBenchmark
         report.AppendLine("behaviour pass with its perception, queries, path requests, shots and turns, plus the per-frame footsteps and");
         report.AppendLine("model yaw); \"whole frame\" adds the agents' movement, animation, physics and the engine. Times are the");
         report.AppendLine(ThreadCpuClock.IsCpuTime ? "thread's CPU time (other processes on the machine are left out)," : "wall clock (no thread CPU clock here),");
-        report.AppendLine(CultureInfo.InvariantCulture, $"less the probes' own clock reads ({ProbeCostNs.Value:F0} ns a frame).");
+        report.AppendLine(CultureInfo.InvariantCulture, $"less the meter's own clock reads ({ProbeCostNs.Value:F0} ns a frame).");
         report.AppendLine();
 
         WarmJit();
@@ -86,7 +86,7 @@ public static class NpcBenchmark
         return report.ToString();
     }
 
-    /// <summary>What the two probes add to each frame's routine phase by reading the clocks, nanoseconds.</summary>
+    /// <summary>What the meter adds to each frame's routine phase by reading the clocks, nanoseconds.</summary>
     private static readonly Lazy<double> ProbeCostNs = new(static () =>
     {
         const int n = 20_000;
@@ -121,19 +121,13 @@ public static class NpcBenchmark
         var side = blocksPerSide * BlockSide * Spacing;
         // Half-metre cells keep the biggest level's walkable grid within the baker's limit.
         NavigationWorld.Install(host.Context, new NavBakeSettings { CellSize = 0.5f });
-        RoutinePhaseEnd? end = null;
-        host.Context.Scenes.Register("NpcBench", -1, _ =>
-        {
-            // First in the late step, so that it reads the clock right after the routines.
-            end = new SceneObject("Routine Phase End").AddComponent<RoutinePhaseEnd>();
-            Level(npcs, blocksPerSide, side);
-        });
+        host.Context.Scenes.Register("NpcBench", -1, _ => Level(npcs, blocksPerSide, side));
         host.LoadScene("NpcBench");
         host.RunFor(warmup);
 
-        // Last in the update step (made after everything else), so that it reads the clock right before the routines.
-        var start = new SceneObject("Routine Phase Start").AddComponent<RoutinePhaseStart>();
-        end!.Start = start;
+        // The engine tells the meter where the frame's routine phase begins and ends.
+        var meter = new RoutinePhaseMeter();
+        host.Context.RoutinePhaseProbe = meter;
         host.Frame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -141,20 +135,20 @@ public static class NpcBenchmark
         _ = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         var allBytes = GC.GetAllocatedBytesForCurrentThread();
-        end.Measuring = true;
+        meter.Measuring = true;
         var frames = (int)MathF.Round(window / FrameStep);
         var wall = Stopwatch.StartNew();
         var cpu = ThreadCpuClock.Nanoseconds();
         host.Frames(frames);
         cpu = ThreadCpuClock.Nanoseconds() - cpu;
         wall.Stop();
-        end.Measuring = false;
+        meter.Measuring = false;
         allBytes = GC.GetAllocatedBytesForCurrentThread() - allBytes;
 
         collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
 
         var simulated = frames * FrameStep;
-        var routineSeconds = Math.Max(0.0, end.Nanoseconds - (ProbeCostNs.Value * frames)) / 1e9;
+        var routineSeconds = Math.Max(0.0, meter.Nanoseconds - (ProbeCostNs.Value * frames)) / 1e9;
         var attacking = 0;
         var all = SceneObject.FindAll<AI>();
         foreach (var ai in all)
@@ -172,7 +166,7 @@ public static class NpcBenchmark
             npcs,
             routineSeconds * 1e6 / (all.Count * simulated),
             cpu / 1e3 / (all.Count * simulated),
-            end.Bytes / passes,
+            meter.Bytes / passes,
             allBytes / (double)frames,
             attacking,
             indexed,
@@ -230,7 +224,8 @@ public static class NpcBenchmark
 
     /// <summary>
     /// Indexed query and full scan for a thousand NPCs at their own positions, each asking as the crew (faction 2)
-    /// would, so that both look at the factions it takes (ns each); and one binning of every NPC (µs).
+    /// would, so that both look at the factions it takes (ns each); and the binning such a query needs (every NPC
+    /// sorted by faction, the factions it takes indexed; µs).
     /// </summary>
     private static (double Indexed, double Scan, double Build) CompareQueries(List<AI> all)
     {
@@ -247,7 +242,7 @@ public static class NpcBenchmark
         for (var r = 0; r < rounds; r++)
         {
             registry.MarkDirty();
-            registry.FindClosestTarget(picks[0].Owner, picks[0], picks[0].Transform.Position, 0f, picks[0].factionNum);
+            registry.FindClosestTarget(picks[0].Owner, picks[0], picks[0].Transform.Position, 0f, NpcFactions.Hostile);
         }
 
         var build = watch.Elapsed.TotalMilliseconds * 1000.0 / rounds;

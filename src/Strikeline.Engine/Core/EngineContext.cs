@@ -75,6 +75,9 @@ public sealed class EngineContext : IDisposable
 
     public RoutineScheduler Routines { get; }
 
+    /// <summary>Told when each frame's routine phase begins and ends (null: nobody is measuring).</summary>
+    public IRoutinePhaseProbe? RoutinePhaseProbe { get; set; }
+
     public DelayedCallQueue DelayedCalls { get; }
 
     /// <summary>True once the game asked to quit; the host ends its loop and calls <see cref="Shutdown"/>.</summary>
@@ -172,8 +175,10 @@ public sealed class EngineContext : IDisposable
 
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
+        RoutinePhaseProbe?.Begin();
         DelayedCalls.RunDue();
         Routines.ResumeAll();
+        RoutinePhaseProbe?.End();
         Lifecycle.RunLateUpdates();
         Lifecycle.ProcessDestroys();
         Scenes.ProcessPendingLoad();

@@ -20,18 +20,20 @@ namespace Strikeline.Engine.Routines;
 /// </remarks>
 public sealed class RoutineScheduler(GameClock clock, EngineLog log)
 {
+    private const int StartingRoom = 512;
     private readonly TimerWheel gameTimers = new();
     private readonly TimerWheel realTimers = new();
     private readonly PriorityQueue<Waiter, long> frameTimers = new();
-    private readonly PriorityQueue<Waiter, long> late = new();
-    private readonly List<Waiter> batch = [];
-    private readonly List<Waiter> extra = [];
-    private long[] sortKeys = new long[64];
-    private Waiter[] sortItems = new Waiter[64];
-    private List<Waiter> ready = [];
-    private List<Waiter> readyNow = [];
-    private List<Waiter> polled = [];
-    private List<Waiter> polledNow = [];
+    private readonly PriorityQueue<Waiter, long> late = new(StartingRoom);
+    // Room for a busy scene from the start: a list that grows mid-game allocates in the frame it grows.
+    private readonly List<Waiter> batch = new(StartingRoom);
+    private readonly List<Waiter> extra = new(StartingRoom);
+    private long[] sortKeys = new long[StartingRoom];
+    private Waiter[] sortItems = new Waiter[StartingRoom];
+    private List<Waiter> ready = new(StartingRoom);
+    private List<Waiter> readyNow = new(StartingRoom);
+    private List<Waiter> polled = new(StartingRoom);
+    private List<Waiter> polledNow = new(StartingRoom);
     private readonly List<(Waiter, long)> sweepFrames = [];
     private long nextSequence;
     private int stopsSinceSweep;

@@ -15,7 +15,7 @@ internal sealed class TimerWheel
     private readonly int[] heads = new int[SlotCount];
     private readonly PriorityQueue<Entry, double> far = new();
     private readonly List<(Entry, double)> keep = [];
-    private Entry[] pool = new Entry[256];
+    private Entry[] pool = new Entry[2048];
     private int free = None;
     private int used;
 

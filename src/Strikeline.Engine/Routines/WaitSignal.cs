@@ -8,7 +8,8 @@ namespace Strikeline.Engine.Routines;
 /// </summary>
 public sealed class WaitSignal
 {
-    private readonly List<Waiter> waiters = [];
+    // Usually one routine waits on a signal: room for it from the start keeps its first wait from allocating.
+    private readonly List<Waiter> waiters = new(1);
     private bool pending;
 
     /// <summary>True while a set waits for a routine to take it.</summary>

@@ -124,6 +124,26 @@ public class RoutineSchedulingTests
         Assert.Equal(started + 1, r.Entries.Single().Frame);
     }
 
+    [Fact]
+    public void TheRoutinePhaseProbeBracketsEveryFramesRoutinesAndDelayedCalls()
+    {
+        using var host = new HeadlessHost();
+        var r = new SceneObject("R").AddComponent<Log>();
+        var probe = new Probe(r.Entries);
+        host.Context.RoutinePhaseProbe = probe;
+        r.StartRoutine(r.Ticker("tick"));
+        r.StartOnUpdate = () => r.Entries.Add(("update", 0));
+        host.Frames(2);
+        Assert.Equal(["update", "begin", "tick", "end", "begin", "tick", "end"], r.Names);
+    }
+
+    private sealed class Probe(List<(string Name, long Frame)> entries) : Core.IRoutinePhaseProbe
+    {
+        public void Begin() => entries.Add(("begin", 0));
+
+        public void End() => entries.Add(("end", 0));
+    }
+
     private sealed class Log : Behaviour
     {
         public List<(string Name, long Frame)> Entries { get; } = [];

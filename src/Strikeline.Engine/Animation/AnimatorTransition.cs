@@ -31,14 +31,7 @@ public sealed class AnimatorTransition
     public bool HasExitTime
     {
         get => hasExitTime;
-        set
-        {
-            if (!hasExitTime.Equals(value))
-            {
-                hasExitTime = value;
-                controller.Touch();
-            }
-        }
+        set => Change(ref hasExitTime, value);
     }
 
     /// <summary>Normalized time of the source state (1 = one clip length) at which an exit-time transition may fire.
@@ -46,14 +39,7 @@ public sealed class AnimatorTransition
     public float ExitTime
     {
         get => exitTime;
-        set
-        {
-            if (!exitTime.Equals(value))
-            {
-                exitTime = value;
-                controller.Touch();
-            }
-        }
+        set => Change(ref exitTime, value);
     }
 
     /// <summary>Seconds over which the source state blends into the destination; 0 switches at once.</summary>
@@ -67,14 +53,7 @@ public sealed class AnimatorTransition
     public bool CanTransitionToSelf
     {
         get => canTransitionToSelf;
-        set
-        {
-            if (!canTransitionToSelf.Equals(value))
-            {
-                canTransitionToSelf = value;
-                controller.Touch();
-            }
-        }
+        set => Change(ref canTransitionToSelf, value);
     }
 
     internal int[] ParameterSlots { get; set; } = [];
@@ -128,4 +107,15 @@ public sealed class AnimatorTransition
     }
 
     public override string ToString() => $"{Source?.Name ?? "Any State"} -> {Destination.Name}";
+
+    /// <summary>Writes a setting, telling the controller when it changed (so that settled states test again).</summary>
+    private void Change<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            controller.Touch();
+        }
+    }
 }

@@ -186,22 +186,14 @@ public class AiBehaviourTests
     public void A_target_14_m_away_makes_the_npc_stop_turn_and_shoot_once_it_faces_it()
     {
         using var arena = new NpcArena();
-        arena.Load(a =>
-        {
-            a.Floor();
-            a.Manager();
-            a.Player(Vector3.Zero);
-            a.Npc("Guard", new Vector3(0f, 0f, 14f), 120f, NpcFactions.Hostile);
-        });
-        var guard = arena.Find("Guard");
-        arena.Rig!.Player.DamageTakenFactor = 0f;
+        var guard = arena.GuardBeforeUnhurtPlayer(14f, 120f);
         var start = guard.Transform.Position;
         Assert.True(arena.RunUntil(() => guard.turning, 4f));
         var turnedAt = arena.Now;
         Assert.Equal(0, guard.attackComponent!.RoundsFired);
         Assert.True(arena.RunUntil(() => guard.attackComponent.RoundsFired > 0, 3f));
 
-        var toPlayer = arena.Rig.PlayerObject.Transform.Position - guard.Transform.Position;
+        var toPlayer = arena.Rig!.PlayerObject.Transform.Position - guard.Transform.Position;
         var wanted = MathF.Atan2(toPlayer.X, toPlayer.Z) * Angles.Rad2Deg;
         Assert.InRange(MathF.Abs(Angles.DeltaAngle(guard.Transform.EulerAngles.Y, wanted)), 0f, 3.5f);
         Assert.InRange(arena.Now - turnedAt, 0.3f, 2.5f);
@@ -213,15 +205,7 @@ public class AiBehaviourTests
     public void A_turn_holds_still_while_the_game_is_paused_and_goes_on_when_it_resumes()
     {
         using var arena = new NpcArena();
-        arena.Load(a =>
-        {
-            a.Floor();
-            a.Manager();
-            a.Player(Vector3.Zero);
-            a.Npc("Guard", new Vector3(0f, 0f, 14f), 100f, NpcFactions.Hostile);
-        });
-        var guard = arena.Find("Guard");
-        arena.Rig!.Player.DamageTakenFactor = 0f;
+        var guard = arena.GuardBeforeUnhurtPlayer(14f, 100f);
         Assert.True(arena.RunUntil(() => guard.turning, 4f));
         arena.Frames(2);
         var clock = arena.Game.Host.Context.Clock;

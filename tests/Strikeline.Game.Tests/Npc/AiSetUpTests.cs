@@ -68,15 +68,7 @@ public class AiSetUpTests
     public void An_npc_switched_off_in_the_middle_of_a_shot_or_a_turn_turns_and_shoots_again_once_enabled(bool midShot)
     {
         using var arena = new NpcArena();
-        arena.Load(a =>
-        {
-            a.Floor();
-            a.Manager();
-            a.Player(Vector3.Zero);
-            a.Npc("Guard", new Vector3(0f, 0f, 14f), 120f, NpcFactions.Hostile);
-        });
-        var guard = arena.Find("Guard");
-        arena.Rig!.Player.DamageTakenFactor = 0f;
+        var guard = arena.GuardBeforeUnhurtPlayer(14f, 120f);
         Assert.True(arena.RunUntil(() => midShot ? !guard.attackFinished : guard.turning, 5f));
         guard.Owner.SetActive(false);
         arena.Run(0.5f);
@@ -206,15 +198,7 @@ public class AiSetUpTests
     public void SetSpeed_0_during_a_shot_leaves_the_attack_state()
     {
         using var arena = new NpcArena();
-        arena.Load(a =>
-        {
-            a.Floor();
-            a.Manager();
-            a.Player(Vector3.Zero);
-            a.Npc("Guard", new Vector3(0f, 0f, 8f), 180f, NpcFactions.Hostile);
-        });
-        var guard = arena.Find("Guard");
-        arena.Rig!.Player.DamageTakenFactor = 0f;
+        var guard = arena.GuardBeforeUnhurtPlayer(8f, 180f);
         Assert.True(arena.RunUntil(() => !guard.attackFinished, 5f));
         Assert.Equal(3, guard.AnimatorComponent!.GetInteger("AnimState"));
         guard.SetSpeed(0f);

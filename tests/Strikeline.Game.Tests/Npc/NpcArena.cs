@@ -95,6 +95,23 @@ public sealed class NpcArena : IDisposable
     public AI Find(string name) => Game.Get<AI>(name);
 
     /// <summary>
+    /// The usual duel: a floor, the registry, a player at the origin who takes no damage, and a hostile guard
+    /// named "Guard" <paramref name="distance"/> metres up +Z facing <paramref name="yaw"/> degrees.
+    /// </summary>
+    public AI GuardBeforeUnhurtPlayer(float distance, float yaw)
+    {
+        Load(a =>
+        {
+            a.Floor();
+            a.Manager();
+            a.Player(Vector3.Zero);
+            a.Npc("Guard", new Vector3(0f, 0f, distance), yaw, NpcFactions.Hostile);
+        });
+        Rig!.Player.DamageTakenFactor = 0f;
+        return Find("Guard");
+    }
+
+    /// <summary>
     /// Runs until the NPC has spawned and its one-second perception warm-up is over, then stops its routines and its
     /// agent: the NPC then perceives only when the test calls <see cref="AI.CanSeeTarget"/>.
     /// </summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Engine.Tests.Fixtures;
 using Strikeline.Game.Npc;
 using Strikeline.Game.Tests.Fixtures;
 using Strikeline.Shooter.Damage;

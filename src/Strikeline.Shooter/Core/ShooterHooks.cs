@@ -23,21 +23,4 @@ public sealed class ShooterHooks
 
     /// <summary>The hooks of the current context.</summary>
     public static ShooterHooks Current => Of(EngineContext.Current);
-
-    internal static void Run(Action? hook, string name)
-    {
-        if (hook == null)
-        {
-            return;
-        }
-
-        try
-        {
-            hook();
-        }
-        catch (Exception e)
-        {
-            EngineContext.Current.Log.Error($"{e.GetType().Name} in the {name} hook: {e.Message}\n{e.StackTrace}");
-        }
-    }
 }

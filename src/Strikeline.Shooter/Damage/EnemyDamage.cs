@@ -90,7 +90,7 @@ public sealed class EnemyDamage : Behaviour, IDamageable
             if (IsHeadshot(hit))
             {
                 hit.Part!.HeadshotReported = true;
-                ShooterHooks.Run(ShooterHooks.Current.HeadshotKill, nameof(ShooterHooks.HeadshotKill));
+                HookCall.Run(ShooterHooks.Current.HeadshotKill, nameof(ShooterHooks.HeadshotKill));
             }
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
+using Strikeline.Shooter.Core;
 
 namespace Strikeline.Shooter.Npc;
 
@@ -82,7 +83,7 @@ public sealed class NpcRegistry : Behaviour
     {
         if (Unregister(npc))
         {
-            NpcHooks.Run(NpcHooks.Current.DeadNpcRemoved, nameof(NpcHooks.DeadNpcRemoved));
+            HookCall.Run(NpcHooks.Current.DeadNpcRemoved, nameof(NpcHooks.DeadNpcRemoved));
         }
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Routines;
 using Strikeline.Engine.Scenes;
+using Strikeline.Shooter.Core;
 using Strikeline.Shooter.Damage;
 
 namespace Strikeline.Shooter.Npc;
@@ -102,7 +103,7 @@ public sealed class NpcWaveSpawner : Behaviour
 
         Completed = true;
         EngineContext.Current.Log.Info(CompletedLine);
-        NpcHooks.Run(NpcHooks.Current.AllWavesCompleted, nameof(NpcHooks.AllWavesCompleted));
+        HookCall.Run(NpcHooks.Current.AllWavesCompleted, nameof(NpcHooks.AllWavesCompleted));
     }
 
     private bool IsAlive(int i)

@@ -150,7 +150,7 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
             Zoomed = false;
             EngineContext.Current.Log.Info("Player died");
             Died.Invoke();
-            ShooterHooks.Run(ShooterHooks.Current.PlayerDied, nameof(ShooterHooks.PlayerDied));
+            HookCall.Run(ShooterHooks.Current.PlayerDied, nameof(ShooterHooks.PlayerDied));
             return;
         }
 

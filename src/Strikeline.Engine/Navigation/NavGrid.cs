@@ -326,6 +326,38 @@ public sealed class NavGrid
     }
 
     /// <summary>
+    /// The ends of a path query: the start snapped onto the area within <paramref name="startSnap"/> metres (false
+    /// when there is none), and the destination within <paramref name="destinationSnap"/> metres in the start's
+    /// region, or else the point of that region nearest to it (the path is then partial), or else the start itself.
+    /// </summary>
+    internal bool SnapPathEnds(Vector3 from, Vector3 to, float startSnap, float destinationSnap, out NavPathEnds ends)
+    {
+        ends = default;
+        var start = FindNearest(from, startSnap, -1, out var startPoint);
+        if (start < 0)
+        {
+            return false;
+        }
+
+        var region = ComponentOf(start);
+        var complete = true;
+        var goal = FindNearest(to, destinationSnap, -1, out var goalPoint);
+        if (goal < 0 || ComponentOf(goal) != region)
+        {
+            complete = false;
+            goal = FindNearest(to, float.PositiveInfinity, region, out goalPoint);
+            if (goal < 0)
+            {
+                goal = start;
+                goalPoint = startPoint;
+            }
+        }
+
+        ends = new NavPathEnds(start, startPoint, goal, goalPoint, complete);
+        return true;
+    }
+
+    /// <summary>
     /// The walkable node nearest to a point within <paramref name="maxDistance"/> (infinite allowed), restricted to
     /// one region when <paramref name="component"/> ≥ 0. Rings of columns are searched outward, stopping once no
     /// farther ring can hold a nearer cell.

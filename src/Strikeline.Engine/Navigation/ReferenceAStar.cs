@@ -58,25 +58,12 @@ internal sealed class ReferenceAStar
         }
 
         Prepare(grid.NodeCount);
-        var start = grid.FindNearest(from, StartSnapDistance, -1, out var startPoint);
-        if (start < 0)
+        if (!grid.SnapPathEnds(from, to, StartSnapDistance, DestinationSnapDistance, out var ends))
         {
             return NavPathStatus.Invalid;
         }
 
-        var region = grid.ComponentOf(start);
-        var complete = true;
-        var goal = grid.FindNearest(to, DestinationSnapDistance, -1, out var goalPoint);
-        if (goal < 0 || grid.ComponentOf(goal) != region)
-        {
-            complete = false;
-            goal = grid.FindNearest(to, float.PositiveInfinity, region, out goalPoint);
-            if (goal < 0)
-            {
-                goal = start;
-                goalPoint = startPoint;
-            }
-        }
+        var (start, startPoint, goal, goalPoint, complete) = ends;
 
         var reached = Search(grid, start, goal);
         if (reached != goal)

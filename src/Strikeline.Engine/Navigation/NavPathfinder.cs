@@ -17,8 +17,6 @@ public sealed class NavPathfinder
     /// <summary>Default expansion budget: enough for long paths across a large level, small enough for one frame.</summary>
     public const int DefaultMaxSearchNodes = 32768;
 
-    private const float Sqrt2 = 1.41421356f;
-
     // A hair over 1 breaks ties between jump points of equal cost towards the one nearer the goal; the path stays
     // within 0.05 % of the shortest.
     private const float TieBreak = 1.0005f;
@@ -182,16 +180,6 @@ public sealed class NavPathfinder
         return turns;
     }
 
-    /// <summary>Octile distance in metres between the column (x, z) and the goal column.</summary>
-    private static float Heuristic(int x, int z, int gx, int gz, float cs)
-    {
-        var dx = Math.Abs(x - gx);
-        var dz = Math.Abs(z - gz);
-        var lo = Math.Min(dx, dz);
-        var hi = Math.Max(dx, dz);
-        return ((hi - lo) + (lo * Sqrt2)) * cs;
-    }
-
     /// <summary>The directions worth following from an expanded node, as a bit mask.</summary>
     private static int TurnsAt(ushort[] values, int block, byte arrival)
     {
@@ -245,7 +233,7 @@ public sealed class NavPathfinder
         var columnStart = grid.ColumnStarts;
         var width = grid.Width;
         var cs = grid.CellSize;
-        var diagonalStep = cs * Sqrt2;
+        var diagonalStep = cs * NavOctile.Sqrt2;
         unitLength = cs / NavJumpTable.UnitsPerCell;
         var goalColumn = grid.ColumnOf(goal);
         var goalAlone = columnStart[goalColumn + 1] - columnStart[goalColumn] == 1;
@@ -276,7 +264,7 @@ public sealed class NavPathfinder
         first.Arrival = NoArrival;
         first.X = startColumn % width;
         first.Z = startColumn / width;
-        var startH = Heuristic(first.X, first.Z, gx, gz, cs);
+        var startH = NavOctile.Distance(first.X, first.Z, gx, gz, cs);
         open.Push(start, Estimate(values, jumps.Block(start), startH) * TieBreak);
         var best = start;
         var bestH = startH;
@@ -380,7 +368,7 @@ public sealed class NavPathfinder
                 {
                     var mx = x + (k * sx);
                     var mz = z + (k * sz);
-                    var octile = Heuristic(mx, mz, gx, gz, cs);
+                    var octile = NavOctile.Distance(mx, mz, gx, gz, cs);
                     next.Mark = openMark;
                     next.Cost = cost;
                     next.Parent = n;
@@ -399,7 +387,7 @@ public sealed class NavPathfinder
                     next.Cost = cost;
                     next.Parent = n;
                     next.Arrival = (byte)d;
-                    open.Decrease(m, cost + (Estimate(values, jumps.Block(m), Heuristic(next.X, next.Z, gx, gz, cs)) * TieBreak) + Aside(next.X, next.Z, cs));
+                    open.Decrease(m, cost + (Estimate(values, jumps.Block(m), NavOctile.Distance(next.X, next.Z, gx, gz, cs)) * TieBreak) + Aside(next.X, next.Z, cs));
                 }
             }
         }
@@ -468,7 +456,7 @@ public sealed class NavPathfinder
                         _ => (ahead + aside) / 2,
                     };
                     k = Math.Clamp(k, 0, length);
-                    var h = Heuristic(state.X + (k * dxs[d]), state.Z + (k * dzs[d]), gx, gz, cs);
+                    var h = NavOctile.Distance(state.X + (k * dxs[d]), state.Z + (k * dzs[d]), gx, gz, cs);
                     if (h < bestH)
                     {
                         bestH = h;

@@ -14,9 +14,6 @@ internal sealed class ReferenceAStar
     /// <summary>Default expansion budget: enough for long paths across a large level, small enough for one frame.</summary>
     public const int DefaultMaxSearchNodes = 32768;
 
-    private const float Sqrt2 = 1.41421356f;
-
-
     private readonly NavNodeHeap open = new();
     private readonly List<int> chain = new(256);
     private float[] costs = [];
@@ -114,14 +111,14 @@ internal sealed class ReferenceAStar
         costs[start] = 0f;
         parents[start] = -1;
         var startColumn = grid.ColumnOf(start);
-        var startH = Heuristic(startColumn % width, startColumn / width, gx, gz, cs);
+        var startH = NavOctile.Distance(startColumn % width, startColumn / width, gx, gz, cs);
         open.Push(start, startH);
         var best = start;
         var bestH = startH;
         var expanded = 0;
         var dxs = NavDirections.Dx;
         var dzs = NavDirections.Dz;
-        var diagonalRun = cs * Sqrt2;
+        var diagonalRun = cs * NavOctile.Sqrt2;
         while (open.Count > 0)
         {
             var n = open.Pop();
@@ -159,7 +156,7 @@ internal sealed class ReferenceAStar
                     seen[m] = stamp;
                     costs[m] = g;
                     parents[m] = n;
-                    var h = Heuristic(x + dxs[d], z + dzs[d], gx, gz, cs);
+                    var h = NavOctile.Distance(x + dxs[d], z + dzs[d], gx, gz, cs);
                     open.Push(m, g + (h * HeuristicWeight));
                     if (h < bestH)
                     {
@@ -171,7 +168,7 @@ internal sealed class ReferenceAStar
                 {
                     costs[m] = g;
                     parents[m] = n;
-                    open.Decrease(m, g + (Heuristic(x + dxs[d], z + dzs[d], gx, gz, cs) * HeuristicWeight));
+                    open.Decrease(m, g + (NavOctile.Distance(x + dxs[d], z + dzs[d], gx, gz, cs) * HeuristicWeight));
                 }
             }
         }
@@ -179,16 +176,6 @@ internal sealed class ReferenceAStar
         LastExpandedNodes = expanded;
         open.Clear();
         return best;
-    }
-
-    /// <summary>Octile distance in metres between the column (x, z) and the goal column.</summary>
-    private static float Heuristic(int x, int z, int gx, int gz, float cs)
-    {
-        var dx = Math.Abs(x - gx);
-        var dz = Math.Abs(z - gz);
-        var lo = Math.Min(dx, dz);
-        var hi = Math.Max(dx, dz);
-        return ((hi - lo) + (lo * Sqrt2)) * cs;
     }
 
     private void BuildChain(int end)

@@ -22,16 +22,12 @@ public sealed partial class AI
     {
         while (true)
         {
-            if (huntPlayer)
+            if (HandedOverToHunt())
             {
-                StartRoutine(SpawnNPC(), nameof(SpawnNPC));
                 yield break;
             }
 
-            UpdateRange();
-            CheckModelYawGoal();
-            SwitchOffPlayerCollisions();
-            if (ShouldAttackAfterLooking())
+            if (StartPassAndLook())
             {
                 yield return AttackTarget();
             }
@@ -66,9 +62,8 @@ public sealed partial class AI
     {
         while (true)
         {
-            if (huntPlayer)
+            if (HandedOverToHunt())
             {
-                StartRoutine(SpawnNPC(), nameof(SpawnNPC));
                 yield break;
             }
 
@@ -111,10 +106,7 @@ public sealed partial class AI
                 yield break;
             }
 
-            UpdateRange();
-            CheckModelYawGoal();
-            SwitchOffPlayerCollisions();
-            if (ShouldAttackAfterLooking())
+            if (StartPassAndLook())
             {
                 yield return AttackTarget();
                 yield return PassWait;
@@ -619,6 +611,27 @@ public sealed partial class AI
         }
 
         collisionState = true;
+    }
+
+    /// <summary>A hunter's loops hand over to <see cref="SpawnNPC"/>; true when this one did.</summary>
+    private bool HandedOverToHunt()
+    {
+        if (!huntPlayer)
+        {
+            return false;
+        }
+
+        StartRoutine(SpawnNPC(), nameof(SpawnNPC));
+        return true;
+    }
+
+    /// <summary>The start of a behaviour pass: range, model yaw, player collisions, then the look.</summary>
+    private bool StartPassAndLook()
+    {
+        UpdateRange();
+        CheckModelYawGoal();
+        SwitchOffPlayerCollisions();
+        return ShouldAttackAfterLooking();
     }
 
     /// <summary>Looks; true when something seen or heard calls for an attack, else asks the registry for a target.</summary>

@@ -9,7 +9,7 @@ namespace Strikeline.Engine.Routines;
 public sealed class Routine : IWaitCondition
 {
     internal RoutineFrames Frames;
-    internal WaitKind Kind;
+    /// <summary>What a polled wait asks every pass; null for every other kind of wait.</summary>
     internal IWaitCondition? Condition;
     internal long LastStepFrame;
     private readonly RoutineScheduler scheduler;
@@ -23,16 +23,6 @@ public sealed class Routine : IWaitCondition
         Owner = owner;
         Name = name;
         Sequence = sequence;
-    }
-
-    internal enum WaitKind
-    {
-        NextFrame,
-        GameTime,
-        RealTime,
-        Frames,
-        Condition,
-        Signal,
     }
 
     public Behaviour Owner { get; }

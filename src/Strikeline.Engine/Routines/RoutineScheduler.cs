@@ -13,9 +13,9 @@ namespace Strikeline.Engine.Routines;
 /// </summary>
 /// <remarks>
 /// A waiting routine costs nothing per frame unless its wait has to be polled: timed waits sit on timer wheels (frame
-/// counts in a heap) by their end, signal waits with their signal, next-frame waits in a list. Each frame's pass gathers the routines that
-/// are due (plus the polled ones) into a batch ordered by start, so the resume order is the same as if every routine
-/// were looked at in turn — a signal set or a condition made true by an earlier routine of the pass is seen by a
+/// counts in a heap) by their end, signal waits with their signal, next-frame waits in a list. Each frame's pass
+/// gathers the routines that are due (plus the polled ones) into a batch ordered by start, so the resume order is the
+/// same as if every routine were looked at in turn — a signal set or a condition made true by an earlier routine of the pass is seen by a
 /// later one in the same pass.
 /// </remarks>
 public sealed class RoutineScheduler(GameClock clock, EngineLog log)
@@ -120,11 +120,11 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
         if (r.LastStepFrame == frame)
         {
             // Started (or already resumed) this frame: its wait counts from the next pass.
-            (r.Kind == Routine.WaitKind.Condition ? polled : ready).Add(w);
+            (r.Condition != null ? polled : ready).Add(w);
             return;
         }
 
-        if (r.Kind == Routine.WaitKind.Condition && !CheckCondition(r))
+        if (r.Condition != null && !CheckCondition(r))
         {
             if (w.IsCurrent)
             {
@@ -306,7 +306,7 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
     {
         try
         {
-            return r.Condition == null || r.Condition.IsComplete;
+            return r.Condition!.IsComplete;
         }
         catch (Exception e)
         {
@@ -370,19 +370,15 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
         switch (current)
         {
             case WaitSeconds s:
-                r.Kind = Routine.WaitKind.GameTime;
                 gameTimers.Add(w, clock.Time + s.Seconds, clock.Time);
                 break;
             case WaitRealSeconds s:
-                r.Kind = Routine.WaitKind.RealTime;
                 realTimers.Add(w, clock.RealTime + s.Seconds, clock.RealTime);
                 break;
             case WaitFrames f:
-                r.Kind = Routine.WaitKind.Frames;
                 frameTimers.Enqueue(w, clock.FrameCount + Math.Max(1, f.Frames));
                 break;
             case WaitSignal signal:
-                r.Kind = Routine.WaitKind.Signal;
                 if (!signal.Await(w))
                 {
                     ready.Add(w);
@@ -390,12 +386,10 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
 
                 break;
             case IWaitCondition c:
-                r.Kind = Routine.WaitKind.Condition;
                 r.Condition = c;
                 polled.Add(w);
                 break;
             default:
-                r.Kind = Routine.WaitKind.NextFrame;
                 ready.Add(w);
                 break;
         }

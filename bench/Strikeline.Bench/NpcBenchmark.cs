@@ -34,12 +34,19 @@ public static class NpcBenchmark
     /// </summary>
     private const int CalmFaction = 4;
 
-    /// <summary>One level of <paramref name="npcs"/> NPCs alone (for profiling), as a table row.</summary>
+    /// <summary>One level of <paramref name="npcs"/> NPCs alone (for profiling), as a line of text.</summary>
     public static string RunOne(int npcs, float warmup, float window)
     {
         WarmJit();
         var s = Measure(npcs, warmup, window);
         return string.Create(CultureInfo.InvariantCulture, $"{s.Npcs} NPCs: routine {s.RoutineUsPerNpcSecond:F2} µs, frame {s.FrameUsPerNpcSecond:F1} µs per NPC per simulated s, {s.BytesPerPass:F3} B per pass, {s.BytesPerFrame:F1} B per frame, {s.Attacking} attacking, {s.RealTimeMultiple:F0}× real time\n");
+    }
+
+    /// <summary>One level measured in this process, as the line <see cref="Run"/> reads back from it.</summary>
+    public static string RunSample(int npcs, float warmup, float window)
+    {
+        WarmJit();
+        return Measure(npcs, warmup, window).ToLine();
     }
 
     public static string Run()
@@ -54,16 +61,24 @@ public static class NpcBenchmark
         report.AppendLine("behaviour pass with its perception, queries, path requests, shots and turns, plus the per-frame footsteps and");
         report.AppendLine("model yaw); \"whole frame\" adds the agents' movement, animation, physics and the engine. Times are the");
         report.AppendLine(ThreadCpuClock.IsCpuTime ? "thread's CPU time (other processes on the machine are left out)," : "wall clock (no thread CPU clock here),");
-        report.AppendLine(CultureInfo.InvariantCulture, $"less the meter's own clock reads ({ProbeCostNs.Value:F0} ns a frame).");
+        report.AppendLine("less the meter's own clock reads. Every level runs in a process of its own after the same warm-up level, so");
+        report.AppendLine("that each size meets the same compiled code and a heap laid out alike (measured one after another in one process,");
+        report.AppendLine("a level's figure depends on the levels before it by up to a factor of two); the smaller levels run three times,");
+        report.AppendLine("alternating, and report their median run.");
         report.AppendLine();
 
-        WarmJit();
+        var runs = new Dictionary<int, List<Sample>> { [50] = [], [100] = [], [1_000] = [] };
+        for (var round = 0; round < 3; round++)
+        {
+            runs[50].Add(Sample.Parse(BenchProcess.RunSelf(["npc-sample", "50", "6", "30"])));
+            runs[100].Add(Sample.Parse(BenchProcess.RunSelf(["npc-sample", "100", "6", "30"])));
+            runs[1_000].Add(Sample.Parse(BenchProcess.RunSelf(["npc-sample", "1000", "6", "12"])));
+        }
 
-        // The machine may be shared: the smaller levels run three times and report their median run.
-        var fifty = Median(50, warmup: 6f, window: 30f);
-        var small = Median(100, warmup: 6f, window: 30f);
-        var medium = Median(1_000, warmup: 6f, window: 12f);
-        var large = Measure(10_000, warmup: 6f, window: 2f);
+        var fifty = Median(runs[50]);
+        var small = Median(runs[100]);
+        var medium = Median(runs[1_000]);
+        var large = Sample.Parse(BenchProcess.RunSelf(["npc-sample", "10000", "6", "2"]));
 
         report.AppendLine("| NPCs | routine CPU per NPC per simulated s | whole frame per NPC per simulated s | bytes per pass (routine phase) | bytes per frame (whole frame) | NPCs attacking at the end | indexed query | scan of every NPC | index build |");
         report.AppendLine("|---|---|---|---|---|---|---|---|---|");
@@ -107,11 +122,10 @@ public static class NpcBenchmark
     /// </summary>
     private static void WarmJit() => Measure(400, warmup: 10f, window: 10f);
 
-    private static Sample Median(int npcs, float warmup, float window)
+    private static Sample Median(List<Sample> runs)
     {
-        var runs = new List<Sample> { Measure(npcs, warmup, window), Measure(npcs, warmup, window), Measure(npcs, warmup, window) };
         runs.Sort(static (a, b) => a.RoutineUsPerNpcSecond.CompareTo(b.RoutineUsPerNpcSecond));
-        return runs[1];
+        return runs[runs.Count / 2];
     }
 
     private static Sample Measure(int npcs, float warmup, float window)
@@ -280,5 +294,32 @@ public static class NpcBenchmark
         double ScanQueryNs,
         double IndexBuildUs,
         double RealTimeMultiple,
-        int Collections);
+        int Collections)
+    {
+        private static readonly char[] Separator = [' '];
+
+        public string ToLine() => string.Create(
+            CultureInfo.InvariantCulture,
+            $"{Npcs} {RoutineUsPerNpcSecond:R} {FrameUsPerNpcSecond:R} {BytesPerPass:R} {BytesPerFrame:R} {Attacking} {IndexedQueryNs:R} {ScanQueryNs:R} {IndexBuildUs:R} {RealTimeMultiple:R} {Collections}\n");
+
+        /// <summary>The last line a child process wrote (anything it logged before is passed over).</summary>
+        public static Sample Parse(string output)
+        {
+            var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            var f = lines[^1].Split(Separator, StringSplitOptions.RemoveEmptyEntries);
+            var c = CultureInfo.InvariantCulture;
+            return new Sample(
+                int.Parse(f[0], c),
+                double.Parse(f[1], c),
+                double.Parse(f[2], c),
+                double.Parse(f[3], c),
+                double.Parse(f[4], c),
+                int.Parse(f[5], c),
+                double.Parse(f[6], c),
+                double.Parse(f[7], c),
+                double.Parse(f[8], c),
+                double.Parse(f[9], c),
+                int.Parse(f[10], c));
+        }
+    }
 }

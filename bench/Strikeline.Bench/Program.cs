@@ -23,6 +23,14 @@ if (args.Length > 1 && args[0] == "npc-level")
     return 0;
 }
 
+// `-- npc-sample <count> <warm-up s> <window s>`: one level for the npc report, which runs each in a process of its own.
+if (args.Length > 3 && args[0] == "npc-sample")
+{
+    var f = CultureInfo.InvariantCulture;
+    Console.Write(NpcBenchmark.RunSample(int.Parse(args[1], f), float.Parse(args[2], f), float.Parse(args[3], f)));
+    return 0;
+}
+
 if (args.Length > 0 && args[0] == "bare-window")
 {
     return StartupBenchmark.BareWindow();

@@ -30,14 +30,13 @@ public static partial class StartupBenchmark
 
     public static string Run(string gameExe, int runs = 5)
     {
-        var benchExe = Environment.ProcessPath!;
         var game = new List<double>();
         var bare = new List<double>();
         for (var i = 0; i < runs; i++)
         {
-            bare.Add(double.Parse(RunProcess(benchExe, ["bare-window"]).Trim(), CultureInfo.InvariantCulture));
+            bare.Add(double.Parse(BenchProcess.RunSelf(["bare-window"]).Trim(), CultureInfo.InvariantCulture));
             var data = Directory.CreateTempSubdirectory("strikeline-startup");
-            RunProcess(gameExe, ["--scene", "Sandbox", "--quit-after-frames", "1", "--data-dir", data.FullName]);
+            BenchProcess.Run(gameExe, ["--scene", "Sandbox", "--quit-after-frames", "1", "--data-dir", data.FullName], 60_000);
             var log = File.ReadAllText(Path.Combine(data.FullName, "strikeline.log"));
             var m = FirstFrame().Match(log);
             game.Add(m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN);
@@ -59,21 +58,6 @@ public static partial class StartupBenchmark
         s.AppendLine();
         s.AppendLine(CultureInfo.InvariantCulture, $"Ratio game / bare: {g / b:F2} (goal: under 1 s and at most 3×).");
         return s.ToString();
-    }
-
-    private static string RunProcess(string exe, string[] args)
-    {
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
-        p.WaitForExit(60_000);
-        return output.Result;
     }
 
     [GeneratedRegex(@"First frame (\d+) ms after process start")]

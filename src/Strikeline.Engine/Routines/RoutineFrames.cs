@@ -11,6 +11,8 @@ internal struct RoutineFrames
     private IEnumerator? top;
     private Stack<IEnumerator>? below;
 
+    public readonly IEnumerator? TopOrNull => top;
+
     public readonly int Count => top == null ? 0 : 1 + (below?.Count ?? 0);
 
     public readonly IEnumerator Peek() => top ?? throw new InvalidOperationException("The routine has no iterator.");

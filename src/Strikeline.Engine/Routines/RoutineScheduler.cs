@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.InteropServices;
+using Strikeline.Engine.Core;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Timing;
@@ -21,6 +22,9 @@ namespace Strikeline.Engine.Routines;
 public sealed class RoutineScheduler(GameClock clock, EngineLog log)
 {
     private const int StartingRoom = 512;
+
+    /// <summary>Batch places between the hops of <see cref="Lookahead"/>.</summary>
+    private const int LookaheadStride = 2;
     private readonly TimerWheel gameTimers = new();
     private readonly TimerWheel realTimers = new();
     private readonly PriorityQueue<Waiter, long> frameTimers = new();
@@ -92,6 +96,7 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
                 }
                 else if (i < batch.Count)
                 {
+                    Lookahead(i);
                     w = batch[i++];
                 }
                 else
@@ -106,6 +111,35 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
         {
             inPass = false;
             batch.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Starts the memory loads of the routines a few places down the batch, one hop further for each place closer: the
+    /// routine, its innermost iterator, the iterator's owner, what the owner refers to. By the time a routine's turn
+    /// comes, each hop's address was read from a line fetched two turns earlier, so no hop waits for memory.
+    /// </summary>
+    private void Lookahead(int i)
+    {
+        var n = batch.Count;
+        if (i + (4 * LookaheadStride) < n)
+        {
+            CachePrefetch.Touch(batch[i + (4 * LookaheadStride)].Routine);
+        }
+
+        if (i + (3 * LookaheadStride) < n)
+        {
+            CachePrefetch.Touch(batch[i + (3 * LookaheadStride)].Routine.Frames.TopOrNull);
+        }
+
+        if (i + (2 * LookaheadStride) < n && batch[i + (2 * LookaheadStride)].Routine.Frames.TopOrNull is IRoutineLookahead owner)
+        {
+            owner.PrefetchOwner();
+        }
+
+        if (i + LookaheadStride < n && batch[i + LookaheadStride].Routine.Frames.TopOrNull is IRoutineLookahead references)
+        {
+            references.PrefetchReferences();
         }
     }
 

@@ -9,11 +9,13 @@ namespace Strikeline.Engine.Scenes;
 public abstract class Component
 {
     private SceneObject? owner;
+    private Transform? transform;
 
     /// <summary>The object this component is attached to. Throws once the component is destroyed.</summary>
     public SceneObject Owner => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a live scene object.");
 
-    public Transform Transform => Owner.Transform;
+    /// <summary>The owner's transform, kept here as well: many behaviours read it on every step, one hop fewer.</summary>
+    public Transform Transform => transform ?? Owner.Transform;
 
     public string Name => Owner.Name;
 
@@ -38,12 +40,17 @@ public abstract class Component
     public T? GetComponentInParent<T>()
         where T : class => Owner.GetComponentInParent<T>();
 
-    internal void Attach(SceneObject obj) => owner = obj;
+    internal void Attach(SceneObject obj)
+    {
+        owner = obj;
+        transform = obj.Transform;
+    }
 
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
         owner = null;
+        transform = null;
     }
 
     /// <summary>Engine hook: the component was attached (before any lifecycle step).</summary>

@@ -427,6 +427,34 @@ public sealed partial class AI
         turnWorker.State = 0;
     }
 
+    /// <summary>
+    /// The lines of this component that a kept routine's step reads (the turn's on every frame): the header and the
+    /// fields it starts from, then the target, the turn state and the aim. See <see cref="StepRoutine"/>.
+    /// </summary>
+    internal void PrefetchStepFields()
+    {
+        CachePrefetch.Touch(this);
+        CachePrefetch.Touch(ref playerTransform);
+        CachePrefetch.Touch(ref TargetAIComponent);
+        CachePrefetch.Touch(ref target);
+        CachePrefetch.Touch(ref turnRequestFrame);
+        CachePrefetch.Touch(ref targetEyeHeight);
+        CachePrefetch.Touch(ref cancelRotate);
+        CachePrefetch.Touch(ref lastVisibleTargetPosition);
+        CachePrefetch.Touch(ref turnSettledAim);
+    }
+
+    /// <summary>
+    /// What those fields lead to: the target's transform, the target NPC and this NPC's own transform (a hint, so
+    /// nothing here may throw, not even for a destroyed component).
+    /// </summary>
+    internal void PrefetchStepReferences()
+    {
+        CachePrefetch.Touch(target, 4);
+        CachePrefetch.Touch(TargetAIComponent);
+        CachePrefetch.Touch(Exists() ? Transform : null, 4);
+    }
+
     private bool TurnWorkerStep(StepRoutine r)
     {
         while (true)

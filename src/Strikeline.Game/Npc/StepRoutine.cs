@@ -1,4 +1,5 @@
 using System.Collections;
+using Strikeline.Engine.Routines;
 
 namespace Strikeline.Game.Npc;
 
@@ -6,9 +7,10 @@ namespace Strikeline.Game.Npc;
 /// A routine body of an NPC that can be run again and again without allocating: every <see cref="MoveNext"/> asks the
 /// owner's step of this <see cref="Kind"/>, which reads and advances <see cref="State"/> and sets
 /// <see cref="Current"/> to what to wait for. One instance serves one running routine at a time;
-/// <see cref="Restart"/> rewinds it for the next run.
+/// <see cref="Restart"/> rewinds it for the next run. In a crowded level these steps (a turn runs every frame) are
+/// bound by memory, so the body tells the scheduler ahead of time what its step will read.
 /// </summary>
-internal sealed class StepRoutine(AI owner, StepKind kind) : IEnumerator
+internal sealed class StepRoutine(AI owner, StepKind kind) : IEnumerator, IRoutineLookahead
 {
     public int State;
 
@@ -27,4 +29,8 @@ internal sealed class StepRoutine(AI owner, StepKind kind) : IEnumerator
     public bool MoveNext() => owner.RunStep(this);
 
     public void Reset() => Restart();
+
+    public void PrefetchOwner() => owner.PrefetchStepFields();
+
+    public void PrefetchReferences() => owner.PrefetchStepReferences();
 }

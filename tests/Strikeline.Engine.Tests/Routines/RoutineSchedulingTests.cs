@@ -137,6 +137,52 @@ public class RoutineSchedulingTests
         Assert.Equal(["update", "begin", "tick", "end", "begin", "tick", "end"], r.Names);
     }
 
+    [Fact]
+    public void LookaheadBodiesAreHintedOwnerFirstBeforeTheirTurnAndResumeInStartOrder()
+    {
+        using var host = new HeadlessHost();
+        var r = new SceneObject("R").AddComponent<Log>();
+        var calls = new List<string>();
+        const int count = 12;
+        for (var i = 0; i < count; i++)
+        {
+            r.StartRoutine(new HintedTicker(i, calls));
+        }
+
+        calls.Clear();
+        host.Frame();
+
+        Assert.Equal(Enumerable.Range(0, count).Select(i => $"step {i}"), calls.Where(c => c.StartsWith("step", StringComparison.Ordinal)));
+        // Far enough down the batch, a body hears of both hops, in order, before its own step.
+        for (var i = 4; i < count; i++)
+        {
+            var owner = calls.IndexOf($"owner {i}");
+            var references = calls.IndexOf($"references {i}");
+            Assert.InRange(owner, 0, references - 1);
+            Assert.True(references < calls.IndexOf($"step {i}"), $"routine {i}: {string.Join(", ", calls)}");
+        }
+    }
+
+    /// <summary>Waits a frame at a time and logs its hints and steps.</summary>
+    private sealed class HintedTicker(int id, List<string> calls) : IEnumerator, IRoutineLookahead
+    {
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            calls.Add($"step {id}");
+            return true;
+        }
+
+        public void Reset()
+        {
+        }
+
+        public void PrefetchOwner() => calls.Add($"owner {id}");
+
+        public void PrefetchReferences() => calls.Add($"references {id}");
+    }
+
     private sealed class Probe(List<(string Name, long Frame)> entries) : Core.IRoutinePhaseProbe
     {
         public void Begin() => entries.Add(("begin", 0));

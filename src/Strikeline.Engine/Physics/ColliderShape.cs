@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Strikeline.Engine.Physics.Spatial;
 
 namespace Strikeline.Engine.Physics;
 
@@ -41,6 +42,23 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>Position in the list of moving shapes, or -1.</summary>
     public int MovingSlot { get; set; } = -1;
+
+    /// <summary>Where the moving-collider grid has the shape filed, and the cells (inclusive) when in cells.</summary>
+    public GridState GridFiled { get; set; }
+
+    public int GridX0 { get; set; }
+
+    public int GridZ0 { get; set; }
+
+    public int GridX1 { get; set; }
+
+    public int GridZ1 { get; set; }
+
+    /// <summary>Queued in the grid for a look at its box before the next query.</summary>
+    public bool GridPending { get; set; }
+
+    /// <summary>The grid query that last looked at the shape, so that one filed in several cells is visited once.</summary>
+    public int GridStamp { get; set; }
 
     /// <summary>Last offset and rotation written to the wrapper, to skip rewrites that change nothing.</summary>
     public Vector3 LastTranslation { get; set; }

@@ -28,8 +28,9 @@ namespace Strikeline.Engine.Physics;
 /// <para>
 /// Level geometry (colliders without a body) is queried through a tree of its own, kept up to date lazily: the first
 /// query after level colliders joined, left, moved, changed size, layer or trigger flag brings it up to date. The
-/// colliders of bodies and character movers are tested one by one while there are few of them and through Jitter's
-/// tree beyond <see cref="MovingScanLimit"/>.
+/// colliders of bodies and character movers are tested one by one while there are few of them; beyond
+/// <see cref="MovingScanLimit"/>, rays go through a grid of them over the ground plane and the other queries through
+/// Jitter's tree.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDisposable
@@ -63,9 +64,6 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     private readonly StaticShapeIndex level = new();
     private readonly MovingShapeSet moving = new();
     private readonly List<Collider> refile = [];
-    private readonly DynamicTree.RayCastFilterPre rayPre;
-    private readonly DynamicTree.RayCastFilterPost rayPostClosest;
-    private readonly DynamicTree.RayCastFilterPost rayPostAll;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
     private readonly DynamicTree.SweepCastFilterPre guardPre;
@@ -73,10 +71,6 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     private bool queryTriggers;
 
     /// <summary>The body whose colliders the running closest-ray query skips, or null.</summary>
-    private BodyRecord? queryIgnore;
-    private Vector3 queryOrigin;
-    private Vector3 queryDirection;
-    private List<RayHit>? queryAll;
     private BodyRecord? writingBack;
     private ColliderShape? guarded;
     private bool disposed;
@@ -95,10 +89,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         Triggers = new TriggerTracker(Ignored, Events);
         world.BroadPhaseFilter = new ContactFilter(Ignored);
         Mover = new MoverSolver(this);
-        rayPre = AcceptMovingCandidate;
         sweepPre = AcceptMovingCandidate;
-        rayPostClosest = RejectInsideStart;
-        rayPostAll = CollectHit;
         sweepPost = RejectStartingContact;
         guardPre = IsGuardObstacle;
     }
@@ -131,8 +122,9 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
     internal DynamicTree Tree => world.DynamicTree;
 
     /// <summary>
-    /// Up to this many colliders of bodies and character movers, queries test each one's box in turn; beyond it they
-    /// walk Jitter's tree (which also holds every level shape, so it costs more per query while the count is small).
+    /// Up to this many colliders of bodies and character movers, queries test each one's box in turn; beyond it rays
+    /// walk the grid of them and other queries Jitter's tree (which also holds every level shape, so it costs more per
+    /// query while the count is small).
     /// </summary>
     internal int MovingScanLimit { get; set; } = 64;
 
@@ -177,6 +169,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             }
 
             WriteBack();
+            MarkSteppedMoved();
             Triggers.Poll(world.DynamicTree);
             StepCount++;
         }
@@ -213,8 +206,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         try
         {
             var limit = maxDistance;
-            queryIgnore = ignore?.Record;
-            var closest = new ClosestRayVisitor(origin, dir) { Ignore = queryIgnore };
+            var closest = new ClosestRayVisitor(origin, dir) { Ignore = ignore?.Record };
             level.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref closest);
             if (moving.Count <= MovingScanLimit)
             {
@@ -222,21 +214,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             }
             else
             {
-                // Jitter's bound is exclusive too, so anything it finds is nearer than the level hit.
-                JVector o = origin;
-                JVector d = dir;
-                IDynamicTreeProxy? proxy;
-                JVector normal;
-                float lambda;
-                var found = float.IsFinite(limit)
-                    ? world.DynamicTree.RayCast(o, d, limit, rayPre, rayPostClosest, out proxy, out normal, out lambda)
-                    : world.DynamicTree.RayCast(o, d, rayPre, rayPostClosest, out proxy, out normal, out lambda);
-                if (found && proxy is ColliderShape s)
-                {
-                    closest.Shape = s;
-                    closest.Distance = lambda;
-                    closest.Normal = normal;
-                }
+                moving.GridRaycast(origin, dir, ref limit, queryMask, queryTriggers, ref closest);
             }
 
             if (closest.Shape == null)
@@ -250,10 +228,6 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         catch (Exception e)
         {
             return Fail(nameof(Raycast), e);
-        }
-        finally
-        {
-            queryIgnore = null;
         }
     }
 
@@ -284,28 +258,12 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             }
             else
             {
-                queryAll = results;
-                queryOrigin = origin;
-                queryDirection = dir;
-                JVector o = origin;
-                JVector d = dir;
-                if (float.IsFinite(maxDistance))
-                {
-                    world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPostAll, out _, out _, out _);
-                }
-                else
-                {
-                    world.DynamicTree.RayCast(o, d, rayPre, rayPostAll, out _, out _, out _);
-                }
+                moving.GridRaycast(origin, dir, ref limit, queryMask, queryTriggers, ref all);
             }
         }
         catch (Exception e)
         {
             Fail(nameof(RaycastAll), e);
-        }
-        finally
-        {
-            queryAll = null;
         }
 
         return results.Count;
@@ -733,6 +691,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         }
 
         dirty.Clear();
+        moving.Refresh();
     }
 
     internal bool IsIgnored(Collider a, Collider b) => Ignored.Contains(a.Id, b.Id);
@@ -831,21 +790,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
 
     /// <summary>The pre filter of Jitter's tree walks: level shapes are left to the static index.</summary>
     private bool AcceptMovingCandidate(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape { IsLevel: false } s && (s.LayerBit & queryMask) != 0 && (queryTriggers || !s.IsTrigger)
-        && (queryIgnore == null || !ReferenceEquals(s.Record, queryIgnore));
-
-    private bool RejectInsideStart(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal != JVector.Zero;
-
-    private bool CollectHit(DynamicTree.RayCastResult r)
-    {
-        if (queryAll != null && RejectInsideStart(r) && r.Entity is ColliderShape s)
-        {
-            queryAll.Add(new RayHit(s.Collider, queryOrigin + (queryDirection * r.Lambda), r.Normal, r.Lambda));
-        }
-
-        // Rejecting every hit keeps the tree walk going until the whole ray is covered.
-        return false;
-    }
+        proxy is ColliderShape { IsLevel: false } s && (s.LayerBit & queryMask) != 0 && (queryTriggers || !s.IsTrigger);
 
     private bool RejectStartingContact(DynamicTree.SweepCastResult r) => r.Lambda > 0f && r.Normal != JVector.Zero;
 
@@ -1013,6 +958,14 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             {
                 body.Position = pos;
             }
+
+            if (moved || turned)
+            {
+                for (var i = 0; i < r.Shapes.Count; i++)
+                {
+                    moving.MarkMoved(r.Shapes[i]);
+                }
+            }
         }
 
         var reshaped = false;
@@ -1024,6 +977,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             if (changed)
             {
                 world.DynamicTree.Update(s);
+                moving.MarkMoved(s);
                 reshaped = true;
             }
         }
@@ -1074,6 +1028,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             {
                 s.TreeMargin = margin;
                 world.DynamicTree.Update(s);
+                moving.MarkMoved(s);
             }
         }
     }
@@ -1209,6 +1164,19 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         }
 
         return false;
+    }
+
+    /// <summary>The bodies the step may have moved: their colliders' boxes are looked at again before the next ray.</summary>
+    private void MarkSteppedMoved()
+    {
+        for (var i = 0; i < stepped.Count; i++)
+        {
+            var shapes = stepped[i].Shapes;
+            for (var j = 0; j < shapes.Count; j++)
+            {
+                moving.MarkMoved(shapes[j]);
+            }
+        }
     }
 
     private void WriteBack()

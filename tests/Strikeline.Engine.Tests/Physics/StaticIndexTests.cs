@@ -16,7 +16,7 @@ public sealed class StaticIndexTests
 
     [Theory]
     [InlineData(64)] // bodies and the mover scanned one by one
-    [InlineData(0)]  // bodies and the mover through Jitter's tree
+    [InlineData(0)]  // bodies and the mover through the grid (rays) and Jitter's tree (sweeps, boxes)
     public void Queries_match_jitter_on_a_seeded_table_of_rays_sweeps_and_boxes(int movingScanLimit)
     {
         using var rig = new PhysicsRig();

@@ -1,0 +1,474 @@
+using System.Numerics;
+
+namespace Strikeline.Engine.Physics.Spatial;
+
+/// <summary>
+/// The colliders of bodies and character movers binned on a uniform grid over the ground plane (x and z), for ray
+/// queries in scenes with thousands of them. A ray walks the cells it crosses in order and tests only what is filed
+/// there, where a walk of Jitter's tree over the same colliders visits far more boxes scattered through memory.
+/// </summary>
+/// <remarks>
+/// A collider is filed in every cell its world box covers; one wider than <see cref="MaxSpan"/> cells goes to a list
+/// that every query looks through. Colliders whose box may have changed are queued with <see cref="MarkMoved"/> and
+/// re-filed before the next query, and only when their box has left the cells it was filed in. Cells live in an
+/// open-addressing table keyed by their coordinates and hold singly linked entries from one pool, so nothing is
+/// allocated once the scene's cells and entries have been seen.
+/// </remarks>
+internal sealed class MovingShapeGrid
+{
+    /// <summary>Cell side in metres: a character's box fits in one or two cells.</summary>
+    public const float CellSize = 4f;
+
+    /// <summary>Widest collider, in cells per side, that is filed in cells rather than in the list of wide ones.</summary>
+    private const int MaxSpan = 8;
+
+    /// <summary>Boxes are filed a millimetre larger, as the rays' own box tests grow them.</summary>
+    private const float FilePad = 1e-3f;
+
+    private const long EmptyKey = long.MinValue;
+
+    private readonly List<ColliderShape> pending = [];
+    private readonly List<ColliderShape> wide = [];
+    private long[] keys = [];
+    private int[] heads = [];
+    private int cellsUsed;
+    private ColliderShape?[] entryShapes = new ColliderShape?[256];
+    private int[] entryNext = new int[256];
+    private int entryCount;
+    private int freeEntry = -1;
+    private int stamp;
+
+    // The cells that ever held a collider since the last rebuild: rays are clipped to them.
+    private int minX = int.MaxValue;
+    private int minZ = int.MaxValue;
+    private int maxX = int.MinValue;
+    private int maxZ = int.MinValue;
+
+    /// <summary>Queues a collider for a look at its box before the next query (new, moved, resized).</summary>
+    public void MarkMoved(ColliderShape s)
+    {
+        if (!s.GridPending)
+        {
+            s.GridPending = true;
+            pending.Add(s);
+        }
+    }
+
+    /// <summary>Takes a collider out of the grid at once.</summary>
+    public void Remove(ColliderShape s)
+    {
+        Unfile(s);
+        s.GridPending = false;
+    }
+
+    public void Clear()
+    {
+        foreach (var s in pending)
+        {
+            s.GridPending = false;
+        }
+
+        pending.Clear();
+        for (var i = 0; i < entryCount; i++)
+        {
+            if (entryShapes[i] is { } s)
+            {
+                s.GridFiled = GridState.None;
+            }
+
+            entryShapes[i] = null;
+        }
+
+        foreach (var s in wide)
+        {
+            s.GridFiled = GridState.None;
+        }
+
+        wide.Clear();
+        Array.Fill(keys, EmptyKey);
+        cellsUsed = 0;
+        entryCount = 0;
+        freeEntry = -1;
+        minX = minZ = int.MaxValue;
+        maxX = maxZ = int.MinValue;
+    }
+
+    /// <summary>Re-files the queued colliders that are still in the set and whose box left its cells.</summary>
+    public void Refresh()
+    {
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var s = pending[i];
+            s.GridPending = false;
+            if (s.MovingSlot < 0)
+            {
+                continue;
+            }
+
+            var box = s.WorldBoundingBox;
+            var x0 = Cell(box.Min.X - FilePad);
+            var z0 = Cell(box.Min.Z - FilePad);
+            var x1 = Cell(box.Max.X + FilePad);
+            var z1 = Cell(box.Max.Z + FilePad);
+            var isWide = x1 - x0 >= MaxSpan || z1 - z0 >= MaxSpan;
+            if (s.GridFiled == GridState.Cells && !isWide && x0 == s.GridX0 && z0 == s.GridZ0 && x1 == s.GridX1 && z1 == s.GridZ1)
+            {
+                continue;
+            }
+
+            if (s.GridFiled == GridState.Wide && isWide)
+            {
+                continue;
+            }
+
+            Unfile(s);
+            if (isWide)
+            {
+                s.GridFiled = GridState.Wide;
+                wide.Add(s);
+                continue;
+            }
+
+            s.GridX0 = x0;
+            s.GridZ0 = z0;
+            s.GridX1 = x1;
+            s.GridZ1 = z1;
+            s.GridFiled = GridState.Cells;
+            for (var x = x0; x <= x1; x++)
+            {
+                for (var z = z0; z <= z1; z++)
+                {
+                    AddEntry(x, z, s);
+                }
+            }
+
+            minX = Math.Min(minX, x0);
+            minZ = Math.Min(minZ, z0);
+            maxX = Math.Max(maxX, x1);
+            maxZ = Math.Max(maxZ, z1);
+        }
+
+        pending.Clear();
+    }
+
+    /// <summary>
+    /// Hands the visitor every accepted collider whose box the ray meets within <paramref name="limit"/>, each once,
+    /// walking the cells in the order the ray crosses them (so a visitor that lowers the limit ends the walk early).
+    /// <paramref name="direction"/> is unit length.
+    /// </summary>
+    public void Raycast<T>(Vector3 origin, Vector3 direction, ref float limit, int mask, bool triggers, ref T visitor)
+        where T : struct, IShapeRayVisitor
+    {
+        Refresh();
+        stamp++;
+        var ray = new RayBox(origin, direction, FilePad);
+        for (var i = 0; i < wide.Count; i++)
+        {
+            VisitShape(wide[i], ray, ref limit, mask, triggers, ref visitor);
+        }
+
+        if (minX > maxX)
+        {
+            return;
+        }
+
+        // Clip the ray to the cells in use: beyond them there is nothing to find, and an endless ray ends.
+        var gridMin = new Vector3(minX * CellSize, float.NegativeInfinity, minZ * CellSize);
+        var gridMax = new Vector3((maxX + 1) * CellSize, float.PositiveInfinity, (maxZ + 1) * CellSize);
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        var clip = new RayBox(new Vector3(origin.X, 0f, origin.Z), flat, 0f);
+        if (!clip.Hits(new Vector3(gridMin.X, -1f, gridMin.Z), new Vector3(gridMax.X, 1f, gridMax.Z), float.PositiveInfinity, out var tStart))
+        {
+            return;
+        }
+
+        var tEnd = ExitDistance(origin, direction, gridMin, gridMax);
+        var start = origin + (direction * tStart);
+        var cx = Math.Clamp(Cell(start.X), minX, maxX);
+        var cz = Math.Clamp(Cell(start.Z), minZ, maxZ);
+        var stepX = direction.X > 0f ? 1 : direction.X < 0f ? -1 : 0;
+        var stepZ = direction.Z > 0f ? 1 : direction.Z < 0f ? -1 : 0;
+        var deltaX = stepX != 0 ? CellSize / MathF.Abs(direction.X) : float.PositiveInfinity;
+        var deltaZ = stepZ != 0 ? CellSize / MathF.Abs(direction.Z) : float.PositiveInfinity;
+        var nextX = stepX > 0 ? ((cx + 1) * CellSize - origin.X) / direction.X
+            : stepX < 0 ? ((cx * CellSize) - origin.X) / direction.X
+            : float.PositiveInfinity;
+        var nextZ = stepZ > 0 ? ((cz + 1) * CellSize - origin.Z) / direction.Z
+            : stepZ < 0 ? ((cz * CellSize) - origin.Z) / direction.Z
+            : float.PositiveInfinity;
+        var enter = tStart;
+        while (true)
+        {
+            if (enter > limit || enter > tEnd)
+            {
+                return;
+            }
+
+            VisitCell(cx, cz, ray, ref limit, mask, triggers, ref visitor);
+            if (nextX <= nextZ)
+            {
+                enter = nextX;
+                nextX += deltaX;
+                cx += stepX;
+                if (cx < minX || cx > maxX)
+                {
+                    return;
+                }
+            }
+            else
+            {
+                enter = nextZ;
+                nextZ += deltaZ;
+                cz += stepZ;
+                if (cz < minZ || cz > maxZ)
+                {
+                    return;
+                }
+            }
+
+            if (float.IsPositiveInfinity(enter))
+            {
+                return;
+            }
+        }
+    }
+
+    private static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), int.MinValue / 4, int.MaxValue / 4);
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    /// <summary>Where the ray leaves the columns of the cells in use (x and z only).</summary>
+    private static float ExitDistance(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max)
+    {
+        var exit = float.PositiveInfinity;
+        if (direction.X != 0f)
+        {
+            exit = MathF.Min(exit, ((direction.X > 0f ? max.X : min.X) - origin.X) / direction.X);
+        }
+
+        if (direction.Z != 0f)
+        {
+            exit = MathF.Min(exit, ((direction.Z > 0f ? max.Z : min.Z) - origin.Z) / direction.Z);
+        }
+
+        return exit;
+    }
+
+    private static bool Accepts(ColliderShape s, int mask, bool triggers) => (s.LayerBit & mask) != 0 && (triggers || !s.IsTrigger);
+
+    private void VisitCell<T>(int x, int z, RayBox ray, ref float limit, int mask, bool triggers, ref T visitor)
+        where T : struct, IShapeRayVisitor
+    {
+        var slot = FindSlot(x, z);
+        if (slot < 0)
+        {
+            return;
+        }
+
+        for (var e = heads[slot]; e >= 0; e = entryNext[e])
+        {
+            VisitShape(entryShapes[e]!, ray, ref limit, mask, triggers, ref visitor);
+        }
+    }
+
+    private void VisitShape<T>(ColliderShape s, RayBox ray, ref float limit, int mask, bool triggers, ref T visitor)
+        where T : struct, IShapeRayVisitor
+    {
+        if (s.GridStamp == stamp)
+        {
+            return;
+        }
+
+        s.GridStamp = stamp;
+        if (!Accepts(s, mask, triggers))
+        {
+            return;
+        }
+
+        var box = s.WorldBoundingBox;
+        if (ray.Hits(box.Min, box.Max, limit, out _))
+        {
+            visitor.Visit(s, ref limit);
+        }
+    }
+
+    private void Unfile(ColliderShape s)
+    {
+        switch (s.GridFiled)
+        {
+            case GridState.Cells:
+                for (var x = s.GridX0; x <= s.GridX1; x++)
+                {
+                    for (var z = s.GridZ0; z <= s.GridZ1; z++)
+                    {
+                        RemoveEntry(x, z, s);
+                    }
+                }
+
+                break;
+            case GridState.Wide:
+                wide.Remove(s);
+                break;
+        }
+
+        s.GridFiled = GridState.None;
+    }
+
+    private void AddEntry(int x, int z, ColliderShape s)
+    {
+        var slot = FindOrAddSlot(x, z);
+        int e;
+        if (freeEntry >= 0)
+        {
+            e = freeEntry;
+            freeEntry = entryNext[e];
+        }
+        else
+        {
+            if (entryCount == entryShapes.Length)
+            {
+                Array.Resize(ref entryShapes, entryCount * 2);
+                Array.Resize(ref entryNext, entryCount * 2);
+            }
+
+            e = entryCount++;
+        }
+
+        entryShapes[e] = s;
+        entryNext[e] = heads[slot];
+        heads[slot] = e;
+    }
+
+    private void RemoveEntry(int x, int z, ColliderShape s)
+    {
+        var slot = FindSlot(x, z);
+        if (slot < 0)
+        {
+            return;
+        }
+
+        var previous = -1;
+        for (var e = heads[slot]; e >= 0; previous = e, e = entryNext[e])
+        {
+            if (!ReferenceEquals(entryShapes[e], s))
+            {
+                continue;
+            }
+
+            if (previous < 0)
+            {
+                heads[slot] = entryNext[e];
+            }
+            else
+            {
+                entryNext[previous] = entryNext[e];
+            }
+
+            entryShapes[e] = null;
+            entryNext[e] = freeEntry;
+            freeEntry = e;
+            return;
+        }
+    }
+
+    private int FindSlot(int x, int z)
+    {
+        if (keys.Length == 0)
+        {
+            return -1;
+        }
+
+        var key = Key(x, z);
+        var m = keys.Length - 1;
+        for (var i = Hash(key) & m; ; i = (i + 1) & m)
+        {
+            var k = keys[i];
+            if (k == key)
+            {
+                return i;
+            }
+
+            if (k == EmptyKey)
+            {
+                return -1;
+            }
+        }
+    }
+
+    private int FindOrAddSlot(int x, int z)
+    {
+        if ((cellsUsed + 1) * 2 > keys.Length)
+        {
+            Grow();
+        }
+
+        var key = Key(x, z);
+        var m = keys.Length - 1;
+        for (var i = Hash(key) & m; ; i = (i + 1) & m)
+        {
+            var k = keys[i];
+            if (k == key)
+            {
+                return i;
+            }
+
+            if (k == EmptyKey)
+            {
+                keys[i] = key;
+                heads[i] = -1;
+                cellsUsed++;
+                return i;
+            }
+        }
+    }
+
+    /// <summary>Makes room in the cell table, leaving out cells that hold nothing any more.</summary>
+    private void Grow()
+    {
+        var oldKeys = keys;
+        var oldHeads = heads;
+        var live = 0;
+        for (var i = 0; i < oldKeys.Length; i++)
+        {
+            if (oldKeys[i] != EmptyKey && oldHeads[i] >= 0)
+            {
+                live++;
+            }
+        }
+
+        var size = 64;
+        while (size < (live + 1) * 4)
+        {
+            size *= 2;
+        }
+
+        keys = new long[size];
+        heads = new int[size];
+        Array.Fill(keys, EmptyKey);
+        cellsUsed = 0;
+        var m = size - 1;
+        for (var j = 0; j < oldKeys.Length; j++)
+        {
+            if (oldKeys[j] == EmptyKey || oldHeads[j] < 0)
+            {
+                continue;
+            }
+
+            var i = Hash(oldKeys[j]) & m;
+            while (keys[i] != EmptyKey)
+            {
+                i = (i + 1) & m;
+            }
+
+            keys[i] = oldKeys[j];
+            heads[i] = oldHeads[j];
+            cellsUsed++;
+        }
+    }
+
+    private static int Hash(long key)
+    {
+        var h = (ulong)key * 0x9E3779B97F4A7C15UL;
+        return (int)(h >> 33);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Numerics;
+using Strikeline.Engine.Maths;
+using Strikeline.Engine.Physics;
+using Strikeline.Engine.Scenes;
+
+namespace Strikeline.Engine.Tests.Physics;
+
+/// <summary>
+/// With many colliders of bodies, rays go through a grid of them; what they find must be exactly what a test of every
+/// collider finds, as the colliders move, turn, grow, leave and come back.
+/// </summary>
+public sealed class MovingGridTests
+{
+    [Fact]
+    public void Rays_through_the_grid_find_what_a_test_of_every_collider_finds()
+    {
+        using var rig = new PhysicsRig();
+        var random = new Random(7);
+        float Range(float a, float b) => a + ((float)random.NextDouble() * (b - a));
+        var objects = new List<SceneObject>();
+        for (var i = 0; i < 320; i++)
+        {
+            var o = new SceneObject($"Body {i}") { Layer = i % 3 };
+            o.Transform.Position = new Vector3(Range(-50f, 50f), Range(0f, 3f), Range(-50f, 50f));
+            o.Transform.Rotation = Angles.ToRotation(0f, Range(0f, 360f), 0f);
+            o.AddComponent<PhysicsBody>().IsKinematic = true;
+            if (i % 40 == 0)
+            {
+                // Wider than the grid files in cells.
+                o.AddComponent<BoxCollider>().Size = new Vector3(Range(30f, 60f), 0.5f, Range(2f, 40f));
+            }
+            else if (i % 2 == 0)
+            {
+                o.AddComponent<BoxCollider>().Size = new Vector3(Range(0.2f, 2f), Range(0.5f, 2f), Range(0.2f, 5f));
+            }
+            else
+            {
+                o.AddComponent<SphereCollider>().Radius = Range(0.1f, 1.5f);
+            }
+
+            objects.Add(o);
+        }
+
+        rig.Host.Frame();
+        var errors = new List<string>();
+        var hits = 0;
+        var all = new List<RayHit>();
+        for (var round = 0; round < 4; round++)
+        {
+            if (round > 0)
+            {
+                // Moved by code a little (inside their grown boxes) and a lot; turned; grown; some leave, some return.
+                for (var i = 0; i < objects.Count; i++)
+                {
+                    var t = objects[i].Transform;
+                    switch ((i + round) % 5)
+                    {
+                        case 0:
+                            t.Position += new Vector3(Range(-0.05f, 0.05f), 0f, Range(-0.05f, 0.05f));
+                            break;
+                        case 1:
+                            t.Position = new Vector3(Range(-50f, 50f), Range(0f, 3f), Range(-50f, 50f));
+                            break;
+                        case 2:
+                            t.Rotation = Angles.ToRotation(0f, Range(0f, 360f), 0f);
+                            break;
+                        case 3:
+                            objects[i].SetActive(!objects[i].ActiveSelf);
+                            break;
+                        default:
+                            if (objects[i].GetComponent<SphereCollider>() is { } sphere)
+                            {
+                                sphere.Radius = Range(0.1f, 3f);
+                            }
+
+                            break;
+                    }
+                }
+
+                rig.Host.Frame();
+            }
+
+            for (var r = 0; r < 300; r++)
+            {
+                var origin = new Vector3(Range(-70f, 70f), Range(-1f, 4f), Range(-70f, 70f));
+                var direction = (r % 10) switch
+                {
+                    0 => -Vector3.UnitY,
+                    1 => Vector3.Normalize(new Vector3(Range(-1f, 1f), 0f, Range(-1f, 1f))),
+                    2 => Vector3.UnitX,
+                    _ => Vector3.Normalize(new Vector3(Range(-1f, 1f), Range(-0.2f, 0.2f), Range(-1f, 1f))),
+                };
+                var max = (r % 4) switch { 0 => 5f, 1 => 60f, 2 => 400f, _ => float.PositiveInfinity };
+                var mask = r % 7 == 0 ? 1 << 1 : LayerMask.All;
+                var ignore = r % 5 == 0 ? objects[random.Next(objects.Count)].GetComponent<PhysicsBody>() : null;
+                var label = string.Create(CultureInfo.InvariantCulture, $"round {round} ray {r} from {origin} along {direction} to {max}");
+
+                rig.World.MovingScanLimit = int.MaxValue;
+                var scanned = rig.World.Raycast(origin, direction, max, mask, QueryTriggers.Collide, ignore, out var want);
+                rig.World.RaycastAll(origin, direction, max, mask, QueryTriggers.Collide, all);
+                var wantAll = Describe(all);
+                rig.World.MovingScanLimit = 0;
+                var gridded = rig.World.Raycast(origin, direction, max, mask, QueryTriggers.Collide, ignore, out var got);
+                rig.World.RaycastAll(origin, direction, max, mask, QueryTriggers.Collide, all);
+                var gotAll = Describe(all);
+
+                hits += scanned ? 1 : 0;
+                if (scanned != gridded || (scanned && (got.Collider != want.Collider || MathF.Abs(got.Distance - want.Distance) > 1e-4f)))
+                {
+                    errors.Add($"{label}: grid {(gridded ? $"{got.Object.Name} at {got.Distance}" : "nothing")}, scan {(scanned ? $"{want.Object.Name} at {want.Distance}" : "nothing")}");
+                }
+
+                if (!gotAll.SequenceEqual(wantAll))
+                {
+                    errors.Add($"{label}: all hits [{string.Join(", ", gotAll)}], scan [{string.Join(", ", wantAll)}]");
+                }
+            }
+        }
+
+        Assert.True(errors.Count == 0, string.Join("\n", errors.Take(10)));
+        Assert.InRange(hits, 150, 1100);
+    }
+
+    private static List<string> Describe(List<RayHit> hits) =>
+        hits.Select(h => string.Create(CultureInfo.InvariantCulture, $"{h.Object.Name}@{h.Distance:F4}")).Order(StringComparer.Ordinal).ToList();
+}

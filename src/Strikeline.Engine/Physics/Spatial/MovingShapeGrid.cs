@@ -378,21 +378,8 @@ internal sealed class MovingShapeGrid
             return -1;
         }
 
-        var key = Key(x, z);
-        var m = keys.Length - 1;
-        for (var i = Hash(key) & m; ; i = (i + 1) & m)
-        {
-            var k = keys[i];
-            if (k == key)
-            {
-                return i;
-            }
-
-            if (k == EmptyKey)
-            {
-                return -1;
-            }
-        }
+        var i = Probe(Key(x, z));
+        return keys[i] == EmptyKey ? -1 : i;
     }
 
     private int FindOrAddSlot(int x, int z)
@@ -403,23 +390,28 @@ internal sealed class MovingShapeGrid
         }
 
         var key = Key(x, z);
-        var m = keys.Length - 1;
-        for (var i = Hash(key) & m; ; i = (i + 1) & m)
+        var i = Probe(key);
+        if (keys[i] == EmptyKey)
         {
-            var k = keys[i];
-            if (k == key)
-            {
-                return i;
-            }
-
-            if (k == EmptyKey)
-            {
-                keys[i] = key;
-                heads[i] = -1;
-                cellsUsed++;
-                return i;
-            }
+            keys[i] = key;
+            heads[i] = -1;
+            cellsUsed++;
         }
+
+        return i;
+    }
+
+    /// <summary>The slot holding <paramref name="key"/>, or the empty slot where it would go (the table is never full).</summary>
+    private int Probe(long key)
+    {
+        var m = keys.Length - 1;
+        var i = Hash(key) & m;
+        while (keys[i] != key && keys[i] != EmptyKey)
+        {
+            i = (i + 1) & m;
+        }
+
+        return i;
     }
 
     /// <summary>Makes room in the cell table, leaving out cells that hold nothing any more.</summary>
@@ -446,7 +438,6 @@ internal sealed class MovingShapeGrid
         heads = new int[size];
         Array.Fill(keys, EmptyKey);
         cellsUsed = 0;
-        var m = size - 1;
         for (var j = 0; j < oldKeys.Length; j++)
         {
             if (oldKeys[j] == EmptyKey || oldHeads[j] < 0)
@@ -454,12 +445,7 @@ internal sealed class MovingShapeGrid
                 continue;
             }
 
-            var i = Hash(oldKeys[j]) & m;
-            while (keys[i] != EmptyKey)
-            {
-                i = (i + 1) & m;
-            }
-
+            var i = Probe(oldKeys[j]);
             keys[i] = oldKeys[j];
             heads[i] = oldHeads[j];
             cellsUsed++;

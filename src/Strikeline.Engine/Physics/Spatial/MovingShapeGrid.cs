@@ -10,9 +10,8 @@ namespace Strikeline.Engine.Physics.Spatial;
 /// <remarks>
 /// A collider is filed in every cell its world box covers; one wider than <see cref="MaxSpan"/> cells goes to a list
 /// that every query looks through. Colliders whose box may have changed are queued with <see cref="MarkMoved"/> and
-/// re-filed before the next query, and only when their box has left the cells it was filed in. Cells live in an
-/// open-addressing table keyed by their coordinates and hold singly linked entries from one pool, so nothing is
-/// allocated once the scene's cells and entries have been seen.
+/// re-filed before the next query, and only when their box has left the cells it was filed in. The cells are kept by
+/// <see cref="GridCells"/>.
 /// </remarks>
 internal sealed class MovingShapeGrid
 {
@@ -25,17 +24,9 @@ internal sealed class MovingShapeGrid
     /// <summary>Boxes are filed a millimetre larger, as the rays' own box tests grow them.</summary>
     private const float FilePad = 1e-3f;
 
-    private const long EmptyKey = long.MinValue;
-
     private readonly List<ColliderShape> pending = [];
     private readonly List<ColliderShape> wide = [];
-    private long[] keys = [];
-    private int[] heads = [];
-    private int cellsUsed;
-    private ColliderShape?[] entryShapes = new ColliderShape?[256];
-    private int[] entryNext = new int[256];
-    private int entryCount;
-    private int freeEntry = -1;
+    private readonly GridCells cells = new();
     private int stamp;
 
     // The cells that ever held a collider since the last rebuild: rays are clipped to them.
@@ -69,26 +60,13 @@ internal sealed class MovingShapeGrid
         }
 
         pending.Clear();
-        for (var i = 0; i < entryCount; i++)
-        {
-            if (entryShapes[i] is { } s)
-            {
-                s.GridFiled = GridState.None;
-            }
-
-            entryShapes[i] = null;
-        }
-
+        cells.Clear(static s => s.GridFiled = GridState.None);
         foreach (var s in wide)
         {
             s.GridFiled = GridState.None;
         }
 
         wide.Clear();
-        Array.Fill(keys, EmptyKey);
-        cellsUsed = 0;
-        entryCount = 0;
-        freeEntry = -1;
         minX = minZ = int.MaxValue;
         maxX = maxZ = int.MinValue;
     }
@@ -138,7 +116,7 @@ internal sealed class MovingShapeGrid
             {
                 for (var z = z0; z <= z1; z++)
                 {
-                    AddEntry(x, z, s);
+                    cells.Add(x, z, s);
                 }
             }
 
@@ -235,8 +213,6 @@ internal sealed class MovingShapeGrid
 
     private static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), int.MinValue / 4, int.MaxValue / 4);
 
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
-
     /// <summary>Where the ray leaves the columns of the cells in use (x and z only).</summary>
     private static float ExitDistance(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max)
     {
@@ -259,15 +235,9 @@ internal sealed class MovingShapeGrid
     private void VisitCell<T>(int x, int z, RayBox ray, ref float limit, int mask, bool triggers, ref T visitor)
         where T : struct, IShapeRayVisitor
     {
-        var slot = FindSlot(x, z);
-        if (slot < 0)
+        for (var e = cells.First(x, z); e >= 0; e = cells.Next(e))
         {
-            return;
-        }
-
-        for (var e = heads[slot]; e >= 0; e = entryNext[e])
-        {
-            VisitShape(entryShapes[e]!, ray, ref limit, mask, triggers, ref visitor);
+            VisitShape(cells.ShapeAt(e), ray, ref limit, mask, triggers, ref visitor);
         }
     }
 
@@ -301,7 +271,7 @@ internal sealed class MovingShapeGrid
                 {
                     for (var z = s.GridZ0; z <= s.GridZ1; z++)
                     {
-                        RemoveEntry(x, z, s);
+                        cells.Remove(x, z, s);
                     }
                 }
 
@@ -314,147 +284,4 @@ internal sealed class MovingShapeGrid
         s.GridFiled = GridState.None;
     }
 
-    private void AddEntry(int x, int z, ColliderShape s)
-    {
-        var slot = FindOrAddSlot(x, z);
-        int e;
-        if (freeEntry >= 0)
-        {
-            e = freeEntry;
-            freeEntry = entryNext[e];
-        }
-        else
-        {
-            if (entryCount == entryShapes.Length)
-            {
-                Array.Resize(ref entryShapes, entryCount * 2);
-                Array.Resize(ref entryNext, entryCount * 2);
-            }
-
-            e = entryCount++;
-        }
-
-        entryShapes[e] = s;
-        entryNext[e] = heads[slot];
-        heads[slot] = e;
-    }
-
-    private void RemoveEntry(int x, int z, ColliderShape s)
-    {
-        var slot = FindSlot(x, z);
-        if (slot < 0)
-        {
-            return;
-        }
-
-        var previous = -1;
-        for (var e = heads[slot]; e >= 0; previous = e, e = entryNext[e])
-        {
-            if (!ReferenceEquals(entryShapes[e], s))
-            {
-                continue;
-            }
-
-            if (previous < 0)
-            {
-                heads[slot] = entryNext[e];
-            }
-            else
-            {
-                entryNext[previous] = entryNext[e];
-            }
-
-            entryShapes[e] = null;
-            entryNext[e] = freeEntry;
-            freeEntry = e;
-            return;
-        }
-    }
-
-    private int FindSlot(int x, int z)
-    {
-        if (keys.Length == 0)
-        {
-            return -1;
-        }
-
-        var i = Probe(Key(x, z));
-        return keys[i] == EmptyKey ? -1 : i;
-    }
-
-    private int FindOrAddSlot(int x, int z)
-    {
-        if ((cellsUsed + 1) * 2 > keys.Length)
-        {
-            Grow();
-        }
-
-        var key = Key(x, z);
-        var i = Probe(key);
-        if (keys[i] == EmptyKey)
-        {
-            keys[i] = key;
-            heads[i] = -1;
-            cellsUsed++;
-        }
-
-        return i;
-    }
-
-    /// <summary>The slot holding <paramref name="key"/>, or the empty slot where it would go (the table is never full).</summary>
-    private int Probe(long key)
-    {
-        var m = keys.Length - 1;
-        var i = Hash(key) & m;
-        while (keys[i] != key && keys[i] != EmptyKey)
-        {
-            i = (i + 1) & m;
-        }
-
-        return i;
-    }
-
-    /// <summary>Makes room in the cell table, leaving out cells that hold nothing any more.</summary>
-    private void Grow()
-    {
-        var oldKeys = keys;
-        var oldHeads = heads;
-        var live = 0;
-        for (var i = 0; i < oldKeys.Length; i++)
-        {
-            if (oldKeys[i] != EmptyKey && oldHeads[i] >= 0)
-            {
-                live++;
-            }
-        }
-
-        var size = 64;
-        while (size < (live + 1) * 4)
-        {
-            size *= 2;
-        }
-
-        keys = new long[size];
-        heads = new int[size];
-        Array.Fill(keys, EmptyKey);
-        cellsUsed = 0;
-        for (var j = 0; j < oldKeys.Length; j++)
-        {
-            if (oldKeys[j] == EmptyKey || oldHeads[j] < 0)
-            {
-                continue;
-            }
-
-            var i = Probe(oldKeys[j]);
-            keys[i] = oldKeys[j];
-            heads[i] = oldHeads[j];
-            cellsUsed++;
-        }
-    }
-
-    private static int Hash(long key)
-    {
-        var h = (ulong)key * 0x9E3779B97F4A7C15UL;
-        return (int)(h >> 33);
-    }
 }

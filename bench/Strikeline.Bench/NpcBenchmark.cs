@@ -63,22 +63,25 @@ public static class NpcBenchmark
         report.AppendLine(ThreadCpuClock.IsCpuTime ? "thread's CPU time (other processes on the machine are left out)," : "wall clock (no thread CPU clock here),");
         report.AppendLine("less the meter's own clock reads. Every level runs in a process of its own after the same warm-up level, so");
         report.AppendLine("that each size meets the same compiled code and a heap laid out alike (measured one after another in one process,");
-        report.AppendLine("a level's figure depends on the levels before it by up to a factor of two); the smaller levels run three times,");
-        report.AppendLine("alternating, and report their median run.");
+        report.AppendLine("a level's figure depends on the levels before it by up to a factor of two); every level runs three times, the");
+        report.AppendLine("sizes alternating, and reports its median run (the machine's load drifts; single runs vary by up to ±30 %).");
         report.AppendLine();
 
-        var runs = new Dictionary<int, List<Sample>> { [50] = [], [100] = [], [1_000] = [] };
+        // Simulated seconds measured per level: enough frames for a steady figure, little enough for the big level.
+        (int Npcs, string Window)[] levels = [(50, "30"), (100, "30"), (1_000, "12"), (10_000, "3")];
+        var runs = levels.ToDictionary(l => l.Npcs, _ => new List<Sample>());
         for (var round = 0; round < 3; round++)
         {
-            runs[50].Add(Sample.Parse(BenchProcess.RunSelf(["npc-sample", "50", "6", "30"])));
-            runs[100].Add(Sample.Parse(BenchProcess.RunSelf(["npc-sample", "100", "6", "30"])));
-            runs[1_000].Add(Sample.Parse(BenchProcess.RunSelf(["npc-sample", "1000", "6", "12"])));
+            foreach (var (npcs, window) in levels)
+            {
+                runs[npcs].Add(Sample.Parse(BenchProcess.RunSelf(["npc-sample", npcs.ToString(CultureInfo.InvariantCulture), "6", window])));
+            }
         }
 
         var fifty = Median(runs[50]);
         var small = Median(runs[100]);
         var medium = Median(runs[1_000]);
-        var large = Sample.Parse(BenchProcess.RunSelf(["npc-sample", "10000", "6", "2"]));
+        var large = Median(runs[10_000]);
 
         report.AppendLine("| NPCs | routine CPU per NPC per simulated s | whole frame per NPC per simulated s | bytes per pass (routine phase) | bytes per frame (whole frame) | NPCs attacking at the end | indexed query | scan of every NPC | index build |");
         report.AppendLine("|---|---|---|---|---|---|---|---|---|");

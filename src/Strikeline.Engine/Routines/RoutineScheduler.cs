@@ -25,6 +25,9 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
 
     /// <summary>Batch places between the hops of <see cref="Lookahead"/>.</summary>
     private const int LookaheadStride = 2;
+
+    /// <summary>Cache lines of an owner prefetched for a routine body that does not say what it reads.</summary>
+    private const int OwnerLines = 4;
     private readonly TimerWheel gameTimers = new();
     private readonly TimerWheel realTimers = new();
     private readonly PriorityQueue<Waiter, long> frameTimers = new();
@@ -132,9 +135,18 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
             CachePrefetch.Touch(batch[i + (3 * LookaheadStride)].Routine.Frames.TopOrNull);
         }
 
-        if (i + (2 * LookaheadStride) < n && batch[i + (2 * LookaheadStride)].Routine.Frames.TopOrNull is IRoutineLookahead owner)
+        if (i + (2 * LookaheadStride) < n)
         {
-            owner.PrefetchOwner();
+            var routine = batch[i + (2 * LookaheadStride)].Routine;
+            if (routine.Frames.TopOrNull is IRoutineLookahead owner)
+            {
+                owner.PrefetchOwner();
+            }
+            else
+            {
+                // An iterator of the owner's own reads the owner's fields.
+                CachePrefetch.Touch(routine.Owner, OwnerLines);
+            }
         }
 
         if (i + LookaheadStride < n && batch[i + LookaheadStride].Routine.Frames.TopOrNull is IRoutineLookahead references)

@@ -28,6 +28,9 @@ internal sealed class ColliderShape : TransformedShape
 
     public bool IsTrigger { get; set; }
 
+    /// <summary>Whether a query with this layer mask and trigger setting looks at the shape.</summary>
+    public bool Accepts(int mask, bool triggers) => (LayerBit & mask) != 0 && (triggers || !IsTrigger);
+
     /// <summary>Level geometry (a collider without a body): queries find it through the static index, not Jitter's tree.</summary>
     public bool IsLevel { get; }
 

@@ -208,14 +208,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             var limit = maxDistance;
             var closest = new ClosestRayVisitor(origin, dir) { Ignore = ignore?.Record };
             level.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref closest);
-            if (moving.Count <= MovingScanLimit)
-            {
-                moving.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref closest);
-            }
-            else
-            {
-                moving.GridRaycast(origin, dir, ref limit, queryMask, queryTriggers, ref closest);
-            }
+            RaycastMoving(origin, dir, ref limit, ref closest);
 
             if (closest.Shape == null)
             {
@@ -252,14 +245,7 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
             var limit = maxDistance;
             var all = new AllRaysVisitor(origin, dir, maxDistance, results);
             level.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref all);
-            if (moving.Count <= MovingScanLimit)
-            {
-                moving.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref all);
-            }
-            else
-            {
-                moving.GridRaycast(origin, dir, ref limit, queryMask, queryTriggers, ref all);
-            }
+            RaycastMoving(origin, dir, ref limit, ref all);
         }
         catch (Exception e)
         {
@@ -788,9 +774,23 @@ public sealed class PhysicsWorld : IFixedStepService, INavGeometrySource, IDispo
         return results.Count;
     }
 
+    /// <summary>A ray through the colliders of bodies and movers: one by one while they are few, through their grid beyond.</summary>
+    private void RaycastMoving<T>(Vector3 origin, Vector3 dir, ref float limit, ref T visitor)
+        where T : struct, IShapeRayVisitor
+    {
+        if (moving.Count <= MovingScanLimit)
+        {
+            moving.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref visitor);
+        }
+        else
+        {
+            moving.GridRaycast(origin, dir, ref limit, queryMask, queryTriggers, ref visitor);
+        }
+    }
+
     /// <summary>The pre filter of Jitter's tree walks: level shapes are left to the static index.</summary>
     private bool AcceptMovingCandidate(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape { IsLevel: false } s && (s.LayerBit & queryMask) != 0 && (queryTriggers || !s.IsTrigger);
+        proxy is ColliderShape { IsLevel: false } s && s.Accepts(queryMask, queryTriggers);
 
     private bool RejectStartingContact(DynamicTree.SweepCastResult r) => r.Lambda > 0f && r.Normal != JVector.Zero;
 

@@ -151,16 +151,11 @@ internal sealed class MovingShapeGrid
         }
 
         // Clip the ray to the cells in use: beyond them there is nothing to find, and an endless ray ends.
-        var gridMin = new Vector3(minX * CellSize, float.NegativeInfinity, minZ * CellSize);
-        var gridMax = new Vector3((maxX + 1) * CellSize, float.PositiveInfinity, (maxZ + 1) * CellSize);
-        var flat = new Vector3(direction.X, 0f, direction.Z);
-        var clip = new RayBox(new Vector3(origin.X, 0f, origin.Z), flat, 0f);
-        if (!clip.Hits(new Vector3(gridMin.X, -1f, gridMin.Z), new Vector3(gridMax.X, 1f, gridMax.Z), float.PositiveInfinity, out var tStart))
+        if (!ColumnSpan(origin, direction, out var tStart, out var tEnd))
         {
             return;
         }
 
-        var tEnd = ExitDistance(origin, direction, gridMin, gridMax);
         var start = origin + (direction * tStart);
         var cx = Math.Clamp(Cell(start.X), minX, maxX);
         var cz = Math.Clamp(Cell(start.Z), minZ, maxZ);
@@ -213,24 +208,32 @@ internal sealed class MovingShapeGrid
 
     private static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), int.MinValue / 4, int.MaxValue / 4);
 
-    /// <summary>Where the ray leaves the columns of the cells in use (x and z only).</summary>
-    private static float ExitDistance(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max)
+    /// <summary>
+    /// Where the ray (from distance 0 on) enters and leaves the columns over the cells in use, x and z only; false
+    /// when it misses them.
+    /// </summary>
+    private bool ColumnSpan(Vector3 origin, Vector3 direction, out float enter, out float exit)
     {
-        var exit = float.PositiveInfinity;
-        if (direction.X != 0f)
-        {
-            exit = MathF.Min(exit, ((direction.X > 0f ? max.X : min.X) - origin.X) / direction.X);
-        }
-
-        if (direction.Z != 0f)
-        {
-            exit = MathF.Min(exit, ((direction.Z > 0f ? max.Z : min.Z) - origin.Z) / direction.Z);
-        }
-
-        return exit;
+        enter = 0f;
+        exit = float.PositiveInfinity;
+        return Slab(origin.X, direction.X, minX * CellSize, (maxX + 1) * CellSize, ref enter, ref exit)
+            && Slab(origin.Z, direction.Z, minZ * CellSize, (maxZ + 1) * CellSize, ref enter, ref exit);
     }
 
-    private static bool Accepts(ColliderShape s, int mask, bool triggers) => (s.LayerBit & mask) != 0 && (triggers || !s.IsTrigger);
+    /// <summary>Narrows [enter, exit] to where the ray is between <paramref name="lo"/> and <paramref name="hi"/> on one axis (closed).</summary>
+    private static bool Slab(float origin, float direction, float lo, float hi, ref float enter, ref float exit)
+    {
+        if (direction == 0f)
+        {
+            return origin >= lo && origin <= hi;
+        }
+
+        var t0 = (lo - origin) / direction;
+        var t1 = (hi - origin) / direction;
+        enter = MathF.Max(enter, MathF.Min(t0, t1));
+        exit = MathF.Min(exit, MathF.Max(t0, t1));
+        return enter <= exit;
+    }
 
     private void VisitCell<T>(int x, int z, RayBox ray, ref float limit, int mask, bool triggers, ref T visitor)
         where T : struct, IShapeRayVisitor
@@ -250,7 +253,7 @@ internal sealed class MovingShapeGrid
         }
 
         s.GridStamp = stamp;
-        if (!Accepts(s, mask, triggers))
+        if (!s.Accepts(mask, triggers))
         {
             return;
         }
@@ -283,5 +286,4 @@ internal sealed class MovingShapeGrid
 
         s.GridFiled = GridState.None;
     }
-
 }

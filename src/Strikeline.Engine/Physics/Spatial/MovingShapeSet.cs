@@ -108,7 +108,7 @@ internal sealed class MovingShapeSet
         for (var i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (!Accepts(s, mask, triggers))
+            if (!s.Accepts(mask, triggers))
             {
                 continue;
             }
@@ -127,7 +127,7 @@ internal sealed class MovingShapeSet
         for (var i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (!Accepts(s, mask, triggers))
+            if (!s.Accepts(mask, triggers))
             {
                 continue;
             }
@@ -140,5 +140,4 @@ internal sealed class MovingShapeSet
         }
     }
 
-    private static bool Accepts(ColliderShape s, int mask, bool triggers) => (s.LayerBit & mask) != 0 && (triggers || !s.IsTrigger);
 }

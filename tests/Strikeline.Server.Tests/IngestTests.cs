@@ -186,4 +186,15 @@ public sealed class IngestTests(ServerFixture fixture) : IClassFixture<ServerFix
         using var response = await own.PostEventsAsync(Batch(RunningServer.GameKey, Event("f1")));
         Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
     }
+
+    [Fact]
+    public async Task An_unreachable_database_is_a_service_error_not_a_crash()
+    {
+        var nowhere = "Host=127.0.0.1;Port=1;Username=postgres;Timeout=2";
+        await using var server = await RunningServer.StartAsync(o => new MakerServerOptions { DataDirectory = o.DataDirectory, PostgresConnectionString = nowhere });
+        using var response = await server.PostEventsAsync(IngestTests.Batch(RunningServer.GameKey, IngestTests.Event("x")));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
+        using var config = await server.Client.GetAsync("AdsMediation/com.strikeline.game.json");
+        Assert.Equal(HttpStatusCode.OK, config.StatusCode);
+    }
 }

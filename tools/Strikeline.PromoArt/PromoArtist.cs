@@ -25,12 +25,13 @@ internal static class PromoArtist
         }
 
         canvas.Fill(width * 0.27f, height * 0.5f, height * 0.3f, Emblems.Shape(app.Emblem), app.Light);
-        var titleScale = width / 110;
         var title = app.Title.ToUpperInvariant();
         var textX = (int)(width * 0.5f);
+        // As large as fits between the middle and the right edge, with a margin.
+        var titleScale = Math.Max(1, Math.Min(width / 110, (int)(width * 0.45f / BlockFont.Measure(title, 1))));
         BlockFont.Draw(canvas, title, textX, (int)(height * 0.36f), titleScale, 0xFFFFFF);
         var button = "PLAY NOW";
-        var buttonScale = titleScale / 2;
+        var buttonScale = Math.Max(1, width / 240);
         var bw = BlockFont.Measure(button, buttonScale) + (buttonScale * 8);
         var bh = (BlockFont.GlyphHeight * buttonScale) + (buttonScale * 6);
         var by = (int)(height * 0.6f);

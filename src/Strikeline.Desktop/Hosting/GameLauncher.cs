@@ -39,8 +39,8 @@ internal static class GameLauncher
     }
 
     /// <summary>
-    /// Points the context's service layer at the server the command line chose; starts the embedded one in the
-    /// background (returned, to be stopped with the game) or returns null.
+    /// Points the context's service layer at the server the command line chose and returns the embedded one when it
+    /// was chosen (to be launched, in a window run, once the first frame is shown, and stopped with the game), or null.
     /// </summary>
     internal static EmbeddedMakerServer? ChooseServer(EngineContext context, LaunchSettings s, string dataDir, bool headless)
     {
@@ -52,15 +52,45 @@ internal static class GameLauncher
                 selection.UseServer(address);
                 return null;
             case ServerMode.Embedded:
-                var server = EmbeddedMakerServer.Start(dataDir);
+                var server = EmbeddedMakerServer.Prepare(dataDir);
 
                 // A headless run's clock races ahead of real time; it meets the server at the same frame every run.
+                // A window run launches it once its first frame is shown (see the caller).
                 selection.WaitForStartEachFrame = headless;
                 selection.UseServerWhenStarted(server.BaseAddress);
+                if (headless)
+                {
+                    server.Launch();
+                }
+
                 return server;
             default:
                 selection.UseConfigured();
                 return null;
+        }
+    }
+
+    /// <summary>Writes to the log file when the embedded server began to serve (for start-up timing), once it has.</summary>
+    private static void NoteServerStart(EmbeddedMakerServer? server, FileLogSink file)
+    {
+        if (server == null)
+        {
+            return;
+        }
+
+        try
+        {
+            server.BaseAddress.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException e)
+        {
+            file.Write(LogLevel.Error, $"[server] the maker's server did not start: {e.GetBaseException().Message}");
+            return;
+        }
+
+        if (server.ReadyAfterProcessStart is { } ready)
+        {
+            file.Write(LogLevel.Info, $"[server] the maker's server accepted requests {ready.TotalMilliseconds:F0} ms after process start");
         }
     }
 
@@ -127,6 +157,11 @@ internal static class GameLauncher
 
         using var host = new DesktopHost(context, window, file);
         host.FocusChanged += focused => audio.Paused = !focused;
+        if (server != null)
+        {
+            host.FirstFrameShown += server.Launch;
+        }
+
         if (!host.Open())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
@@ -149,6 +184,7 @@ internal static class GameLauncher
 
             context.Scenes.LoadNow(scene);
             host.Run(s.QuitAfterFrames);
+            NoteServerStart(server, file);
             if (s.Screenshot != null && !host.SaveScreenshot(s.Screenshot))
             {
                 Console.Error.WriteLine($"strikeline: the screenshot {s.Screenshot} could not be saved.");

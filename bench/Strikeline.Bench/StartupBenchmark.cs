@@ -34,6 +34,7 @@ public static partial class StartupBenchmark
 
     public static string Run(string gameExe, int runs = 7)
     {
+        var machine = new MachineNote();
         var sandbox = new List<double>();
         var off = new List<double>();
         var embedded = new List<double>();
@@ -69,6 +70,7 @@ public static partial class StartupBenchmark
         var added = (e / o) - 1;
         var s = new StringBuilder();
         s.AppendLine("# Start-up benchmark");
+        s.AppendLine(machine.Header());
         s.AppendLine(CultureInfo.InvariantCulture, $"Process start to first rendered frame, median of {runs} alternating runs each.");
         s.AppendLine();
         s.AppendLine("| program | median | all runs (ms) |");
@@ -78,9 +80,13 @@ public static partial class StartupBenchmark
         s.AppendLine(CultureInfo.InvariantCulture, $"| strikeline (first scene, embedded maker's server) | {e:F0} ms | {All(embedded)} |");
         s.AppendLine(CultureInfo.InvariantCulture, $"| bare raylib window | {b:F0} ms | {All(bare)} |");
         s.AppendLine();
-        s.AppendLine(CultureInfo.InvariantCulture, $"Ratio game / bare: {g / b:F2} (goal: under 1 s and at most 3×).");
-        s.AppendLine(CultureInfo.InvariantCulture, $"The embedded server adds {added * 100:F1} % to the first scene's first frame (goal: under {EmbeddedServerBudget * 100:F0} %): {(added < EmbeddedServerBudget ? "met" : "MISSED")}.");
-        s.AppendLine(CultureInfo.InvariantCulture, $"The embedded server is launched once the first frame is shown and accepts requests {Median(serverReady):F0} ms after process start (median; all runs {All(serverReady)}); the service layer's downloads wait for it, the splash stays 2 s.");
+        s.AppendLine("| figure | value | goal |");
+        s.AppendLine("|---|---|---|");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| game (Sandbox), median to first frame | {g:F0} ms | {Goal.Below(g, 1000, " ms")} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| ratio game (Sandbox) / bare window | {g / b:F2} | {Goal.AtMost(g / b, 3, "×")} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| first scene: time the embedded server adds to the first frame | {added * 100:F1} % | {Goal.Below(added * 100, EmbeddedServerBudget * 100, " %")} |");
+        s.AppendLine();
+        s.AppendLine(CultureInfo.InvariantCulture, $"The embedded server is launched once the first frame is shown and accepts requests {Median(serverReady):F0} ms after process start (median; all runs {All(serverReady)}); the service layer's downloads wait for it while the splash stays up for 2 s.");
         return s.ToString();
     }
 

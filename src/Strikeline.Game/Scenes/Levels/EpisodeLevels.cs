@@ -31,34 +31,14 @@ public static class EpisodeLevels
     }
 
     /// <summary>Resource name of level <paramref name="index"/>.</summary>
-    public static string ResourceName(int index) => $"Strikeline.Game.Scenes.Levels.episode{index + 1:00}.json";
+    public static string ResourceName(int index) => LevelResources.ResourceName(FileName(index));
 
     /// <summary>Parses level <paramref name="index"/> afresh; throws <see cref="FormatException"/> for a damaged file.</summary>
-    public static LevelData Read(int index)
-    {
-        using var stream = typeof(EpisodeLevels).Assembly.GetManifestResourceStream(ResourceName(index))
-            ?? throw new FormatException($"{ResourceName(index)} is not packaged");
-        using var reader = new StreamReader(stream);
-        return LevelFile.Parse(reader.ReadToEnd());
-    }
+    public static LevelData Read(int index) => LevelFile.Parse(LevelResources.ReadText(FileName(index)));
 
-    private static LevelData?[] ParseAll()
-    {
-        var all = new LevelData?[Count];
-        for (var i = 0; i < Count; i++)
-        {
-            try
-            {
-                all[i] = Read(i);
-            }
-            catch (FormatException)
-            {
-                all[i] = null;
-            }
-        }
+    private static string FileName(int index) => $"episode{index + 1:00}.json";
 
-        return all;
-    }
+    private static LevelData?[] ParseAll() => LevelResources.ReadAll(Count, Read);
 
     private static LevelData Fallback(int index) => new()
     {

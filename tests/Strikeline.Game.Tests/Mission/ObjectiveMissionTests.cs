@@ -225,6 +225,52 @@ public sealed class ObjectiveMissionTests
         Assert.Equal("1", game.Get<UiLabel>("Canvas/LevelFailedPanel/Container/Kills/enemykillsTxt").Text);
     }
 
+    [Fact]
+    public void TheClockRunsOnlyWhileTheLevelIsPlayed()
+    {
+        using var game = new GameHost();
+        game.StartObjective(2);
+        var level = LevelController.instance!;
+        game.Run(1f);
+        Assert.Equal(300f, level.timeForTHisLevel);
+        Assert.True(game.Find("TimePanel").ActiveSelf);
+
+        game.Click("OkBtn");
+        game.Run(1f);
+        Assert.InRange(level.timeForTHisLevel, 298.9f, 299.1f);
+        Assert.True(game.IsShown("TimePanel"));
+        Assert.Equal("04:59", game.Get<UiLabel>("timeTxt").Text);
+
+        game.Click("pauseBtn");
+        game.Run(2f);
+        Assert.InRange(level.timeForTHisLevel, 298.9f, 299.1f);
+
+        game.StartObjective(1);
+        game.Click("OkBtn");
+        game.Run(0.5f);
+        Assert.False(game.IsShown("TimePanel"));
+        Assert.Equal(0f, LevelController.instance!.timeForTHisLevel);
+    }
+
+    [Fact]
+    public void APanelWithoutBothStatLabelsHidesTheGroupsItHasWhenTheLevelIsNotWon()
+    {
+        using var game = new GameHost();
+        game.StartObjective(1);
+        var panel = new Engine.Scenes.SceneObject("BarePanel");
+        panel.SetActive(false);
+        var rewardGroup = new Engine.Scenes.SceneObject("RewardGroup", panel);
+        var killsGroup = new Engine.Scenes.SceneObject("KillsGroup", panel);
+        var bare = panel.AddComponent<GamePlayPanel>();
+        bare.RewardsTxt = new Engine.Scenes.SceneObject("Reward", rewardGroup).AddComponent<UiLabel>();
+        bare.enemykillsTxt = new Engine.Scenes.SceneObject("Kills", killsGroup).AddComponent<UiLabel>();
+
+        panel.SetActive(true);
+
+        Assert.False(rewardGroup.ActiveSelf);
+        Assert.False(killsGroup.ActiveSelf);
+    }
+
     private static List<EnemyDamage> Enemies(GameHost game) =>
         [.. LevelController.instance!.enemies.Select(e => e!.GetComponent<EnemyDamage>()!)];
 }

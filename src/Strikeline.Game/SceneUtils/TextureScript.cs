@@ -8,7 +8,8 @@ namespace Strikeline.Game.SceneUtils;
 /// <summary>
 /// Drifts its materials' colours every frame by a step fixed from the first frame's length × <see cref="Speed"/>:
 /// down on every channel while red is lit, then up on red and green and down on blue, so the colour sinks and
-/// then flickers at the edge of red (a failing neon sign).
+/// then flickers at the edge of red (a failing neon sign). A level shown while its scene loads starts in a frame of
+/// no length; the step is then fixed by the first frame that has one.
 /// </summary>
 public sealed class TextureScript : Behaviour
 {
@@ -18,10 +19,17 @@ public sealed class TextureScript : Behaviour
 
     private float value;
 
-    protected override void OnStart() => value = Clock.Delta * Speed;
+    private bool fixedStep;
+
+    protected override void OnStart() => FixStep();
 
     protected override void OnUpdate()
     {
+        if (!fixedStep)
+        {
+            FixStep();
+        }
+
         foreach (var m in RobotMaterials)
         {
             if (m == null)
@@ -34,5 +42,11 @@ public sealed class TextureScript : Behaviour
                 ? new Rgba(c.R - value, c.G - value, c.B - value, 1f)
                 : new Rgba(c.R + value, c.G + value, c.B - value, 1f);
         }
+    }
+
+    private void FixStep()
+    {
+        value = Clock.Delta * Speed;
+        fixedStep = Clock.Delta > 0f;
     }
 }

@@ -7,7 +7,7 @@ namespace Strikeline.Game.Scenes.Levels;
 /// Reads an objective level document: every member of a level (<see cref="LevelFile"/>) and "type" ("simple",
 /// "wave" or "destination"), "time" (seconds, 0 or absent for none), "destination" {"at", "yaw"}, "waves"
 /// [{"count", "delay"}], "spawns" [{"at", "yaw"}], "cutscene" {"from", "to", "look", "place", "caption", "drives"
-/// [{"kind", "paint", "from", "to", "yaw", "start", "end"}]}, "alarms" [[x, y, z]], "neon" [boxes], "respawns"
+/// [{"kind", "paint", "from", "to", "yaw", "start", "end"}]}, "alarms" [[x, y, z]], "neon" [boxes, drawn in the neon tube whatever their "mat"], "respawns"
 /// [{"at", "size", "node"}], "balls" [[x, y, z]]. A destination level needs its destination, a wave level its
 /// waves and spawn points.
 /// </summary>

@@ -106,9 +106,10 @@ public static class ObjectiveHud
         w.Hud.headshotTxt = notice;
 
         var meter = new SceneObject("FrameRate");
-        meter.AddComponent<fps3>();
+        // Under the level card, clear of the HUD.
+        meter.AddComponent<fps3>().recc = new RectF(28f, 112f, 160f, 25f);
         meter.SetActive(false);
-        var fpsLabel = UiKit.Label("FpsLabel", canvas, "0", 18f, UiKit.TopLeft, new Vector2(100f, 25f), new Vector2(5f, 66f), TextAnchor.MiddleLeft, bold: true, color: new Rgba(0.5f, 1f, 0.6f));
+        var fpsLabel = UiKit.Label("FpsLabel", canvas, "0", 18f, UiKit.TopLeft, new Vector2(100f, 25f), new Vector2(28f, 138f), TextAnchor.MiddleLeft, bold: true, color: new Rgba(0.5f, 1f, 0.6f));
         fpsLabel.Owner.AddComponent<showFPS1>().fpsText = fpsLabel;
         fpsLabel.Owner.SetActive(false);
         keys.FrameRate = [meter, fpsLabel.Owner];

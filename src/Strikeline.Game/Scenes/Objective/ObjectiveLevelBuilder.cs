@@ -113,10 +113,12 @@ public static class ObjectiveLevelBuilder
         if (setup.Alarms.Count > 0)
         {
             var lamp = new Material(Rgba.Red) { Name = "alarm", Unlit = true };
+            var housing = materials.Resolve("prop:black");
             var alarms = new SceneObject("Alarms", level);
             for (var i = 0; i < setup.Alarms.Count; i++)
             {
-                WorldBuilder.Box($"Alarm {i + 1}", alarms, setup.Alarms[i], new Vector3(0.35f, 0.35f, 0.35f), lamp, shape: PrimitiveShape.Sphere);
+                WorldBuilder.Box($"Alarm {i + 1}", alarms, setup.Alarms[i], new Vector3(0.7f, 0.7f, 0.7f), lamp, shape: PrimitiveShape.Sphere);
+                WorldBuilder.Box($"Housing {i + 1}", alarms, setup.Alarms[i] - new Vector3(0f, 0.4f, 0f), new Vector3(0.9f, 0.15f, 0.9f), housing);
             }
 
             var flash = alarms.AddComponent<RobotTextureScript>();
@@ -126,7 +128,8 @@ public static class ObjectiveLevelBuilder
 
         if (setup.Neon.Count > 0)
         {
-            var tube = new Material(Rgba.FromHex("#FF4FD8")) { Name = "neon", Unlit = true };
+            // Cyan tubes that fail slowly to green, flickering on the way.
+            var tube = new Material(Rgba.FromHex("#0DE6FF")) { Name = "neon", Unlit = true };
             var signs = new SceneObject("Neon", level);
             for (var i = 0; i < setup.Neon.Count; i++)
             {
@@ -136,7 +139,7 @@ public static class ObjectiveLevelBuilder
 
             var flicker = signs.AddComponent<TextureScript>();
             flicker.RobotMaterials = [tube];
-            flicker.Speed = 0.6f;
+            flicker.Speed = 0.12f;
         }
 
         for (var i = 0; i < setup.Respawns.Count; i++)

@@ -6,13 +6,13 @@ namespace Strikeline.Game.Tests.Scenes;
 /// <summary>Checks on a level's boxes that every level test shares: someone stands on a solid top and inside nothing.</summary>
 internal static class LevelGeometry
 {
-    public static void AssertStands(LevelData level, Vector3 feet, string who)
+    public static void AssertStands(LevelData level, Vector3 feet, string who, float bodyRadius = 0.3f)
     {
         const float tolerance = 0.05f;
         var onTop = level.Boxes.Any(b => b.Solid && MathF.Abs(b.Top - feet.Y) < tolerance && Inside(b, feet, 0f, footprintOnly: true));
         Assert.True(onTop, $"{level.Name}: {who} at {feet} stands on no solid top");
 
-        // The body (a 0.3 m radius around the centre line from knee to head height) is in no solid box.
+        // The body (a radius around the centre line from knee to head height) is in no solid box.
         foreach (var box in level.Boxes)
         {
             if (!box.Solid)
@@ -22,7 +22,7 @@ internal static class LevelGeometry
 
             for (var h = 0.5f; h <= 1.7f; h += 0.4f)
             {
-                Assert.False(Inside(box, feet + new Vector3(0f, h, 0f), 0.3f, footprintOnly: false), $"{level.Name}: {who} at {feet} is inside a box at {box.Bottom} ({box.Material})");
+                Assert.False(Inside(box, feet + new Vector3(0f, h, 0f), bodyRadius, footprintOnly: false), $"{level.Name}: {who} at {feet} is inside a box at {box.Bottom} ({box.Material})");
             }
         }
     }

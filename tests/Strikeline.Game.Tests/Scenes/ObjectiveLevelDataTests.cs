@@ -96,6 +96,18 @@ public sealed class ObjectiveLevelDataTests
     public void ADamagedObjectiveLevelIsRefusedWithAReason(string json) => Assert.Throws<FormatException>(() => ObjectiveFile.Parse(json));
 
     [Fact]
+    public void AnUnreadableLevelIsLoggedAndAnOpenYardWithOneGuardStandsIn()
+    {
+        using var game = new Fixtures.GameHost();
+        var yard = LevelResources.OrStandIn(null, "Objective", 2, LevelResources.OpenYard);
+        Assert.True(game.Logged("Objective level 3 could not be read; an open yard stands in for it."));
+        Assert.Single(yard.Enemies);
+        Assert.Single(yard.Npcs, n => n.IsEnemy);
+        Assert.Equal(300, yard.Reward);
+        LevelGeometry.AssertStands(yard, yard.Start.Feet, "start");
+    }
+
+    [Fact]
     public void TheObjectiveMembersAreRead()
     {
         var (_, setup) = ObjectiveFile.Parse("""

@@ -108,12 +108,7 @@ public static class LevelBuilder
             var v = data.Vehicles[i];
             var paint = WorldBuilder.Plain("paint", Rgba.FromHex(v.Paint), 0.6f);
             var name = $"Vehicle {i + 1}";
-            var car = v.Kind switch
-            {
-                "van" => VehicleProps.Van(name, level, v.At.Feet, v.At.Yaw, paint, glass, tyre),
-                "police" => VehicleProps.Police(name, level, v.At.Feet, v.At.Yaw, paint, glass, tyre),
-                _ => VehicleProps.Sedan(name, level, v.At.Feet, v.At.Yaw, paint, glass, tyre),
-            };
+            var car = VehicleProps.ByKind(v.Kind, name, level, v.At.Feet, v.At.Yaw, paint, glass, tyre);
             var size = v.Kind == "van" ? new Vector3(2f, 2.3f, 5.2f) : new Vector3(1.8f, 1.5f, 4.4f);
             var collider = car.AddComponent<BoxCollider>();
             collider.Size = size;

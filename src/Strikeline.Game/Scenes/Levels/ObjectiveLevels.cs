@@ -1,4 +1,3 @@
-using Strikeline.Engine.Core;
 using Strikeline.Game.Mission;
 
 namespace Strikeline.Game.Scenes.Levels;
@@ -15,32 +14,7 @@ public static class ObjectiveLevels
     private static readonly Lazy<ObjectiveLevel?[]> Parsed = new(() => LevelResources.ReadAll(Count, Read));
 
     /// <summary>The level at index <paramref name="index"/> (0 to 9; level number − 1).</summary>
-    public static ObjectiveLevel Get(int index)
-    {
-        var parsed = Parsed.Value[index];
-        if (parsed != null)
-        {
-            return parsed;
-        }
-
-        if (EngineContext.HasCurrent)
-        {
-            EngineContext.Current.Log.Error($"Objective level {index + 1} could not be read; an open yard stands in for it.");
-        }
-
-        return new ObjectiveLevel(
-            new LevelData
-            {
-                Name = "Training Yard",
-                Objective = "Neutralise the hostile in the yard.",
-                Reward = 100 * (index + 1),
-                Start = new Placement(new System.Numerics.Vector3(0f, 0f, -8f), 0f),
-                Boxes = [new LevelBox(new System.Numerics.Vector3(0f, -0.3f, 0f), new System.Numerics.Vector3(30f, 0.3f, 30f), "floor:0", 0f, true)],
-                Enemies = [new Placement(new System.Numerics.Vector3(0f, 0f, 8f), 180f)],
-                Npcs = [new LevelNpc(new Placement(new System.Numerics.Vector3(0f, 0f, 8f), 180f), NpcKind.Guard, 2, [], false, false, false)],
-            },
-            new ObjectiveSetup { Type = LevelType.SimpleMode });
-    }
+    public static ObjectiveLevel Get(int index) => LevelResources.OrStandIn(Parsed.Value[index], "Objective", index, Fallback);
 
     /// <summary>Resource name of level <paramref name="index"/>.</summary>
     public static string ResourceName(int index) => LevelResources.ResourceName(FileName(index));
@@ -49,4 +23,6 @@ public static class ObjectiveLevels
     public static ObjectiveLevel Read(int index) => ObjectiveFile.Parse(LevelResources.ReadText(FileName(index)));
 
     private static string FileName(int index) => $"objective{index + 1:00}.json";
+
+    private static ObjectiveLevel Fallback(int index) => new(LevelResources.OpenYard(index), new ObjectiveSetup { Type = LevelType.SimpleMode });
 }

@@ -44,13 +44,7 @@ public static class ObjectiveCutsceneSet
         {
             var d = plan.Drives[i];
             var paint = WorldBuilder.Plain("paint", Rgba.FromHex(d.Paint), 0.6f);
-            var name = $"Vehicle {i + 1}";
-            var car = d.Kind switch
-            {
-                "van" => VehicleProps.Van(name, set, d.From, d.Yaw, paint, glass, tyre),
-                "police" => VehicleProps.Police(name, set, d.From, d.Yaw, paint, glass, tyre),
-                _ => VehicleProps.Sedan(name, set, d.From, d.Yaw, paint, glass, tyre),
-            };
+            var car = VehicleProps.ByKind(d.Kind, $"Vehicle {i + 1}", set, d.From, d.Yaw, paint, glass, tyre);
             CutsceneVehicles.Drive(car, d.From, d.To, d.Start, d.End);
             if (d.Kind == "police")
             {

@@ -10,6 +10,14 @@ public static class VehicleProps
 {
     private static readonly Material Hub = new(Rgba.FromHex("#8A9099")) { Name = "hub", Specular = 0.5f };
 
+    /// <summary>The vehicle a level names by its kind: "van", "police", or a sedan for any other.</summary>
+    public static SceneObject ByKind(string kind, string name, SceneObject? parent, Vector3 position, float yaw, Material paint, Material glass, Material tyre) => kind switch
+    {
+        "van" => Van(name, parent, position, yaw, paint, glass, tyre),
+        "police" => Police(name, parent, position, yaw, paint, glass, tyre),
+        _ => Sedan(name, parent, position, yaw, paint, glass, tyre),
+    };
+
     /// <summary>A sedan 4.4 m long standing on the ground at <paramref name="position"/>, facing <paramref name="yaw"/> degrees.</summary>
     public static SceneObject Sedan(string name, SceneObject? parent, Vector3 position, float yaw, Material paint, Material glass, Material tyre)
     {

@@ -116,29 +116,9 @@ public sealed class UIController : Behaviour
 
     public void hideHeadshotTxt() => headshotTxt?.SetActive(false);
 
-    public void ShowLevelCompletePanel()
-    {
-        Clock.TimeScale = 0f;
-        var sound = SoundManager.instance;
-        if (Component.IsAlive(sound))
-        {
-            sound!.OnLevelComplete();
-        }
+    public void ShowLevelCompletePanel() => StopOnResult(LevelCompletePanel, won: true);
 
-        LevelCompletePanel?.SetActive(true);
-    }
-
-    public void ShowLevelFailedPanel()
-    {
-        Clock.TimeScale = 0f;
-        var sound = SoundManager.instance;
-        if (Component.IsAlive(sound))
-        {
-            sound!.OnLevelFailed();
-        }
-
-        LevelFailedPanel?.SetActive(true);
-    }
+    public void ShowLevelFailedPanel() => StopOnResult(LevelFailedPanel, won: false);
 
     public void ShowPausePanel()
     {
@@ -262,4 +242,23 @@ public sealed class UIController : Behaviour
     }
 
     private static void ClickSound() => SoundManager.ClickIfPresent();
+
+    private static void StopOnResult(SceneObject? panel, bool won)
+    {
+        Clock.TimeScale = 0f;
+        var sound = SoundManager.instance;
+        if (Component.IsAlive(sound))
+        {
+            if (won)
+            {
+                sound!.OnLevelComplete();
+            }
+            else
+            {
+                sound!.OnLevelFailed();
+            }
+        }
+
+        panel?.SetActive(true);
+    }
 }

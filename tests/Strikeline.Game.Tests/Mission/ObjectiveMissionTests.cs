@@ -271,6 +271,38 @@ public sealed class ObjectiveMissionTests
         Assert.False(killsGroup.ActiveSelf);
     }
 
+    [Fact]
+    public void AKillingHeadHitByThePlayerShowsTheNoticeAndCountsForTheReward()
+    {
+        using var game = new GameHost();
+        game.StartObjective(1);
+        game.Click("OkBtn");
+        var enemy = Enemies(game)[0];
+        var head = enemy.Owner.GetComponentsInChildren<DamagePart>(includeInactive: true).First(p => p.IsHead);
+        var at = head.Transform.Position;
+        enemy.ApplyDamage(new DamageInfo(500f, DamageKind.Bullet, at, Vector3.UnitZ, GameController.instance!.PlayerCharacter, at - new Vector3(0f, 0f, 6f), true, head));
+
+        Assert.True(game.IsShown("headshotTxt"));
+        Assert.Equal(1, GameController.instance.headshotCount);
+        Assert.Equal(1, GameController.instance.enemyKilled);
+        Assert.True(game.Logged("Headshot kill"));
+    }
+
+    [Fact]
+    public void FallingOffThePierBringsThePlayerBackAndTheWeaponButtonTakesTheGrenade()
+    {
+        using var game = new GameHost();
+        game.StartObjective(4);
+        game.Click("OkBtn");
+        var player = GameController.instance!.PlayerCharacter!;
+        player.Transform.Position = new Vector3(14f, -2.6f, 26f);
+        game.Frames(3);
+        Assert.True(Vector3.Distance(player.Transform.Position, new Vector3(0f, 1f, 12f)) < 0.5f, $"the player is at {player.Transform.Position}");
+
+        game.Click("GrenadeBtn");
+        Assert.Equal(UIController.WeaponButtonNumber, GameController.instance.playerWeaponComponent!.CurrentWeapon!.WeaponNumber);
+    }
+
     private static List<EnemyDamage> Enemies(GameHost game) =>
         [.. LevelController.instance!.enemies.Select(e => e!.GetComponent<EnemyDamage>()!)];
 }

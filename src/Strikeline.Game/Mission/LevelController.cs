@@ -40,8 +40,10 @@ public sealed class LevelController : Behaviour
 
     public bool isLevelCompleted;
 
-    // The whole seconds on the time label, so that the label is rewritten once a second rather than every step.
+    // The whole seconds on the time label, so that the label is rewritten once a second rather than every step,
+    // and the label's texts for every second of the limit, made at start-up so that counting down makes no text.
     private int shownSeconds = -1;
+    private string[] timeTexts = [];
 
     /// <summary>The shooter framework's wave spawner, activated when play begins.</summary>
     public SceneObject? WaveManagerObj;
@@ -65,6 +67,12 @@ public sealed class LevelController : Behaviour
     public void Init()
     {
         totalNumOfEnemies = enemies.Length;
+        timeTexts = new string[timeForTHisLevel > 0f ? (int)timeForTHisLevel + 1 : 0];
+        for (var i = 0; i < timeTexts.Length; i++)
+        {
+            timeTexts[i] = FormatTime(i);
+        }
+
         var game = GameController.instance;
         var player = Component.IsAlive(game) ? game!.PlayerCharacter : null;
         if (player != null && InitialPlayerPos != null)
@@ -139,7 +147,7 @@ public sealed class LevelController : Behaviour
             if (Component.IsAlive(hud) && hud!.timeTxt != null && whole != shownSeconds)
             {
                 shownSeconds = whole;
-                hud.timeTxt.Text = FormatTime(timeForTHisLevel);
+                hud.timeTxt.Text = whole >= 0 && whole < timeTexts.Length ? timeTexts[whole] : FormatTime(timeForTHisLevel);
             }
         }
         else

@@ -225,6 +225,24 @@ public sealed class ObjectiveMissionTests
         Assert.Equal("1", game.Get<UiLabel>("Canvas/LevelFailedPanel/Container/Kills/enemykillsTxt").Text);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void APlayedLevelAllocatesNothingOnceRunning(int level)
+    {
+        using var game = new GameHost();
+        game.StartObjective(level);
+        game.Click("OkBtn");
+        GameController.instance!.playerWeaponComponent!.Player!.DamageTakenFactor = 0f;
+        game.Run(5f);
+        var timeLeft = LevelController.instance!.timeForTHisLevel;
+
+        var bytes = Engine.Tests.Fixtures.AllocationProbe.SteadyBytes(() => game.Frames(120));
+
+        Assert.Equal(0, bytes);
+        Assert.True(LevelController.instance.timeForTHisLevel < timeLeft || timeLeft == 0f, "the clock ran while measured");
+    }
+
     [Fact]
     public void TheClockRunsOnlyWhileTheLevelIsPlayed()
     {

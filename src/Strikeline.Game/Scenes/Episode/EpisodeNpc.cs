@@ -24,7 +24,8 @@ public static class EpisodeNpc
     /// </summary>
     public static AI Build(string name, SceneObject parent, LevelNpc entry, SceneObject routes, bool countForEpisode = true, bool active = true)
     {
-        var ai = NpcBuilder.Build(name, entry.At.Feet, entry.At.Yaw, entry.Faction, parent, active);
+        var look = NpcLooks.For(entry.Faction, entry.Look, NpcBuilder.Variant(name));
+        var ai = NpcBuilder.Build(name, entry.At.Feet, entry.At.Yaw, entry.Faction, parent, active, look);
         var gun = ai.GetComponent<NpcAttack>()!;
         gun.Damage = RoundDamage;
         gun.Spread = 3.5f;

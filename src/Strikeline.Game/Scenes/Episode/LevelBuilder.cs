@@ -7,6 +7,7 @@ using Strikeline.Engine.Scenes;
 using Strikeline.Game.Scenes.Content;
 using Strikeline.Game.Scenes.Levels;
 using Strikeline.Game.Scenes.World;
+using Strikeline.Shooter.Effects;
 
 namespace Strikeline.Game.Scenes.Episode;
 
@@ -49,6 +50,11 @@ public static class LevelBuilder
                 c.Transform.LocalPosition = box.Center;
                 c.Transform.LocalRotation = Angles.ToRotation(0f, box.Yaw, 0f);
                 c.AddComponent<BoxCollider>().Size = box.Size;
+                var surface = LevelSurfaces.Of(box.Material);
+                if (surface != SurfaceKind.Concrete)
+                {
+                    c.AddComponent<Surface>().Kind = surface;
+                }
             }
         }
 
@@ -110,6 +116,7 @@ public static class LevelBuilder
             var name = $"Vehicle {i + 1}";
             var car = VehicleProps.ByKind(v.Kind, name, level, v.At.Feet, v.At.Yaw, paint, glass, tyre);
             var size = v.Kind == "van" ? new Vector3(2f, 2.3f, 5.2f) : new Vector3(1.8f, 1.5f, 4.4f);
+            car.AddComponent<Surface>().Kind = SurfaceKind.Metal;
             var collider = car.AddComponent<BoxCollider>();
             collider.Size = size;
             collider.Center = new Vector3(0f, size.Y * 0.5f, 0f);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Strikeline.Engine.Maths;
+using Strikeline.Game.Scenes.Characters;
 
 namespace Strikeline.Game.Scenes.Levels;
 
@@ -10,8 +11,8 @@ namespace Strikeline.Game.Scenes.Levels;
 /// [{"at": [x, y, z] bottom centre, "size": [w, h, d], "mat", "yaw", "solid", "rep": [nx, nz, dx, dz]}], "walls"
 /// [{"from": [x, z], "to": [x, z], "y", "h", "t", "mat"}], "vehicles" [{"kind", "at", "yaw", "paint"}], "doors"
 /// [{"at", "yaw"}], "lamps" [{"at", "color", "intensity", "range"}], "enemies" [{"at", "yaw", "kind" ("guard",
-/// "patrol" or "hunter"), "faction" (2 or 3), "route" [[x, y, z], …] for a patrol, "once", "run"}], "allies"
-/// [{"at", "yaw", "kind", "route", "once", "run", "follow"}]. Distances in metres, angles in degrees.
+/// "patrol" or "hunter"), "faction" (2 or 3), "route" [[x, y, z], …] for a patrol, "once", "run", "look"}], "allies"
+/// [{"at", "yaw", "kind", "route", "once", "run", "follow", "look"}]. Distances in metres, angles in degrees.
 /// </summary>
 public static class LevelFile
 {
@@ -198,7 +199,17 @@ public static class LevelFile
             throw new FormatException($"patrol at {Describe(at.Feet)} has no route");
         }
 
-        return new LevelNpc(at, kind, faction, route, Flag(e, "once"), Flag(e, "run"), ally && Flag(e, "follow"));
+        string? look = null;
+        if (e.TryGetProperty("look", out var l))
+        {
+            look = l.ValueKind == JsonValueKind.String ? l.GetString() : null;
+            if (look == null || !NpcLooks.IsKnown(faction, look))
+            {
+                throw new FormatException($"NPC at {Describe(at.Feet)}: no such look '{l}' (faction {faction} wears {string.Join(", ", NpcLooks.Names(faction))})");
+            }
+        }
+
+        return new LevelNpc(at, kind, faction, route, Flag(e, "once"), Flag(e, "run"), ally && Flag(e, "follow"), look);
     }
 
     private static bool Flag(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;

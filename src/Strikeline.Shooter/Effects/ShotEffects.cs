@@ -251,8 +251,10 @@ public sealed class ShotEffects : Behaviour
         for (var i = 0; i < 7; i++)
         {
             var drift = (Scatter() * 0.6f) + new Vector3(0f, 0.9f + (0.5f * Context.Random.Value()), 0f);
-            var grey = 0.16f + (0.12f * Context.Random.Value());
-            Puff(now, center + (Scatter() * radius * 0.25f), drift, new Rgba(grey, grey, grey * 0.95f, 0.7f), radius * 0.3f, radius * (0.8f + (0.4f * Context.Random.Value())), 2.6f + Context.Random.Value());
+            var grey = 0.22f + (0.14f * Context.Random.Value());
+            // Smoke starts small above the fire, so the fireball shows first, then rises and spreads over it.
+            var at = center + (Scatter() * radius * 0.2f) + new Vector3(0f, radius * 0.25f, 0f);
+            Puff(now, at, drift, new Rgba(grey, grey, grey * 0.95f, 0.5f), radius * 0.08f, radius * (0.8f + (0.4f * Context.Random.Value())), 2.6f + Context.Random.Value());
         }
 
         float? floor = Phys.Raycast(center + new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, out var ground, 3f, FloorMask, QueryTriggers.Ignore) ? ground.Point.Y + 0.02f : null;

@@ -25,18 +25,19 @@ public static class FigurePoses
     }
 
     /// <summary>
-    /// Death while the body itself is thrown by <see cref="BodyFall"/>: only the limbs move — the arms fling out and
-    /// the legs and head go slack — so the figure's fall is left to its physics.
+    /// Death while the body itself is thrown by <see cref="BodyFall"/>: only the limbs move — the arms fling out to the
+    /// sides and the legs and head go slack — so the figure's fall is left to its physics.
     /// </summary>
     public static void Slump(in AnimatorStateInfo state, ref HumanoidPose pose)
     {
         var t = Math.Clamp(state.NormalizedTime, 0f, 1f);
         var e = 1f - ((1f - t) * (1f - t));
-        pose.LeftArm = new Vector3(-110f * e, 0f, -45f * e);
-        pose.RightArm = new Vector3(-95f * e, 0f, 50f * e);
-        pose.LeftLeg = new Vector3(-18f * e, 0f, -8f * e);
-        pose.RightLeg = new Vector3(6f * e, 0f, 10f * e);
-        pose.Torso = new Vector3(-6f * e, 0f, 0f);
+        // Out to the sides rather than ahead: whichever way the body lands, the arms then lie on the floor.
+        pose.LeftArm = new Vector3(-15f * e, 0f, -75f * e);
+        pose.RightArm = new Vector3(-10f * e, 0f, 70f * e);
+        pose.LeftLeg = new Vector3(-6f * e, 0f, -12f * e);
+        pose.RightLeg = new Vector3(4f * e, 0f, 10f * e);
+        pose.Torso = new Vector3(0f, 8f * e, 0f);
         pose.Head = new Vector3(-30f * e, 20f * e, 0f);
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Strikeline.Engine.Animation;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
-using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
 using Strikeline.Game.Scenes.Content;
 using Strikeline.Game.Scenes.Levels;
@@ -32,18 +31,19 @@ public static class LevelBuilder
     public static BuiltLevel Build(int index, LevelData data, SceneObject parent, EpisodeMaterials materials, bool countForEpisode = true)
     {
         var level = new SceneObject($"Level {index + 1}", parent);
-        var batches = new Dictionary<Material, MeshBatch>();
+        var batches = new BatchSet(m => materials.IsSurface(m) ? 2f : 1f);
+        var facades = new FacadeDetail(materials.Facade);
         var colliders = new SceneObject("Colliders", level);
-        foreach (var box in data.Boxes)
+        for (var i = 0; i < data.Boxes.Count; i++)
         {
+            var box = data.Boxes[i];
             var material = materials.Resolve(box.Material);
-            if (!batches.TryGetValue(material, out var batch))
+            batches.For(material).AddBox(box.Center, box.Size, box.Yaw);
+            if (box.Material.StartsWith("wall:", StringComparison.Ordinal) && box.Solid)
             {
-                batch = new MeshBatch(materials.IsSurface(material) ? 2f : 1f);
-                batches[material] = batch;
+                facades.Add(batches, box.Center, box.Size, box.Yaw, (index * 1000) + i);
             }
 
-            batch.AddBox(box.Center, box.Size, box.Yaw);
             if (box.Solid)
             {
                 var c = new SceneObject("Box", colliders);
@@ -58,13 +58,15 @@ public static class LevelBuilder
             }
         }
 
-        var geometry = new SceneObject("Geometry", level);
-        foreach (var (material, batch) in batches)
-        {
-            WorldBuilder.Batch(material.Name, geometry, batch, material);
-        }
+        batches.Build(new SceneObject("Geometry", level));
 
         BuildVehicles(data, level);
+        var furniture = new SceneObject("Furniture", level);
+        foreach (var f in data.Furniture)
+        {
+            materials.Furniture.Build(f.Kind, furniture, f.At.Feet, f.At.Yaw);
+        }
+
         BuildDoors(data, level, materials);
         for (var i = 0; i < data.Lamps.Count; i++)
         {

@@ -3,6 +3,7 @@ using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
+using Strikeline.Engine.Randomness;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Core;
@@ -48,6 +49,10 @@ public sealed class ShotEffects : Behaviour
     private readonly Flash[] blasts = new Flash[BlastCount];
     private readonly Flash[] muzzles = new Flash[MuzzleCount];
     private DebrisPool? debris;
+
+    // The effects' own dice, seeded from the game's: how a puff scatters must not change what the game's next draw
+    // (a shot's spread, an NPC's choice) comes out as.
+    private RandomSource? dice;
     private int nextTracer;
     private int nextMark;
     private int nextSpark;
@@ -125,10 +130,10 @@ public sealed class ShotEffects : Behaviour
         {
             ref var mark = ref marks[nextMark];
             nextMark = (nextMark + 1) % MarkCount;
-            var jitter = 0.85f + (0.3f * Context.Random.Value());
+            var jitter = 0.85f + (0.3f * Dice.Value());
             var size = style.MarkSize * jitter;
             // The quad faces −Z: turning its forward into the surface makes its face look out along the normal.
-            var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Context.Random.Value() * MathF.Tau);
+            var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Dice.Value() * MathF.Tau);
             mark.Renderer.Transform.SetPositionAndRotation(point + (n * 0.006f), Angles.LookRotation(-n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY) * roll);
             mark.Renderer.Transform.LocalScale = new Vector3(size, size, 1f);
             mark.Color = style.Mark;
@@ -142,7 +147,7 @@ public sealed class ShotEffects : Behaviour
         Puff(now, point + (n * 0.04f), n * 0.6f, style.Puff, style.PuffSize * 0.25f, style.PuffSize, 0.55f);
         for (var i = 0; i < style.Chips; i++)
         {
-            var v = (n * (1.5f + (2f * Context.Random.Value()))) + (Scatter() * 1.8f);
+            var v = (n * (1.5f + (2f * Dice.Value()))) + (Scatter() * 1.8f);
             var piece = new DebrisPool.Piece
             {
                 Shape = PrimitiveShape.Box,
@@ -215,7 +220,7 @@ public sealed class ShotEffects : Behaviour
         {
             Shape = PrimitiveShape.Cylinder,
             At = point,
-            Velocity = (r * (1.6f + Context.Random.Value())) + new Vector3(0f, 1.8f + Context.Random.Value(), 0f),
+            Velocity = (r * (1.6f + Dice.Value())) + new Vector3(0f, 1.8f + Dice.Value(), 0f),
             Color = new Rgba(0.85f, 0.62f, 0.22f),
             Seconds = 1.6f,
             StartSize = 0.012f,
@@ -250,17 +255,17 @@ public sealed class ShotEffects : Behaviour
         Spark(center, new Rgba(1f, 0.97f, 0.85f), radius * 0.6f, 0.12f);
         for (var i = 0; i < 7; i++)
         {
-            var drift = (Scatter() * 0.6f) + new Vector3(0f, 0.9f + (0.5f * Context.Random.Value()), 0f);
-            var grey = 0.22f + (0.14f * Context.Random.Value());
+            var drift = (Scatter() * 0.6f) + new Vector3(0f, 0.9f + (0.5f * Dice.Value()), 0f);
+            var grey = 0.22f + (0.14f * Dice.Value());
             // Smoke starts small above the fire, so the fireball shows first, then rises and spreads over it.
             var at = center + (Scatter() * radius * 0.2f) + new Vector3(0f, radius * 0.25f, 0f);
-            Puff(now, at, drift, new Rgba(grey, grey, grey * 0.95f, 0.5f), radius * 0.08f, radius * (0.8f + (0.4f * Context.Random.Value())), 2.6f + Context.Random.Value());
+            Puff(now, at, drift, new Rgba(grey, grey, grey * 0.95f, 0.5f), radius * 0.08f, radius * (0.8f + (0.4f * Dice.Value())), 2.6f + Dice.Value());
         }
 
         float? floor = Phys.Raycast(center + new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, out var ground, 3f, FloorMask, QueryTriggers.Ignore) ? ground.Point.Y + 0.02f : null;
         for (var i = 0; i < 14; i++)
         {
-            var v = (Scatter() * 6f) + new Vector3(0f, 4f + (4f * Context.Random.Value()), 0f);
+            var v = (Scatter() * 6f) + new Vector3(0f, 4f + (4f * Dice.Value()), 0f);
             var piece = new DebrisPool.Piece
             {
                 Shape = PrimitiveShape.Box,
@@ -293,6 +298,8 @@ public sealed class ShotEffects : Behaviour
 
         Context.Get<AudioSystem>()?.PlayAtPoint(GlobalAudio.Clip(SoundNames.Explosion), center);
     }
+
+    private RandomSource Dice => dice ??= new RandomSource(Context.Random.Seed ^ 0x5EED);
 
     protected override void OnCreate() => Build();
 
@@ -393,7 +400,7 @@ public sealed class ShotEffects : Behaviour
 
     private Vector3 Scatter()
     {
-        var r = Context.Random;
+        var r = Dice;
         return new Vector3((r.Value() * 2f) - 1f, (r.Value() * 2f) - 1f, (r.Value() * 2f) - 1f);
     }
 

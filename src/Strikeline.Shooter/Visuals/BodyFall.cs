@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Engine.Animation;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
@@ -143,6 +144,8 @@ public sealed class BodyFall : Behaviour
         restPosition = Figure.LocalPosition;
         restRotation = Figure.LocalRotation;
         Figure.Object.GetComponentsInChildren(renderers, includeInactive: true);
+        // The fall throws the whole figure, so its death pose may only move the limbs.
+        Figure.Object.GetComponent<HumanoidPoseDriver>()?.SetPose("die", FigurePoses.Slump);
         feet = Figure.Position;
         // Away from the shot; a body killed by nothing in particular falls backwards.
         var back = -Figure.Forward;

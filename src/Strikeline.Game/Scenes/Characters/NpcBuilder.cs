@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Animation;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
@@ -64,9 +63,6 @@ public static class NpcBuilder
         var model = new SceneObject("Model", root) { Layer = ShooterLayers.Npc };
         model.Transform.LocalPosition = new Vector3(0f, -BodyCentre, 0f);
         var parts = HumanoidFigure.Build(model, look ?? NpcLooks.For(faction, null, Variant(name)), withHitParts: false, layer: ShooterLayers.Npc);
-        // The whole figure is thrown by its fall, so the death pose only moves the limbs.
-        var driver = model.GetComponent<HumanoidPoseDriver>()!;
-        driver.SetPose("die", FigurePoses.Slump);
 
         // Hit shapes stay put on the body rather than riding the animated limbs: shots and sight meet the same
         // figure, and the physics world only follows the NPC's own moves, not every limb's every frame.

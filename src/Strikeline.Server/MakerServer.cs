@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Strikeline.Server.AdNetworks;
 using Strikeline.Server.Admin;
 using Strikeline.Server.Analytics;
 using Strikeline.Server.Configuration;
@@ -118,6 +119,7 @@ public sealed class MakerServer : IAsyncDisposable
         app.MapCrossPromotion();
         app.MapAnalyticsIngest();
         app.MapAdmin();
+        app.MapAdNetworks();
 
         try
         {

@@ -9,6 +9,8 @@ using Strikeline.Game.Data;
 using Strikeline.Game.Mission;
 using Strikeline.Game.Progression;
 
+using Strikeline.Game.Services.Ads;
+
 namespace Strikeline.Game.Menu;
 
 /// <summary>
@@ -78,6 +80,7 @@ public sealed class MainMenuController : Behaviour
     public void OnStartBtnClick()
     {
         OnButtonClickSound();
+        AdPlacements.Interstitial(PlaceholderName.MainMenuPlay);
         ShowLevelSelection(true);
     }
 
@@ -131,6 +134,7 @@ public sealed class MainMenuController : Behaviour
     {
         OnButtonClickSound();
         SetShown(SettingsPanel, true);
+        AdPlacements.Interstitial(PlaceholderName.SettingsBtn);
     }
 
     public void OnPrivacyBtnClick()

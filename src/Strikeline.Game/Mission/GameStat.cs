@@ -4,6 +4,7 @@ using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Timing;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
+using Strikeline.Game.Services.Ads;
 using Strikeline.Shooter.Weapons;
 
 namespace Strikeline.Game.Mission;
@@ -109,6 +110,7 @@ public sealed class GameStat : Behaviour
             GameConfiguration.SetIntegerKeyValue(PrefKeys.UnlockLevels, unlockLevels + 1);
         }
 
+        AdPlacements.Interstitial(PlaceholderName.GamePlayComplete);
         Clock.TimeScale = 0f;
     }
 
@@ -118,6 +120,7 @@ public sealed class GameStat : Behaviour
     public void Fail1()
     {
         FailPanel?.SetActive(true);
+        AdPlacements.Interstitial(PlaceholderName.GamePlayFail);
         Clock.TimeScale = 0f;
     }
 
@@ -125,6 +128,7 @@ public sealed class GameStat : Behaviour
     {
         PausePanel?.SetActive(true);
         Clock.TimeScale = 0f;
+        AdPlacements.Interstitial(PlaceholderName.PauseBtn);
     }
 
     /// <summary>Stops game time while the pause panel is shown (for a scene binding).</summary>
@@ -155,12 +159,14 @@ public sealed class GameStat : Behaviour
     public void Restart()
     {
         LoadingPanel?.SetActive(true);
+        AdPlacements.Interstitial(PlaceholderName.RetryBtn);
         SceneLoader.Load(EpisodeScene);
     }
 
     public void Home()
     {
         LoadingPanel?.SetActive(true);
+        AdPlacements.Interstitial(PlaceholderName.HomeBtn);
         SceneLoader.Load(MainMenuScene);
     }
 

@@ -5,6 +5,8 @@ using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
 
+using Strikeline.Game.Services.Ads;
+
 namespace Strikeline.Game.Progression;
 
 /// <summary>
@@ -151,6 +153,7 @@ public sealed class ItemSelectionManager : Behaviour
         }
 
         GameConfiguration.SetIntegerKeyValue(PrefKeys.SelectedGun, item.itemIndex - 1);
+        AdPlacements.Interstitial(PlaceholderName.ItemSelectNext);
     }
 
     /// <summary>Leaves the shop; the level selection underneath shows again.</summary>

@@ -6,6 +6,8 @@ using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
 
+using Strikeline.Game.Services.Ads;
+
 namespace Strikeline.Game.Progression;
 
 /// <summary>
@@ -94,6 +96,7 @@ public sealed class NewLevelSelection : Behaviour
         GameConfiguration.SetIntegerKeyValue(PrefKeys.LevelNum, Num);
         MenuLink.SetShown(NextButton, true);
         MenuLink.ClickSound();
+        AdPlacements.Interstitial(PlaceholderName.LvlSelectNext);
     }
 
     /// <summary>The next button: opens the weapon shop over the level selection, which stays shown underneath.</summary>
@@ -101,6 +104,7 @@ public sealed class NewLevelSelection : Behaviour
     {
         MenuLink.SetShown(GunSelection, true);
         MenuLink.ClickSound();
+        AdPlacements.Interstitial(PlaceholderName.LvlSelectNext);
     }
 
     /// <summary>The back button and the back key: returns to the main menu panel.</summary>

@@ -5,8 +5,8 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Menu;
-using Strikeline.Game.Services.Ads;
 using Strikeline.Game.Scenes.Ui;
+using Strikeline.Game.Services.Ads;
 
 namespace Strikeline.Game.Scenes.SdkDemo;
 

@@ -1,6 +1,6 @@
+using Strikeline.Engine.Core;
 using Strikeline.Platform.AdNetworks.Admob;
 using Strikeline.Platform.AdNetworks.Vantor;
-using Strikeline.Engine.Core;
 
 namespace Strikeline.Game.Services.Ads;
 

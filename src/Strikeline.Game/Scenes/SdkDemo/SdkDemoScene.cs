@@ -28,7 +28,7 @@ public static class SdkDemoScene
         var camera = cameraObj.AddComponent<Engine.Rendering.Camera>();
         camera.Clear = CameraClear.SolidColor;
         camera.Background = UiTheme.BackdropTop;
-        if (!Component.IsAlive(QuorAdsManager._instance))
+        if (QuorAdsManager.Instance == null)
         {
             ServiceLayerRoot.Build();
         }

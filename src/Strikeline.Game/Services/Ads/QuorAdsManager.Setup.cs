@@ -1,3 +1,4 @@
+using Strikeline.Engine.Core;
 using Strikeline.Game.Progression;
 using Strikeline.Platform.AdNetworks;
 
@@ -12,7 +13,16 @@ public sealed partial class QuorAdsManager
     /// <summary>Where SDK events are handed to the main thread.</summary>
     private AdEventQueue Events => AdEventQueue.Of(Context);
 
-    partial void OnAdsConfigured() => IntializeAdnetworks();
+    partial void OnAdsConfigured()
+    {
+        // The configuration event is process-wide; only the host that applied the configuration acts on it.
+        if (EngineContext.HasCurrent && EngineContext.Current != Context)
+        {
+            return;
+        }
+
+        IntializeAdnetworks();
+    }
 
     /// <summary>
     /// Joins the platform: events to the main thread, a quit step that keeps late rewards, the ad networks' server

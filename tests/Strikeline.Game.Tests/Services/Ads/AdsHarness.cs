@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.Http.Json;
+using Strikeline.Engine.Storage;
 using Strikeline.Game.Services;
 using Strikeline.Game.Services.Ads;
 using Strikeline.Game.Tests.Fixtures;
@@ -18,10 +19,10 @@ public sealed class AdsHarness : IDisposable
 {
     private readonly HttpClient admin;
 
-    public AdsHarness(MakerServer? server, int seed = 1)
+    public AdsHarness(MakerServer? server, int seed = 1, IPreferenceStore? prefs = null)
     {
         Server = server;
-        Game = new GameHost(seed);
+        Game = new GameHost(seed, prefs);
         admin = new HttpClient { BaseAddress = server?.BaseAddress ?? new Uri(GameHost.NoServer), Timeout = TimeSpan.FromSeconds(10) };
         if (server != null)
         {

@@ -7,8 +7,9 @@ using Raylib_cs;
 namespace Strikeline.Bench;
 
 /// <summary>
-/// Process start to the first rendered frame: the game (Sandbox scene) against a bare raylib window, each started
-/// as a fresh process several times in the same run, alternating so that machine load affects both alike.
+/// Process start to the first rendered frame: the game (Sandbox scene) against a bare raylib window, and the first
+/// scene with and without the maker's server started inside the game, each started as a fresh process several times
+/// in the same run, alternating so that machine load affects all alike.
 /// </summary>
 public static partial class StartupBenchmark
 {
@@ -28,38 +29,79 @@ public static partial class StartupBenchmark
         return 0;
     }
 
-    public static string Run(string gameExe, int runs = 5)
+    /// <summary>Most the embedded maker's server may add to the first scene's start-to-first-frame time.</summary>
+    public const double EmbeddedServerBudget = 0.15;
+
+    public static string Run(string gameExe, int runs = 7)
     {
-        var game = new List<double>();
+        var sandbox = new List<double>();
+        var off = new List<double>();
+        var embedded = new List<double>();
         var bare = new List<double>();
         for (var i = 0; i < runs; i++)
         {
             bare.Add(double.Parse(BenchProcess.RunSelf(["bare-window"]).Trim(), CultureInfo.InvariantCulture));
-            var data = Directory.CreateTempSubdirectory("strikeline-startup");
-            BenchProcess.Run(gameExe, ["--scene", "Sandbox", "--quit-after-frames", "1", "--data-dir", data.FullName], 60_000);
-            var log = File.ReadAllText(Path.Combine(data.FullName, "strikeline.log"));
-            var m = FirstFrame().Match(log);
-            game.Add(m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN);
-            data.Delete(true);
+            sandbox.Add(FirstFrame(gameExe, ["--scene", "Sandbox", "--server", "off"]));
+
+            // The first scene carries the service layer; the same run with and without the server inside the game,
+            // in alternating order so that a slow moment of the machine does not land on one side only.
+            if (i % 2 == 0)
+            {
+                off.Add(FirstFrame(gameExe, ["--server", "off"]));
+                embedded.Add(FirstFrame(gameExe, []));
+            }
+            else
+            {
+                embedded.Add(FirstFrame(gameExe, []));
+                off.Add(FirstFrame(gameExe, ["--server", "off"]));
+            }
         }
 
-        game.Sort();
-        bare.Sort();
-        var g = game[runs / 2];
-        var b = bare[runs / 2];
+        var g = Median(sandbox);
+        var b = Median(bare);
+        var o = Median(off);
+        var e = Median(embedded);
+        var added = (e / o) - 1;
         var s = new StringBuilder();
         s.AppendLine("# Start-up benchmark");
         s.AppendLine(CultureInfo.InvariantCulture, $"Process start to first rendered frame, median of {runs} alternating runs each.");
         s.AppendLine();
         s.AppendLine("| program | median | all runs (ms) |");
         s.AppendLine("|---|---|---|");
-        s.AppendLine(CultureInfo.InvariantCulture, $"| strikeline --scene Sandbox | {g:F0} ms | {string.Join(", ", game.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))} |");
-        s.AppendLine(CultureInfo.InvariantCulture, $"| bare raylib window | {b:F0} ms | {string.Join(", ", bare.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| strikeline --scene Sandbox --server off | {g:F0} ms | {All(sandbox)} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| strikeline --server off (first scene) | {o:F0} ms | {All(off)} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| strikeline (first scene, embedded maker's server) | {e:F0} ms | {All(embedded)} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| bare raylib window | {b:F0} ms | {All(bare)} |");
         s.AppendLine();
         s.AppendLine(CultureInfo.InvariantCulture, $"Ratio game / bare: {g / b:F2} (goal: under 1 s and at most 3×).");
+        s.AppendLine(CultureInfo.InvariantCulture, $"The embedded server adds {added * 100:F1} % to the first scene's first frame (goal: under {EmbeddedServerBudget * 100:F0} %): {(added < EmbeddedServerBudget ? "met" : "MISSED")}.");
         return s.ToString();
     }
 
+    private static double FirstFrame(string gameExe, IReadOnlyList<string> options)
+    {
+        var data = Directory.CreateTempSubdirectory("strikeline-startup");
+        try
+        {
+            BenchProcess.Run(gameExe, [.. options, "--quit-after-frames", "1", "--data-dir", data.FullName], 60_000);
+            var m = FirstFrameLine().Match(File.ReadAllText(Path.Combine(data.FullName, "strikeline.log")));
+            return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static string All(List<double> values) =>
+        string.Join(", ", values.Order().Select(v => v.ToString("F0", CultureInfo.InvariantCulture)));
+
     [GeneratedRegex(@"First frame (\d+) ms after process start")]
-    private static partial Regex FirstFrame();
+    private static partial Regex FirstFrameLine();
 }

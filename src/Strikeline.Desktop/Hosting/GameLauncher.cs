@@ -9,6 +9,7 @@ using Strikeline.Engine.Net;
 using Strikeline.Engine.Scripting;
 using Strikeline.Engine.Storage;
 using Strikeline.Game;
+using Strikeline.Game.Services;
 
 namespace Strikeline.Desktop.Hosting;
 
@@ -37,6 +38,32 @@ internal static class GameLauncher
         app.RegisterAssembly(typeof(GameBootstrap).Assembly);
     }
 
+    /// <summary>
+    /// Points the context's service layer at the server the command line chose; starts the embedded one in the
+    /// background (returned, to be stopped with the game) or returns null.
+    /// </summary>
+    internal static EmbeddedMakerServer? ChooseServer(EngineContext context, LaunchSettings s, string dataDir, bool headless)
+    {
+        var selection = MakerServerSelection.Of(context);
+        var (mode, address) = ServerOption.Resolve(s.Server, headless);
+        switch (mode)
+        {
+            case ServerMode.Address:
+                selection.UseServer(address);
+                return null;
+            case ServerMode.Embedded:
+                var server = EmbeddedMakerServer.Start(dataDir);
+
+                // A headless run's clock races ahead of real time; it meets the server at the same frame every run.
+                selection.WaitForStartEachFrame = headless;
+                selection.UseServerWhenStarted(server.BaseAddress);
+                return server;
+            default:
+                selection.UseConfigured();
+                return null;
+        }
+    }
+
     private static int RunGame(LaunchSettings s)
     {
         LaunchOptions.Flow = s.Flow;
@@ -58,6 +85,7 @@ internal static class GameLauncher
             headless.Context.Log.AddSink(file);
             ConfigureApp(headless.Context.Require<AppServices>(), s);
             GameBootstrap.Register(headless.Context);
+            using var headlessServer = ChooseServer(headless.Context, s, paths.DataDir, headless: true);
             return ScriptEntry.Run(new HeadlessScenarioDriver(headless), s.Script);
         }
 
@@ -88,6 +116,7 @@ internal static class GameLauncher
         context.AddService(new HttpService(context.Log));
         WorldSystems.Install(context);
         GameBootstrap.Register(context);
+        using var server = ChooseServer(context, s, paths.DataDir, headless: false);
         var window = new WindowOptions
         {
             Width = s.Width,

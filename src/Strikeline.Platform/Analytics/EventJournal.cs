@@ -16,10 +16,11 @@ internal sealed unsafe class EventJournal : IDisposable
 {
     public const string FileName = "glimmer-journal.bin";
 
-    /// <summary>Longest event name kept, in UTF-8 bytes; a longer name is cut at a character boundary.</summary>
-    public const int MaxNameBytes = SlotSize - NameOffset;
+    /// <summary>Longest event name kept, in UTF-16 characters, as the analytics service takes them; the rest is cut.</summary>
+    public const int MaxNameChars = 256;
 
-    internal const int SlotSize = 512;
+    internal const int SlotSize = 1024;
+    internal const int MaxNameBytes = SlotSize - NameOffset;
     internal const int HeaderSize = 64;
 
     private const int Magic = 0x314A4C47; // "GLJ1"
@@ -151,7 +152,7 @@ internal sealed unsafe class EventJournal : IDisposable
 
             Volatile.Write(ref *(int*)(slot + StateOffset), Free);
             var nameBytes = new Span<byte>(slot + NameOffset, MaxNameBytes);
-            Utf8.FromUtf16(name, nameBytes, out _, out var written, true, true);
+            Utf8.FromUtf16(name.Length > MaxNameChars ? name[..MaxNameChars] : name, nameBytes, out _, out var written, true, true);
             WriteInt32(slot + NameLengthOffset, written);
             WriteInt64(slot + SequenceOffset, sequence);
             WriteInt64(slot + TicksOffset, utcTicks);

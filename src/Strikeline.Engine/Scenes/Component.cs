@@ -19,6 +19,13 @@ public abstract class Component
 
     public string Name => Owner.Name;
 
+    /// <summary>
+    /// The engine context of the host this component's object lives in: its clock, random source, log and services.
+    /// Behaviours reach their own host through it rather than through whichever context is current. Throws once the
+    /// component is destroyed, like <see cref="Owner"/>.
+    /// </summary>
+    public EngineContext Context => Owner.Context;
+
     /// <summary>True once destruction has completed (at the end of the frame that asked for it).</summary>
     public bool IsDestroyed { get; private set; }
 

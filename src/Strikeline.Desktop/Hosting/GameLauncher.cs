@@ -9,6 +9,7 @@ using Strikeline.Engine.Net;
 using Strikeline.Engine.Scripting;
 using Strikeline.Engine.Storage;
 using Strikeline.Game;
+using Strikeline.Game.Services.Analytics;
 
 namespace Strikeline.Desktop.Hosting;
 
@@ -58,6 +59,8 @@ internal static class GameLauncher
             headless.Context.Log.AddSink(file);
             ConfigureApp(headless.Context.Require<AppServices>(), s);
             GameBootstrap.Register(headless.Context);
+            using var scratch = new ScratchFolder();
+            GlimmerInstall.Install(headless.Context, scratch.Path);
             return ScriptEntry.Run(new HeadlessScenarioDriver(headless), s.Script);
         }
 
@@ -88,6 +91,10 @@ internal static class GameLauncher
         context.AddService(new HttpService(context.Log));
         WorldSystems.Install(context);
         GameBootstrap.Register(context);
+
+        // A script's analytics journal is thrown away with the run, like its preferences.
+        using var analyticsScratch = s.Script == null ? null : new ScratchFolder();
+        GlimmerInstall.Install(context, analyticsScratch?.Path ?? paths.DataDir);
         var window = new WindowOptions
         {
             Width = s.Width,

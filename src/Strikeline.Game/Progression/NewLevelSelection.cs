@@ -5,6 +5,7 @@ using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
+using Strikeline.Game.Services.CrossPromo;
 
 namespace Strikeline.Game.Progression;
 
@@ -101,6 +102,8 @@ public sealed class NewLevelSelection : Behaviour
     {
         MenuLink.SetShown(GunSelection, true);
         MenuLink.ClickSound();
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.ItemSelection);
     }
 
     /// <summary>The back button and the back key: returns to the main menu panel.</summary>
@@ -109,6 +112,8 @@ public sealed class NewLevelSelection : Behaviour
         MenuLink.SetShown(MenuSelection, true);
         Owner.SetActive(false);
         MenuLink.ClickSound();
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.MainMenu);
     }
 
     /// <summary>Bound to the watch-video-to-unlock button; levels open by play only.</summary>

@@ -34,6 +34,7 @@ public static class ServiceLayerRoot
         var analytics = new SceneObject(nameof(QuorAnalyticsManager), root).AddComponent<QuorAnalyticsManager>();
         analytics._AnalyticsEnabled = false;
         analytics._DebugMode = false;
+        CrossPromoLayer.Build(root);
         return root;
     }
 }

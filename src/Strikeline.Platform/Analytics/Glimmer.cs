@@ -228,7 +228,8 @@ public sealed class Glimmer : IDisposable
         }
     }
 
-    private void OnUnhandledException(object? source, UnhandledExceptionEventArgs args)
+    /// <summary>Journals a crash event for <paramref name="exception"/>; it goes out with the next start.</summary>
+    internal void RecordCrash(object? exception)
     {
         var target = journal;
         if (target == null || !consent)
@@ -236,8 +237,7 @@ public sealed class Glimmer : IDisposable
             return;
         }
 
-        // The process is about to die: the crash goes into the journal and out with the next start.
-        var kind = args.ExceptionObject?.GetType().Name ?? "Unknown";
+        var kind = exception?.GetType().Name ?? "Unknown";
         try
         {
             target.Append("crash-" + kind, Guid.NewGuid(), session, DateTime.UtcNow.Ticks);
@@ -250,6 +250,9 @@ public sealed class Glimmer : IDisposable
 
         Say(GlimmerLogLevel.Error, $"crash recorded ({kind}); it will be sent at the next start");
     }
+
+    // The process is about to die: the crash goes into the journal and out with the next start.
+    private void OnUnhandledException(object? source, UnhandledExceptionEventArgs args) => RecordCrash(args.ExceptionObject);
 
     private void SendLoop()
     {

@@ -10,6 +10,7 @@ using Strikeline.Engine.Scripting;
 using Strikeline.Engine.Storage;
 using Strikeline.Game;
 using Strikeline.Game.Services;
+using Strikeline.Game.Services.Analytics;
 
 namespace Strikeline.Desktop.Hosting;
 
@@ -86,6 +87,8 @@ internal static class GameLauncher
             ConfigureApp(headless.Context.Require<AppServices>(), s);
             GameBootstrap.Register(headless.Context);
             using var headlessServer = ChooseServer(headless.Context, s, paths.DataDir, headless: true);
+            using var scratch = new ScratchFolder();
+            GlimmerInstall.Install(headless.Context, scratch.Path);
             return ScriptEntry.Run(new HeadlessScenarioDriver(headless), s.Script);
         }
 
@@ -117,6 +120,10 @@ internal static class GameLauncher
         WorldSystems.Install(context);
         GameBootstrap.Register(context);
         using var server = ChooseServer(context, s, paths.DataDir, headless: false);
+
+        // A script's analytics journal is thrown away with the run, like its preferences.
+        using var analyticsScratch = s.Script == null ? null : new ScratchFolder();
+        GlimmerInstall.Install(context, analyticsScratch?.Path ?? paths.DataDir);
         var window = new WindowOptions
         {
             Width = s.Width,

@@ -8,6 +8,8 @@ using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
 using Strikeline.Game.Mission;
 using Strikeline.Game.Progression;
+using Strikeline.Game.Services.Analytics;
+using Strikeline.Game.Services.CrossPromo;
 
 using Strikeline.Game.Services.Ads;
 
@@ -81,10 +83,16 @@ public sealed class MainMenuController : Behaviour
     {
         OnButtonClickSound();
         AdPlacements.Interstitial(PlaceholderName.MainMenuPlay);
+        Analytics?.LogEvent(QuorAnalyticsEvent.PlayBtn);
+        PromoIcon.Hide();
         ShowLevelSelection(true);
     }
 
-    public void ShowLevelSelection(bool val) => SetShown(LevelSelectionPanel, val);
+    public void ShowLevelSelection(bool val)
+    {
+        SetShown(LevelSelectionPanel, val);
+        PromoIcon.Hide();
+    }
 
     public void ShowItemSelectionPanel(bool val)
     {
@@ -95,11 +103,16 @@ public sealed class MainMenuController : Behaviour
         }
 
         SetShown(ItemSelectionPanel, val);
+        Analytics?.LogEvent(QuorAnalyticsEvent.WeaponSelect);
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.ItemSelection);
     }
 
     public void ShowLoadingScreen()
     {
         Log.Info("loading ");
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.Loading);
         SetShown(LoadingScreenObj, true);
         Schedule(nameof(LoadScene), LoadingSeconds);
     }
@@ -114,10 +127,12 @@ public sealed class MainMenuController : Behaviour
     {
         OnButtonClickSound();
         SetShown(ExitPanel, true);
+        PromoIcon.Hide();
     }
 
     public void OnExitYes()
     {
+        Analytics?.LogEvent(QuorAnalyticsEvent.ExitBtn);
         OnButtonClickSound();
         var app = EngineContext.Current.Get<AppServices>();
         if (app != null)
@@ -134,13 +149,16 @@ public sealed class MainMenuController : Behaviour
     {
         OnButtonClickSound();
         SetShown(SettingsPanel, true);
+        Analytics?.LogEvent(QuorAnalyticsEvent.SettingsBtn);
         AdPlacements.Interstitial(PlaceholderName.SettingsBtn);
+        PromoIcon.Hide();
     }
 
     public void OnPrivacyBtnClick()
     {
         OnButtonClickSound();
         SetShown(PrivacyPanel, true);
+        PromoIcon.Hide();
     }
 
     public void OnPrivacyYesClick(SceneObject btn)
@@ -155,6 +173,7 @@ public sealed class MainMenuController : Behaviour
     {
         OnButtonClickSound();
         AddressOpening.Open(privacyLink);
+        Analytics?.LogEvent("privacy-btn-click");
     }
 
     /// <summary>Dismisses the first-run privacy notice for good.</summary>
@@ -171,6 +190,8 @@ public sealed class MainMenuController : Behaviour
     {
         OnButtonClickSound();
         SetShown(RateUsPanel, true);
+        Analytics?.LogEvent(QuorAnalyticsEvent.RateUsBtn);
+        PromoIcon.Hide();
     }
 
     public void OnRateYesClick(SceneObject btn)
@@ -178,12 +199,15 @@ public sealed class MainMenuController : Behaviour
         OnButtonClickSound();
         AddressOpening.Open(storePageLink);
         HideHoldingPanel(btn);
+        Analytics?.LogEvent(QuorAnalyticsEvent.RateUsYes);
     }
 
     public void OnMoreGamesBtnClick()
     {
         OnButtonClickSound();
         SetShown(MoreGamesPanel, true);
+        Analytics?.LogEvent(QuorAnalyticsEvent.MoreGamesBtn);
+        PromoIcon.Hide();
     }
 
     public void OnMoreGamesYesClick(SceneObject btn)
@@ -191,12 +215,15 @@ public sealed class MainMenuController : Behaviour
         OnButtonClickSound();
         AddressOpening.Open(moreGamesLink);
         HideHoldingPanel(btn);
+        Analytics?.LogEvent("MoreGamesBtnYes");
     }
 
     public void OnAllNoButtonClick(SceneObject obj)
     {
         OnButtonClickSound();
         HideHoldingPanel(obj);
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.MainMenu);
     }
 
     /// <summary>Bound to the watch-video button; it pays nothing by itself.</summary>
@@ -240,6 +267,7 @@ public sealed class MainMenuController : Behaviour
     protected override void OnCreate()
     {
         Clock.TimeScale = 1f;
+        PromoIcon.Hide();
         if (GameConfiguration.GetIntegerKeyValue(PrefKeys.Privacy) == 1)
         {
             SetShown(PrivacaPanela, false);
@@ -263,6 +291,8 @@ public sealed class MainMenuController : Behaviour
 
         SetShown(ItemSelectionPanel, false);
         SetShown(MainMenuPanel, true);
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.MainMenu);
     }
 
     protected override void OnUpdate()
@@ -285,6 +315,8 @@ public sealed class MainMenuController : Behaviour
             instance = null;
         }
     }
+
+    private static QuorAnalyticsManager? Analytics => QuorAnalyticsManager.Instance;
 
     private static bool IsShown(SceneObject? panel) => panel != null && !panel.IsDestroyed && panel.ActiveInHierarchy;
 

@@ -5,6 +5,7 @@ using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
+using Strikeline.Game.Services.CrossPromo;
 
 using Strikeline.Game.Services.Ads;
 
@@ -105,6 +106,8 @@ public sealed class NewLevelSelection : Behaviour
         MenuLink.SetShown(GunSelection, true);
         MenuLink.ClickSound();
         AdPlacements.Interstitial(PlaceholderName.LvlSelectNext);
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.ItemSelection);
     }
 
     /// <summary>The back button and the back key: returns to the main menu panel.</summary>
@@ -113,6 +116,8 @@ public sealed class NewLevelSelection : Behaviour
         MenuLink.SetShown(MenuSelection, true);
         Owner.SetActive(false);
         MenuLink.ClickSound();
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.MainMenu);
     }
 
     /// <summary>Bound to the watch-video-to-unlock button; levels open by play only.</summary>

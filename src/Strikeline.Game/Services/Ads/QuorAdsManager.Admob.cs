@@ -1,4 +1,5 @@
 using System.Globalization;
+using Strikeline.Game.Services.Analytics;
 using Strikeline.Platform.AdNetworks.Admob;
 
 namespace Strikeline.Game.Services.Ads;
@@ -196,6 +197,7 @@ public sealed partial class QuorAdsManager
 
         if (AM_rewardedAd != null && AM_rewardedAd.IsLoaded())
         {
+            QuorAnalyticsManager.Instance?.LogEvent("showAdmobRewardedAds");
             AM_rewardedAd.Show();
             return true;
         }

@@ -62,6 +62,14 @@ public sealed partial class QuorAdsManager
             return;
         }
 
+        // One set-up per run: a second manager (created later, or one that is not the registered one) leaves the
+        // networks as the first set them up, instead of loading and listening twice.
+        if (registered != this || NetworksSetUpOnHost)
+        {
+            Line("IntializeAdnetworks(): the networks are already set up by the registered manager");
+            return;
+        }
+
         networksInitialised = true;
         PrepareAdLayer();
         initializeAdmob();

@@ -1,14 +1,37 @@
+using Strikeline.Game.Services.CrossPromo;
+using Strikeline.Platform.AdNetworks;
+
 namespace Strikeline.Game.Services.Ads;
 
 /// <summary>
-/// The maker's own cross-promotion interstitial as the network <see cref="AdNetworkName.QUORADS"/>. Its events and
-/// its show are reached through the cross-promotion layer, which joins in by implementing the two hooks below.
+/// The maker's own cross-promotion interstitial as the network <see cref="AdNetworkName.QUORADS"/>, driven through
+/// its static events and its shared instance.
 /// </summary>
 public sealed partial class QuorAdsManager
 {
-    public void intializeQuorVrossPromotion() => SubscribeCrossPromoInterstitial();
+    private bool crossPromotionSubscribed;
 
-    public void CrossPromoInterstitial__onAdLoaded(string type) => Line("_onAdLoaded: " + type);
+    public void intializeQuorVrossPromotion()
+    {
+        if (crossPromotionSubscribed)
+        {
+            return;
+        }
+
+        crossPromotionSubscribed = true;
+        CrossPromoInterstitial._onAdLoaded += CrossPromoInterstitial__onAdLoaded;
+        CrossPromoInterstitial._onAdOpening += CrossPromoInterstitial__onAdOpening;
+        CrossPromoInterstitial._onAdClosed += CrossPromoInterstitial__onAdClosed;
+    }
+
+    public void CrossPromoInterstitial__onAdLoaded(string type)
+    {
+        // The events are process-wide; a manager that is gone, or of another host, stays out of them.
+        if (Exists() && (!Engine.Core.EngineContext.HasCurrent || Engine.Core.EngineContext.Current == Context))
+        {
+            Line("_onAdLoaded: " + type);
+        }
+    }
 
     public void CrossPromoInterstitial__onAdOpening(string type)
     {
@@ -25,10 +48,9 @@ public sealed partial class QuorAdsManager
             return false;
         }
 
-        var shown = false;
-        ShowCrossPromoInterstitial(ref shown);
-        if (shown)
+        if (CrossPromoInterstitial.TryGet(out var interstitial) && interstitial._isLoaded)
         {
+            interstitial.showInterstitial();
             return true;
         }
 
@@ -36,9 +58,16 @@ public sealed partial class QuorAdsManager
         return false;
     }
 
-    /// <summary>Subscribes the three handlers above to the cross-promotion interstitial's events.</summary>
-    partial void SubscribeCrossPromoInterstitial();
+    protected override void OnDestroyed()
+    {
+        if (crossPromotionSubscribed)
+        {
+            CrossPromoInterstitial._onAdLoaded -= CrossPromoInterstitial__onAdLoaded;
+            CrossPromoInterstitial._onAdOpening -= CrossPromoInterstitial__onAdOpening;
+            CrossPromoInterstitial._onAdClosed -= CrossPromoInterstitial__onAdClosed;
+            crossPromotionSubscribed = false;
+        }
 
-    /// <summary>Shows the cross-promotion interstitial when its instance has loaded; sets <paramref name="shown"/>.</summary>
-    partial void ShowCrossPromoInterstitial(ref bool shown);
+        Context.Get<AdPlatform>()?.DismissFullScreen();
+    }
 }

@@ -10,6 +10,9 @@ public sealed partial class QuorAdsManager
     /// <summary>The platform the networks show their adverts through.</summary>
     private AdPlatform Platform => AdPlatform.Of(Context);
 
+    /// <summary>True once a manager of this host has set the networks up.</summary>
+    private bool NetworksSetUpOnHost => Context.Get<IRewardedVideoPlayer>() is AdsRewardedVideoPlayer;
+
     /// <summary>Where SDK events are handed to the main thread.</summary>
     private AdEventQueue Events => AdEventQueue.Of(Context);
 

@@ -1,3 +1,4 @@
+using Strikeline.Game.Services.Analytics;
 using Strikeline.Platform.AdNetworks.Vantor;
 
 namespace Strikeline.Game.Services.Ads;
@@ -91,6 +92,7 @@ public sealed partial class QuorAdsManager : IVantorAdsListener
 
         if (Vantor.IsReady(VantorAdVideoPlacement))
         {
+            QuorAnalyticsManager.Instance?.LogEvent("ShowVantorInterstitial");
             Vantor.Show();
             return true;
         }
@@ -116,6 +118,7 @@ public sealed partial class QuorAdsManager : IVantorAdsListener
 
         if (Vantor.IsReady(VantorAdRewardPlacement))
         {
+            QuorAnalyticsManager.Instance?.LogEvent("ShowVantorRewardedAds");
             Vantor.Show(VantorAdRewardPlacement);
             return true;
         }

@@ -8,10 +8,9 @@ using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
 using Strikeline.Game.Mission;
 using Strikeline.Game.Progression;
+using Strikeline.Game.Services.Ads;
 using Strikeline.Game.Services.Analytics;
 using Strikeline.Game.Services.CrossPromo;
-
-using Strikeline.Game.Services.Ads;
 
 namespace Strikeline.Game.Menu;
 

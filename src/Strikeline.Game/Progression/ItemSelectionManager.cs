@@ -4,10 +4,9 @@ using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
+using Strikeline.Game.Services.Ads;
 using Strikeline.Game.Services.Analytics;
 using Strikeline.Game.Services.CrossPromo;
-
-using Strikeline.Game.Services.Ads;
 
 namespace Strikeline.Game.Progression;
 

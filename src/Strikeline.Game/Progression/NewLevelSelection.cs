@@ -5,9 +5,8 @@ using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
-using Strikeline.Game.Services.CrossPromo;
-
 using Strikeline.Game.Services.Ads;
+using Strikeline.Game.Services.CrossPromo;
 
 namespace Strikeline.Game.Progression;
 

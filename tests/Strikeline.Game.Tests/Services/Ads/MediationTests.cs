@@ -118,7 +118,7 @@ public sealed class MediationTests(AdServerFixture server) : IClassFixture<AdSer
         Thread.Sleep(400);
         ads.Place(PlaceholderName.RetryBtn, false, AdNetworkName.ADMOB, AdNetworkName.VANTOR);
         ads.Ads.ShowInterstitial(PlaceholderName.RetryBtn);
-        Assert.True(ads.Logged("Vantor ads: OnVantorAdsReady video"));
+        Assert.True(ads.Logged("ShowInterstitial(): Adnetwork VANTOR Found"));
         Assert.NotNull(ads.Shown);
         Assert.True(ads.Shown!.IsVideo);
     }

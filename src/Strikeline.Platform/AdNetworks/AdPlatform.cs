@@ -25,6 +25,7 @@ public sealed class AdPlatform : IFrameService, IDisposable
     private Random events = new(1);
     private FullScreenAdView? current;
     private bool audioWasPaused;
+    private int loadsInFlight;
 
     private AdPlatform(EngineContext context)
     {
@@ -72,7 +73,14 @@ public sealed class AdPlatform : IFrameService, IDisposable
     /// <summary>Adverts shown so far by kind, for QA counts.</summary>
     public int FullScreenShows { get; private set; }
 
+    /// <summary>Advert loads of every network still waiting for the ad server.</summary>
+    public int LoadsInFlight => Volatile.Read(ref loadsInFlight);
+
     internal AdFetcher Fetcher => new(http.Value);
+
+    internal void LoadStarted() => Interlocked.Increment(ref loadsInFlight);
+
+    internal void LoadEnded() => Interlocked.Decrement(ref loadsInFlight);
 
     /// <summary>The platform of <paramref name="context"/>, made on first use.</summary>
     public static AdPlatform Of(EngineContext context)

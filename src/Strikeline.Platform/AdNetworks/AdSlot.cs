@@ -40,12 +40,18 @@ public sealed class AdSlot
 
         var serverBase = platform.ServerBase;
         var fetcher = platform.Fetcher;
+        platform.LoadStarted();
         _ = Task.Run(async () =>
         {
             AdFetchResult result;
-            using (var timeout = new CancellationTokenSource(platform.RequestTimeout))
+            try
             {
+                using var timeout = new CancellationTokenSource(platform.RequestTimeout);
                 result = await fetcher.FetchAsync(serverBase, route, unit, timeout.Token).ConfigureAwait(false);
+            }
+            finally
+            {
+                platform.LoadEnded();
             }
 
             lock (gate)

@@ -165,6 +165,8 @@ public sealed class FullScreenAdView : Behaviour
         }
 
         var ready = request.IsRewarded ? completed : elapsed >= request.CloseDelaySeconds;
+        // A rewarded video offers only its skip control until its end; then the close control appears.
+        close.Owner.SetActive(!request.IsRewarded || completed);
         if (ready)
         {
             close.Interactable = true;

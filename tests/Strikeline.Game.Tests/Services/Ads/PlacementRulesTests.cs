@@ -183,6 +183,16 @@ public sealed class PlacementRulesTests(AdServerFixture server) : IClassFixture<
             [AdmobTestIds.AppId, AdmobTestIds.Banner, AdmobTestIds.Interstitial, AdmobTestIds.Rewarded],
             new[] { ads._quorAdNetworkIDS._admobAppID, ads._quorAdNetworkIDS._admobBannerID, ads._quorAdNetworkIDS._admobInterstitialID, ads._quorAdNetworkIDS._admobRewardedID });
         Assert.Equal(AdmobTestIds.Rewarded, ads.AM_rewardedAd!.UnitId);
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < deadline && !ads.AM_Interstitial!.IsLoaded())
+        {
+            game.Frames(1);
+            Thread.Sleep(2);
+        }
+
+        Assert.True(ads.showAdmobInterstitial());
+        Assert.Equal("Test ad · Admob", SceneObject.Find(FullScreenAdView.RootName + "/Backdrop/AdMark/Text")!.GetComponent<Strikeline.Engine.UI.UiLabel>()!.Text);
     }
 
     private AdsHarness Started()

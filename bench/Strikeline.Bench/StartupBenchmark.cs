@@ -34,26 +34,32 @@ public static partial class StartupBenchmark
 
     public static string Run(string gameExe, int runs = 7)
     {
+        var machine = new MachineNote();
         var sandbox = new List<double>();
         var off = new List<double>();
         var embedded = new List<double>();
+        var serverReady = new List<double>();
         var bare = new List<double>();
         for (var i = 0; i < runs; i++)
         {
             bare.Add(double.Parse(BenchProcess.RunSelf(["bare-window"]).Trim(), CultureInfo.InvariantCulture));
-            sandbox.Add(FirstFrame(gameExe, ["--scene", "Sandbox", "--server", "off"]));
+            sandbox.Add(FirstFrame(gameExe, ["--scene", "Sandbox", "--server", "off"]).FirstFrame);
 
             // The first scene carries the service layer; the same run with and without the server inside the game,
             // in alternating order so that a slow moment of the machine does not land on one side only.
             if (i % 2 == 0)
             {
-                off.Add(FirstFrame(gameExe, ["--server", "off"]));
-                embedded.Add(FirstFrame(gameExe, []));
+                off.Add(FirstFrame(gameExe, ["--server", "off"]).FirstFrame);
+                (var frame, var ready) = FirstFrame(gameExe, []);
+                embedded.Add(frame);
+                serverReady.Add(ready);
             }
             else
             {
-                embedded.Add(FirstFrame(gameExe, []));
-                off.Add(FirstFrame(gameExe, ["--server", "off"]));
+                (var frame, var ready) = FirstFrame(gameExe, []);
+                embedded.Add(frame);
+                serverReady.Add(ready);
+                off.Add(FirstFrame(gameExe, ["--server", "off"]).FirstFrame);
             }
         }
 
@@ -64,6 +70,7 @@ public static partial class StartupBenchmark
         var added = (e / o) - 1;
         var s = new StringBuilder();
         s.AppendLine("# Start-up benchmark");
+        s.AppendLine(machine.Header());
         s.AppendLine(CultureInfo.InvariantCulture, $"Process start to first rendered frame, median of {runs} alternating runs each.");
         s.AppendLine();
         s.AppendLine("| program | median | all runs (ms) |");
@@ -73,25 +80,33 @@ public static partial class StartupBenchmark
         s.AppendLine(CultureInfo.InvariantCulture, $"| strikeline (first scene, embedded maker's server) | {e:F0} ms | {All(embedded)} |");
         s.AppendLine(CultureInfo.InvariantCulture, $"| bare raylib window | {b:F0} ms | {All(bare)} |");
         s.AppendLine();
-        s.AppendLine(CultureInfo.InvariantCulture, $"Ratio game / bare: {g / b:F2} (goal: under 1 s and at most 3×).");
-        s.AppendLine(CultureInfo.InvariantCulture, $"The embedded server adds {added * 100:F1} % to the first scene's first frame (goal: under {EmbeddedServerBudget * 100:F0} %): {(added < EmbeddedServerBudget ? "met" : "MISSED")}.");
+        s.AppendLine("| figure | value | goal |");
+        s.AppendLine("|---|---|---|");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| game (Sandbox), median to first frame | {g:F0} ms | {Goal.Below(g, 1000, " ms")} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| ratio game (Sandbox) / bare window | {g / b:F2} | {Goal.AtMost(g / b, 3, "×")} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| first scene: time the embedded server adds to the first frame | {added * 100:F1} % | {Goal.Below(added * 100, EmbeddedServerBudget * 100, " %")} |");
+        s.AppendLine();
+        s.AppendLine(CultureInfo.InvariantCulture, $"The embedded server is launched once the first frame is shown and accepts requests {Median(serverReady):F0} ms after process start (median; all runs {All(serverReady)}); the service layer's downloads wait for it while the splash stays up for 2 s.");
         return s.ToString();
     }
 
-    private static double FirstFrame(string gameExe, IReadOnlyList<string> options)
+    /// <summary>One run: its first frame, and when the embedded server accepted requests (NaN without one), in ms after process start.</summary>
+    private static (double FirstFrame, double ServerReady) FirstFrame(string gameExe, IReadOnlyList<string> options)
     {
         var data = Directory.CreateTempSubdirectory("strikeline-startup");
         try
         {
             BenchProcess.Run(gameExe, [.. options, "--quit-after-frames", "1", "--data-dir", data.FullName], 60_000);
-            var m = FirstFrameLine().Match(File.ReadAllText(Path.Combine(data.FullName, "strikeline.log")));
-            return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+            var log = File.ReadAllText(Path.Combine(data.FullName, "strikeline.log"));
+            return (Milliseconds(FirstFrameLine().Match(log)), Milliseconds(ServerReadyLine().Match(log)));
         }
         finally
         {
             data.Delete(true);
         }
     }
+
+    private static double Milliseconds(Match m) => m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
 
     private static double Median(List<double> values)
     {
@@ -104,4 +119,7 @@ public static partial class StartupBenchmark
 
     [GeneratedRegex(@"First frame (\d+) ms after process start")]
     private static partial Regex FirstFrameLine();
+
+    [GeneratedRegex(@"maker's server accepted requests (\d+) ms after process start")]
+    private static partial Regex ServerReadyLine();
 }

@@ -78,7 +78,7 @@ public sealed class MakerServer : IAsyncDisposable
         {
             if (!FaultSpec.TryParseAssignment(assignment, out var route, out var spec, out var error))
             {
-                throw new ArgumentException($"--fault {assignment}: {error}", nameof(options));
+                throw new ArgumentException($"--fault {assignment}: {error}");
             }
 
             faults.Set(route, spec);

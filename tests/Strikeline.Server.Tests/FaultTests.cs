@@ -151,6 +151,13 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
     }
 
     [Fact]
+    public async Task A_reset_drops_the_connection_without_an_answer()
+    {
+        Only("xpromo-groups", "reset");
+        await Assert.ThrowsAsync<HttpRequestException>(() => Running.Client.GetAsync("CrossPromotion/GroupsController.php?unique_identifier=com.strikeline.game"));
+    }
+
+    [Fact]
     public async Task Faults_given_at_start_are_on_from_the_first_request()
     {
         await using var own = await RunningServer.StartAsync(o => new MakerServerOptions
@@ -183,6 +190,7 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
     [InlineData("oversize", "oversize:67108864")]
     [InlineData(" hang ", "hang")]
     [InlineData("huge-picture", "huge-picture")]
+    [InlineData("reset", "reset")]
     [InlineData("status", null)]
     [InlineData("status:99", null)]
     [InlineData("status:600", null)]

@@ -33,4 +33,7 @@ public enum FaultKind
 
     /// <summary>"hang": accept the request and never answer.</summary>
     Hang,
+
+    /// <summary>"reset": drop the connection without a word, as a network failure does.</summary>
+    Reset,
 }

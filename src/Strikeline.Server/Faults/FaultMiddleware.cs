@@ -56,6 +56,9 @@ internal sealed class FaultMiddleware(RequestDelegate next, FaultBoard board, IH
             case FaultKind.Hang:
                 await Task.Delay(Timeout.Infinite, token);
                 return;
+            case FaultKind.Reset:
+                context.Abort();
+                return;
             case FaultKind.NotJson:
                 response.StatusCode = StatusCodes.Status200OK;
                 response.ContentType = "application/json";

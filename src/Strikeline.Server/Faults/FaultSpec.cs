@@ -22,7 +22,7 @@ public sealed record FaultSpec(FaultKind Kind, long Value)
         ("status", FaultKind.Status), ("delay", FaultKind.Delay), ("drip", FaultKind.Drip),
         ("truncated", FaultKind.Truncated), ("oversize", FaultKind.Oversize), ("endless", FaultKind.Endless),
         ("not-json", FaultKind.NotJson), ("not-picture", FaultKind.NotPicture),
-        ("huge-picture", FaultKind.HugePicture), ("hang", FaultKind.Hang),
+        ("huge-picture", FaultKind.HugePicture), ("hang", FaultKind.Hang), ("reset", FaultKind.Reset),
     ];
 
     /// <summary>The kind names in their text form, for help texts and the admin page.</summary>

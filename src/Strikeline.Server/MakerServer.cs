@@ -82,12 +82,12 @@ public sealed class MakerServer : IAsyncDisposable
         var faults = new FaultBoard();
         foreach (var assignment in options.Faults)
         {
-            if (!FaultSpec.TryParseAssignment(assignment, out var route, out var spec, out var error))
+            if (!FaultSetting.TryParseAssignment(assignment, out var route, out var setting, out var error))
             {
                 throw new ArgumentException($"--fault {assignment}: {error}");
             }
 
-            faults.Set(route, spec);
+            faults.Set(route, setting);
         }
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions

@@ -20,8 +20,8 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
     private void Only(string route, string kind)
     {
         Running.Server.Faults.Clear();
-        Assert.True(FaultSpec.TryParse(kind, out var spec, out var error), error);
-        Running.Server.Faults.Set(route, spec);
+        Assert.True(FaultSetting.TryParse(kind, out var setting, out var error), error);
+        Running.Server.Faults.Set(route, setting);
     }
 
     [Fact]
@@ -201,9 +201,9 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
     [InlineData("", null)]
     public void Fault_texts_parse_to_their_canonical_form_or_are_refused(string text, string? canonical)
     {
-        var parsed = FaultSpec.TryParse(text, out var spec, out var error);
+        var parsed = FaultSetting.TryParse(text, out var setting, out var error);
         Assert.Equal(canonical is not null, parsed);
-        Assert.Equal(canonical, spec?.ToString());
+        Assert.Equal(canonical, setting?.ToString());
         Assert.Equal(canonical is null, error.Length > 0);
     }
 

@@ -39,7 +39,7 @@ internal sealed class FaultMiddleware(RequestDelegate next, FaultBoard board, IH
         }
     }
 
-    private async Task Answer(HttpContext context, FaultSpec fault, CancellationToken token)
+    private async Task Answer(HttpContext context, FaultSetting fault, CancellationToken token)
     {
         var response = context.Response;
         switch (fault.Kind)

@@ -17,6 +17,9 @@ public sealed class Glimmer : IDisposable
     /// <summary>Longest wait for the last events to go out when the SDK is disposed (the game is quitting).</summary>
     public static readonly TimeSpan DrainOnDispose = TimeSpan.FromMilliseconds(500);
 
+    // While the journal overflows, one warning per this many dropped events, not one each.
+    private const int DropWarningEvery = 1000;
+
     private readonly string dataFolder;
     private readonly Action<GlimmerLogLevel, string>? logWriter;
     private readonly int journalCapacity;
@@ -32,6 +35,7 @@ public sealed class Glimmer : IDisposable
     private volatile bool running;
     private volatile bool backingOff;
     private long sent;
+    private long dropsSinceWarning;
     private long refused;
 
     /// <param name="dataFolder">Where the journal lives; created when absent.</param>
@@ -107,7 +111,7 @@ public sealed class Glimmer : IDisposable
 
             try
             {
-                journal = EventJournal.Open(dataFolder, journalCapacity, out var note);
+                journal = EventJournal.OpenWhenFree(dataFolder, journalCapacity, out var note);
                 if (note.Length > 0)
                 {
                     Say(GlimmerLogLevel.Warning, note);
@@ -154,9 +158,10 @@ public sealed class Glimmer : IDisposable
 
         try
         {
-            if (!target.Append(name, Guid.NewGuid(), session, DateTime.UtcNow.Ticks) && options.LoggingEnabled)
+            if (!target.Append(name, session, DateTime.UtcNow.Ticks) && options.LoggingEnabled
+                && Interlocked.Increment(ref dropsSinceWarning) % DropWarningEvery == 1)
             {
-                Say(GlimmerLogLevel.Warning, "journal full: the oldest event was dropped");
+                Say(GlimmerLogLevel.Warning, $"journal full: the oldest events are being dropped ({target.Dropped} so far)");
             }
         }
         catch (ObjectDisposedException)
@@ -240,7 +245,7 @@ public sealed class Glimmer : IDisposable
         var kind = exception?.GetType().Name ?? "Unknown";
         try
         {
-            target.Append("crash-" + kind, Guid.NewGuid(), session, DateTime.UtcNow.Ticks);
+            target.Append("crash-" + kind, session, DateTime.UtcNow.Ticks);
             target.Flush();
         }
         catch (ObjectDisposedException)

@@ -10,6 +10,7 @@ using Strikeline.Game.Progression;
 using Strikeline.Game.Services;
 using Strikeline.Game.Services.Ads;
 using Strikeline.Game.Services.Analytics;
+using Strikeline.Game.Services.CrossPromo;
 
 namespace Strikeline.Game.Tests.Fixtures;
 
@@ -58,6 +59,12 @@ public sealed class GameHost : IDisposable
         QuorAllPluginsDonotDestroy._instance = null;
         QuorAdsManager._instance = null;
         AdMediationServerController.ClearSubscribers();
+        QuorAnalyticsManager._instance = null;
+        QuorAnalyticsServerController.ClearSubscribers();
+        CrossPromoClientController.Instance = null;
+        CrossPromoInterstitial.Instance = null;
+        CrossPromoInterstitial.ClearSubscribers();
+        CrossPromotionServerController.ClearSubscribers();
     }
 
     public void Load(string scene) => Host.LoadScene(scene);

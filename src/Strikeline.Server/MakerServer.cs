@@ -130,8 +130,20 @@ public sealed class MakerServer : IAsyncDisposable
         }
 
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var baseAddress = new Uri(address.EndsWith('/') ? address : address + "/");
-        return new MakerServer(app, baseAddress, faults, dataDirectory, contentRoot);
+        return new MakerServer(app, ReachableRoot(address), faults, dataDirectory, contentRoot);
+    }
+
+    /// <summary>The root to reach a bound address at: a server bound to every interface is reached here through
+    /// 127.0.0.1.</summary>
+    private static Uri ReachableRoot(string address)
+    {
+        var uri = new UriBuilder(address) { Path = "/" };
+        if (uri.Host is "0.0.0.0" or "[::]" or "::" or "+" or "*")
+        {
+            uri.Host = "127.0.0.1";
+        }
+
+        return uri.Uri;
     }
 
     /// <summary>Stops accepting requests, gives running ones two seconds (faults that hang end at once), and

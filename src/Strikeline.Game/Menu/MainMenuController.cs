@@ -1,5 +1,4 @@
 using Strikeline.Engine.App;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
@@ -131,14 +130,14 @@ public sealed class MainMenuController : Behaviour
     {
         Analytics?.LogEvent(QuorAnalyticsEvent.ExitBtn);
         OnButtonClickSound();
-        var app = EngineContext.Current.Get<AppServices>();
+        var app = Context.Get<AppServices>();
         if (app != null)
         {
             app.Quit();
         }
         else
         {
-            EngineContext.Current.RequestQuit();
+            Context.RequestQuit();
         }
     }
 
@@ -300,7 +299,7 @@ public sealed class MainMenuController : Behaviour
 
         if (DelPrefs)
         {
-            EngineContext.Current.Prefs.DeleteAll();
+            Context.Prefs.DeleteAll();
         }
     }
 

@@ -149,6 +149,7 @@ public sealed class MakerServerSelection : IWaitCondition
             if (normalised.Length > 0)
             {
                 overrideBase = normalised;
+                log.Info($"The service layer talks to the maker's server at {normalised}");
                 return;
             }
 

@@ -1,5 +1,3 @@
-using System.Net;
-
 namespace Strikeline.Game.Services;
 
 /// <summary>
@@ -17,7 +15,7 @@ public static class ServerBaseAddress
         }
 
         var secure = uri.Scheme == Uri.UriSchemeHttps;
-        if (!(secure || (uri.Scheme == Uri.UriSchemeHttp && IsLoopback(uri))) || uri.Query.Length > 0
+        if (!(secure || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback)) || uri.Query.Length > 0
             || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0 || string.IsNullOrEmpty(uri.Host))
         {
             return string.Empty;
@@ -25,17 +23,5 @@ public static class ServerBaseAddress
 
         var text = uri.GetLeftPart(UriPartial.Path);
         return text.EndsWith('/') ? text : text + "/";
-    }
-
-    /// <summary>True for localhost and the loopback addresses (127.0.0.0/8, ::1).</summary>
-    public static bool IsLoopback(Uri uri)
-    {
-        ArgumentNullException.ThrowIfNull(uri);
-        if (uri.IsLoopback)
-        {
-            return true;
-        }
-
-        return IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip);
     }
 }

@@ -31,6 +31,7 @@ public sealed class Glimmer : IDisposable
     private EventUploader? uploader;
     private Thread? sender;
     private Guid session;
+    private Random jitter = new(0);
     private volatile bool consent = true;
     private volatile bool running;
     private volatile bool backingOff;
@@ -125,6 +126,9 @@ public sealed class Glimmer : IDisposable
 
             AppKey = appKey;
             session = Guid.NewGuid();
+
+            // Seeded by the session, so that two clients started together do not retry in step.
+            jitter = new Random(session.GetHashCode());
             uploader = new EventUploader(serverBase, appKey, options.RequestTimeout);
             if (!consent)
             {
@@ -335,7 +339,7 @@ public sealed class Glimmer : IDisposable
     }
 
     /// <summary>The pause with up to a fifth taken off at random, so that many clients do not retry in step.</summary>
-    private static TimeSpan Jitter(TimeSpan pause) => TimeSpan.FromTicks(pause.Ticks - (long)(pause.Ticks * 0.2 * Random.Shared.NextDouble()));
+    private TimeSpan Jitter(TimeSpan pause) => TimeSpan.FromTicks(pause.Ticks - (long)(pause.Ticks * 0.2 * jitter.NextDouble()));
 
     private void Say(GlimmerLogLevel level, string text)
     {

@@ -11,6 +11,9 @@ public static class AdminEndpoints
     {
         var admin = endpoints.MapGroup("admin");
         admin.AddEndpointFilter<LoopbackOnlyFilter>();
+        AdminPage.Map(admin);
+        DocumentsApi.Map(admin);
+        OverviewApi.Map(admin);
         FaultsApi.Map(admin);
         return admin;
     }

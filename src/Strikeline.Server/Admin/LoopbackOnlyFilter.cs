@@ -6,8 +6,8 @@ namespace Strikeline.Server.Admin;
 /// <summary>
 /// Lets only this machine reach the admin routes: the caller's address must be a loopback address, and the Host
 /// it asked for must be a loopback name too, so a web page elsewhere cannot reach them through a DNS name that
-/// points at 127.0.0.1. Changes must come as JSON, which a foreign page cannot send without the browser asking
-/// first (a question this server never answers yes to).
+/// points at 127.0.0.1. Bodies must come as JSON: a foreign page can send a JSON POST or any PUT or DELETE only
+/// after the browser has asked first, a question this server never answers yes to.
 /// </summary>
 internal sealed class LoopbackOnlyFilter : IEndpointFilter
 {
@@ -20,7 +20,7 @@ internal sealed class LoopbackOnlyFilter : IEndpointFilter
         }
 
         var method = http.Request.Method;
-        if (!HttpMethods.IsGet(method) && !HttpMethods.IsHead(method) && !IsJson(http.Request.ContentType))
+        if ((HttpMethods.IsPost(method) || HttpMethods.IsPut(method)) && !IsJson(http.Request.ContentType))
         {
             return Results.Json(new { error = "changes must be sent as application/json" }, statusCode: StatusCodes.Status415UnsupportedMediaType);
         }

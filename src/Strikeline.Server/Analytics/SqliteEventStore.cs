@@ -5,7 +5,8 @@ namespace Strikeline.Server.Analytics;
 /// <summary>
 /// Analytics events in an SQLite file. One connection does all the writing, a batch per transaction through
 /// one prepared statement, so concurrent batches queue instead of meeting "database is locked"; the reads use
-/// pooled connections of their own, which WAL lets run beside the writer.
+/// pooled connections of their own, which WAL lets run beside the writer. Closing the store empties that pool,
+/// so a stopped server holds no handle on the file.
 /// </summary>
 internal sealed class SqliteEventStore : IEventStore
 {
@@ -13,10 +14,16 @@ internal sealed class SqliteEventStore : IEventStore
 
     private readonly SemaphoreSlim writeLock = new(1, 1);
     private readonly string connectionString;
+    private readonly string writerConnectionString;
     private SqliteConnection? writer;
     private SqliteCommand? insert;
 
-    private SqliteEventStore(string connectionString) => this.connectionString = connectionString;
+    private SqliteEventStore(SqliteConnectionStringBuilder builder)
+    {
+        connectionString = builder.ConnectionString;
+        builder.Pooling = false;
+        writerConnectionString = builder.ConnectionString;
+    }
 
     public static async Task<SqliteEventStore> OpenAsync(string dataDirectory, CancellationToken cancellationToken)
     {
@@ -28,7 +35,7 @@ internal sealed class SqliteEventStore : IEventStore
             Pooling = true,
             DefaultTimeout = 30,
         };
-        var store = new SqliteEventStore(builder.ConnectionString);
+        var store = new SqliteEventStore(builder);
         await store.OpenWriterAsync(cancellationToken);
         return store;
     }
@@ -95,6 +102,8 @@ internal sealed class SqliteEventStore : IEventStore
             {
                 await writer.DisposeAsync();
                 writer = null;
+                using var readers = new SqliteConnection(connectionString);
+                SqliteConnection.ClearPool(readers);
             }
         }
         finally
@@ -105,7 +114,7 @@ internal sealed class SqliteEventStore : IEventStore
 
     private async Task OpenWriterAsync(CancellationToken cancellationToken)
     {
-        writer = new SqliteConnection(connectionString);
+        writer = new SqliteConnection(writerConnectionString);
         await writer.OpenAsync(cancellationToken);
         await using (var setup = writer.CreateCommand())
         {

@@ -54,7 +54,6 @@ public sealed class GameHost : IDisposable
         cashBundlesManager.CASH_STR = "PlayerCash";
         cashBundlesManager.refreshDelegate = null;
         cashPlusButton.instances.Clear();
-        LaunchOptions.Flow = "mode";
         QuorLogsManager._instance = null;
         QuorAllPluginsDonotDestroy._instance = null;
         QuorAdsManager._instance = null;

@@ -30,5 +30,6 @@ public static class GameBootstrap
         EpisodeScene.Register(context);
         ShooterHooks.Of(context).PlayerDied = EpisodeDeath.OnPlayerDied;
         RangeScene.Register(context);
+        Scenes.SdkDemo.SdkDemoScene.Register(context);
     }
 }

@@ -7,6 +7,7 @@ using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
 using Strikeline.Game.Mission;
 using Strikeline.Game.Progression;
+using Strikeline.Game.Services.Ads;
 using Strikeline.Game.Services.Analytics;
 using Strikeline.Game.Services.CrossPromo;
 
@@ -79,6 +80,7 @@ public sealed class MainMenuController : Behaviour
     public void OnStartBtnClick()
     {
         OnButtonClickSound();
+        AdPlacements.Interstitial(PlaceholderName.MainMenuPlay);
         Analytics?.LogEvent(QuorAnalyticsEvent.PlayBtn);
         PromoIcon.Hide();
         ShowLevelSelection(true);
@@ -146,6 +148,7 @@ public sealed class MainMenuController : Behaviour
         OnButtonClickSound();
         SetShown(SettingsPanel, true);
         Analytics?.LogEvent(QuorAnalyticsEvent.SettingsBtn);
+        AdPlacements.Interstitial(PlaceholderName.SettingsBtn);
         PromoIcon.Hide();
     }
 

@@ -4,6 +4,7 @@ using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Timing;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
+using Strikeline.Game.Services.Ads;
 using Strikeline.Game.Services.Analytics;
 using Strikeline.Game.Services.CrossPromo;
 using Strikeline.Shooter.Weapons;
@@ -112,6 +113,7 @@ public sealed class GameStat : Behaviour
         }
 
         QuorAnalyticsManager.Instance?.LogEvent(EpisodeEventName("-complete"));
+        AdPlacements.Interstitial(PlaceholderName.GamePlayComplete);
         Clock.TimeScale = 0f;
     }
 
@@ -122,6 +124,7 @@ public sealed class GameStat : Behaviour
     {
         FailPanel?.SetActive(true);
         QuorAnalyticsManager.Instance?.LogEvent(EpisodeEventName("-failed-" + deathReason));
+        AdPlacements.Interstitial(PlaceholderName.GamePlayFail);
         Clock.TimeScale = 0f;
     }
 
@@ -130,6 +133,7 @@ public sealed class GameStat : Behaviour
         PausePanel?.SetActive(true);
         Clock.TimeScale = 0f;
         QuorAnalyticsManager.Instance?.LogEvent(nameof(QuorAnalyticsEvent.OnApplicationPause));
+        AdPlacements.Interstitial(PlaceholderName.PauseBtn);
     }
 
     /// <summary>Stops game time while the pause panel is shown (for a scene binding).</summary>
@@ -163,6 +167,7 @@ public sealed class GameStat : Behaviour
         LoadingPanel?.SetActive(true);
         PromoIcon.Hide();
         PromoIcon.Show(ScreeName.Loading);
+        AdPlacements.Interstitial(PlaceholderName.RetryBtn);
         SceneLoader.Load(EpisodeScene);
     }
 
@@ -171,6 +176,7 @@ public sealed class GameStat : Behaviour
         LoadingPanel?.SetActive(true);
         PromoIcon.Hide();
         PromoIcon.Show(ScreeName.Loading);
+        AdPlacements.Interstitial(PlaceholderName.HomeBtn);
         SceneLoader.Load(MainMenuScene);
     }
 

@@ -4,6 +4,7 @@ using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
+using Strikeline.Game.Services.Ads;
 using Strikeline.Game.Services.Analytics;
 using Strikeline.Game.Services.CrossPromo;
 
@@ -155,6 +156,7 @@ public sealed class ItemSelectionManager : Behaviour
 
         GameConfiguration.SetIntegerKeyValue(PrefKeys.SelectedGun, item.itemIndex - 1);
         QuorAnalyticsManager.Instance?.LogEvent(QuorAnalyticsEvent.ItemSelect, counter + 1);
+        AdPlacements.Interstitial(PlaceholderName.ItemSelectNext);
     }
 
     /// <summary>Leaves the shop; the level selection underneath shows again.</summary>

@@ -5,6 +5,7 @@ using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
+using Strikeline.Game.Services.Ads;
 using Strikeline.Game.Services.CrossPromo;
 
 namespace Strikeline.Game.Progression;
@@ -95,6 +96,7 @@ public sealed class NewLevelSelection : Behaviour
         GameConfiguration.SetIntegerKeyValue(PrefKeys.LevelNum, Num);
         MenuLink.SetShown(NextButton, true);
         MenuLink.ClickSound();
+        AdPlacements.Interstitial(PlaceholderName.LvlSelectNext);
     }
 
     /// <summary>The next button: opens the weapon shop over the level selection, which stays shown underneath.</summary>
@@ -102,6 +104,7 @@ public sealed class NewLevelSelection : Behaviour
     {
         MenuLink.SetShown(GunSelection, true);
         MenuLink.ClickSound();
+        AdPlacements.Interstitial(PlaceholderName.LvlSelectNext);
         PromoIcon.Hide();
         PromoIcon.Show(ScreeName.ItemSelection);
     }

@@ -82,6 +82,15 @@ public sealed class CrossPromotionServerController : Behaviour
     /// <summary>The group and switch requests, one after the other; on to the document when the switch is "1".</summary>
     public IEnumerator GetGroup()
     {
+        // A maker's server still starting inside the game is the one to ask, not the packaged root.
+        var selection = MakerServerSelection.Of(Context);
+        if (!selection.IsComplete)
+        {
+            yield return selection.Settled;
+            var domain = QuorAllPluginsDonotDestroy.instance?._domianNameURL ?? DomainName.NONE;
+            baseURL = QuorUtils.GetDomainStringFromEnum(domain, Context) + crossPromoURL;
+        }
+
         var package = Uri.EscapeDataString(PackageIdentifier);
         var groupRequest = new QuorWebRequest(baseURL + controllerName + package, MaxAnswerBytes);
         var switchRequest = new QuorWebRequest(baseURL + controllerName2 + package, MaxAnswerBytes);

@@ -28,9 +28,9 @@ public sealed class Canvas : Behaviour
             sortOrder = value;
             // Builders set the order right after adding the canvas, when it has already joined the list by its
             // old order; it moves to its place now.
-            if (EngineContext.HasCurrent)
+            if (Exists())
             {
-                EngineContext.Current.Get<UiSystem>()?.Resort(this);
+                Context.Get<UiSystem>()?.Resort(this);
             }
         }
     }

@@ -95,6 +95,28 @@ internal sealed unsafe class EventJournal : IDisposable
     private long NextSequence => ReadInt64(start + NextSequenceOffset);
 
     /// <summary>
+    /// <see cref="Open"/>, waiting up to <paramref name="patience"/> (default one second) while another process still
+    /// holds the file. A process that was just killed keeps it for a few milliseconds after it is gone, until the
+    /// system has closed its files; a second copy of the game running on the same data keeps it for good, and then
+    /// this throws like <see cref="Open"/>.
+    /// </summary>
+    public static EventJournal OpenWhenFree(string folder, int capacity, out string note, TimeSpan? patience = null)
+    {
+        var deadline = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(1));
+        while (true)
+        {
+            try
+            {
+                return Open(folder, capacity, out note);
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline && File.Exists(Path.Combine(folder, FileName)))
+            {
+                Thread.Sleep(10);
+            }
+        }
+    }
+
+    /// <summary>
     /// Opens the journal in <paramref name="folder"/>, creating it when absent. A file that is not a journal of this
     /// shape (damaged, or written with another capacity) is set aside under a ".bad" name and a new one started;
     /// <paramref name="note"/> then says so.
@@ -133,9 +155,11 @@ internal sealed unsafe class EventJournal : IDisposable
     }
 
     /// <summary>
-    /// Commits one event. Returns false when the oldest event had to be dropped to make room. Allocates nothing.
+    /// Commits one event. Its id is the session's first half followed by the event's place in the journal: unique
+    /// without asking the system for randomness on every call, and stable across every retry. Returns false when the
+    /// oldest event had to be dropped to make room. Allocates nothing.
     /// </summary>
-    public bool Append(ReadOnlySpan<char> name, Guid id, Guid session, long utcTicks)
+    public bool Append(ReadOnlySpan<char> name, Guid session, long utcTicks)
     {
         lock (gate)
         {
@@ -156,7 +180,7 @@ internal sealed unsafe class EventJournal : IDisposable
             WriteInt32(slot + NameLengthOffset, written);
             WriteInt64(slot + SequenceOffset, sequence);
             WriteInt64(slot + TicksOffset, utcTicks);
-            id.TryWriteBytes(new Span<byte>(slot + IdOffset, 16));
+            WriteId(new Span<byte>(slot + IdOffset, 16), session, sequence);
             session.TryWriteBytes(new Span<byte>(slot + SessionOffset, 16));
             Volatile.Write(ref *(int*)(slot + StateOffset), Committed);
             if (sequence - oldest >= Capacity)
@@ -171,12 +195,14 @@ internal sealed unsafe class EventJournal : IDisposable
     /// <summary>Up to <paramref name="max"/> committed events, oldest first.</summary>
     public List<JournalEntry> ReadPending(int max)
     {
-        var result = new List<JournalEntry>(Math.Min(max, 64));
+        // The slots are copied under the lock and decoded after it, so that a logging call never waits for the text work.
+        var copies = new byte[Math.Max(1, Math.Min(max, Capacity)) * SlotSize];
+        var count = 0;
         lock (gate)
         {
             var next = NextSequence;
             var firstStillPending = -1L;
-            for (var sequence = oldest; sequence < next && result.Count < max; sequence++)
+            for (var sequence = oldest; sequence < next && count < max; sequence++)
             {
                 var slot = Slot((int)(sequence % Capacity));
                 if (Volatile.Read(ref *(int*)slot) != Committed || ReadInt64(slot + SequenceOffset) != sequence)
@@ -189,17 +215,26 @@ internal sealed unsafe class EventJournal : IDisposable
                     firstStillPending = sequence;
                 }
 
-                var length = Math.Clamp(ReadInt32(slot + NameLengthOffset), 0, MaxNameBytes);
-                result.Add(new JournalEntry(
-                    sequence,
-                    new Guid(new ReadOnlySpan<byte>(slot + IdOffset, 16)),
-                    new Guid(new ReadOnlySpan<byte>(slot + SessionOffset, 16)),
-                    ReadInt64(slot + TicksOffset),
-                    Encoding.UTF8.GetString(slot + NameOffset, length)));
+                var used = NameOffset + Math.Clamp(ReadInt32(slot + NameLengthOffset), 0, MaxNameBytes);
+                new ReadOnlySpan<byte>(slot, used).CopyTo(copies.AsSpan(count * SlotSize));
+                count++;
             }
 
             // Everything before the first committed slot is settled; later scans can start there.
             oldest = firstStillPending >= 0 ? firstStillPending : next;
+        }
+
+        var result = new List<JournalEntry>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var slot = copies.AsSpan(i * SlotSize, SlotSize);
+            var length = Math.Clamp(BinaryPrimitives.ReadInt32LittleEndian(slot[NameLengthOffset..]), 0, MaxNameBytes);
+            result.Add(new JournalEntry(
+                BinaryPrimitives.ReadInt64LittleEndian(slot[SequenceOffset..]),
+                new Guid(slot.Slice(IdOffset, 16)),
+                new Guid(slot.Slice(SessionOffset, 16)),
+                BinaryPrimitives.ReadInt64LittleEndian(slot[TicksOffset..]),
+                Encoding.UTF8.GetString(slot.Slice(NameOffset, length))));
         }
 
         return result;
@@ -277,29 +312,32 @@ internal sealed unsafe class EventJournal : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether the file holds a journal of this shape. A file that cannot be opened at all (another process holds it)
+    /// throws: it is not damaged, and setting it aside would lose its events.
+    /// </summary>
     private static bool LooksValid(string path, int capacity, long length)
     {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length != length)
-            {
-                return false;
-            }
-
-            Span<byte> header = stackalloc byte[HeaderSize];
-            stream.ReadExactly(header);
-            return BinaryPrimitives.ReadInt32LittleEndian(header[MagicOffset..]) == Magic
-                && BinaryPrimitives.ReadInt32LittleEndian(header[VersionOffset..]) == Version
-                && BinaryPrimitives.ReadInt32LittleEndian(header[CapacityOffset..]) == capacity
-                && BinaryPrimitives.ReadInt32LittleEndian(header[SlotSizeOffset..]) == SlotSize
-                && BinaryPrimitives.ReadInt64LittleEndian(header[NextSequenceOffset..]) >= 0
-                && BinaryPrimitives.ReadInt64LittleEndian(header[DroppedOffset..]) >= 0;
-        }
-        catch (IOException)
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.Length != length)
         {
             return false;
         }
+
+        Span<byte> header = stackalloc byte[HeaderSize];
+        stream.ReadExactly(header);
+        return BinaryPrimitives.ReadInt32LittleEndian(header[MagicOffset..]) == Magic
+            && BinaryPrimitives.ReadInt32LittleEndian(header[VersionOffset..]) == Version
+            && BinaryPrimitives.ReadInt32LittleEndian(header[CapacityOffset..]) == capacity
+            && BinaryPrimitives.ReadInt32LittleEndian(header[SlotSizeOffset..]) == SlotSize
+            && BinaryPrimitives.ReadInt64LittleEndian(header[NextSequenceOffset..]) >= 0
+            && BinaryPrimitives.ReadInt64LittleEndian(header[DroppedOffset..]) >= 0;
+    }
+
+    private static void WriteId(Span<byte> id, Guid session, long sequence)
+    {
+        session.TryWriteBytes(id);
+        BinaryPrimitives.WriteInt64LittleEndian(id[8..], sequence);
     }
 
     private static long ReadInt64(byte* p) => BinaryPrimitives.ReadInt64LittleEndian(new ReadOnlySpan<byte>(p, 8));

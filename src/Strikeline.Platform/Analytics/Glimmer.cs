@@ -17,6 +17,9 @@ public sealed class Glimmer : IDisposable
     /// <summary>Longest wait for the last events to go out when the SDK is disposed (the game is quitting).</summary>
     public static readonly TimeSpan DrainOnDispose = TimeSpan.FromMilliseconds(500);
 
+    // While the journal overflows, one warning per this many dropped events, not one each.
+    private const int DropWarningEvery = 1000;
+
     private readonly string dataFolder;
     private readonly Action<GlimmerLogLevel, string>? logWriter;
     private readonly int journalCapacity;
@@ -28,10 +31,12 @@ public sealed class Glimmer : IDisposable
     private EventUploader? uploader;
     private Thread? sender;
     private Guid session;
+    private Random jitter = new(0);
     private volatile bool consent = true;
     private volatile bool running;
     private volatile bool backingOff;
     private long sent;
+    private long dropsSinceWarning;
     private long refused;
 
     /// <param name="dataFolder">Where the journal lives; created when absent.</param>
@@ -107,7 +112,7 @@ public sealed class Glimmer : IDisposable
 
             try
             {
-                journal = EventJournal.Open(dataFolder, journalCapacity, out var note);
+                journal = EventJournal.OpenWhenFree(dataFolder, journalCapacity, out var note);
                 if (note.Length > 0)
                 {
                     Say(GlimmerLogLevel.Warning, note);
@@ -121,6 +126,9 @@ public sealed class Glimmer : IDisposable
 
             AppKey = appKey;
             session = Guid.NewGuid();
+
+            // Seeded by the session, so that two clients started together do not retry in step.
+            jitter = new Random(session.GetHashCode());
             uploader = new EventUploader(serverBase, appKey, options.RequestTimeout);
             if (!consent)
             {
@@ -154,9 +162,10 @@ public sealed class Glimmer : IDisposable
 
         try
         {
-            if (!target.Append(name, Guid.NewGuid(), session, DateTime.UtcNow.Ticks) && options.LoggingEnabled)
+            if (!target.Append(name, session, DateTime.UtcNow.Ticks) && options.LoggingEnabled
+                && Interlocked.Increment(ref dropsSinceWarning) % DropWarningEvery == 1)
             {
-                Say(GlimmerLogLevel.Warning, "journal full: the oldest event was dropped");
+                Say(GlimmerLogLevel.Warning, $"journal full: the oldest events are being dropped ({target.Dropped} so far)");
             }
         }
         catch (ObjectDisposedException)
@@ -240,7 +249,7 @@ public sealed class Glimmer : IDisposable
         var kind = exception?.GetType().Name ?? "Unknown";
         try
         {
-            target.Append("crash-" + kind, Guid.NewGuid(), session, DateTime.UtcNow.Ticks);
+            target.Append("crash-" + kind, session, DateTime.UtcNow.Ticks);
             target.Flush();
         }
         catch (ObjectDisposedException)
@@ -330,7 +339,7 @@ public sealed class Glimmer : IDisposable
     }
 
     /// <summary>The pause with up to a fifth taken off at random, so that many clients do not retry in step.</summary>
-    private static TimeSpan Jitter(TimeSpan pause) => TimeSpan.FromTicks(pause.Ticks - (long)(pause.Ticks * 0.2 * Random.Shared.NextDouble()));
+    private TimeSpan Jitter(TimeSpan pause) => TimeSpan.FromTicks(pause.Ticks - (long)(pause.Ticks * 0.2 * jitter.NextDouble()));
 
     private void Say(GlimmerLogLevel level, string text)
     {

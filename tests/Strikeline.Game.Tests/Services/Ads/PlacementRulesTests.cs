@@ -2,6 +2,7 @@ using Strikeline.Engine.Scenes;
 using Strikeline.Game.Menu;
 using Strikeline.Game.Services.Ads;
 using Strikeline.Game.Services.Analytics;
+using Strikeline.Game.Services.CrossPromo;
 using Strikeline.Game.Tests.Fixtures;
 using Strikeline.Platform.AdNetworks;
 using Strikeline.Platform.AdNetworks.Admob;
@@ -43,17 +44,21 @@ public sealed class PlacementRulesTests(AdServerFixture server) : IClassFixture<
     }
 
     [Fact]
-    public void With_nothing_loaded_the_cross_promotion_is_asked_and_nothing_is_reloaded()
+    public void With_nothing_loaded_on_the_first_network_the_cross_promotion_interstitial_shows_and_nothing_is_reloaded()
     {
         using var ads = new AdsHarness(server.Server);
         ads.Script("admob", new AdNetworkScript { FillRate = 0 });
         ads.Start();
         ads.Place(Place, false, AdNetworkName.ADMOB, AdNetworkName.QUORADS);
-        ads.Ads.ShowInterstitial(Place);
-        Assert.True(ads.Logged("ShowInterstitial(): Adnetwork QUORADS Found"));
-        Assert.True(ads.Logged("QuorAd Ad not available"));
-        Assert.Null(ads.Shown);
+        CrossPromoInterstitial? promo = null;
+        Assert.True(ads.WaitFor(() => CrossPromoInterstitial.TryGet(out promo) && promo._isLoaded), "the cross-promotion interstitial never loaded");
+        Assert.True(ads.Logged("_onAdLoaded: Interstitial"));
         var before = ads.Requests("admob");
+        ads.Ads.ShowInterstitial(Place);
+
+        Assert.True(ads.Logged("ShowInterstitial(): Adnetwork QUORADS Found"));
+        Assert.True(promo!._interstitialPanel!.ActiveInHierarchy);
+        Assert.Null(ads.Shown);
         ads.Run(1.5f);
         Assert.Equal(before, ads.Requests("admob"));
     }

@@ -121,6 +121,10 @@ public sealed class PlacementRulesTests(AdServerFixture server) : IClassFixture<
         ads.showBanner();
         game.Frames(2);
         Assert.Null(SceneObject.Find(BannerAdView.RootName));
+
+        // No cross-promotion layer in this scene: its network says so and shows nothing.
+        Assert.False(ads.ShowQuorAdsInterstitial());
+        Assert.True(game.Logged("QuorLogsManager: QuorAdsManager: QuorAd Ad not available"));
     }
 
     [Fact]

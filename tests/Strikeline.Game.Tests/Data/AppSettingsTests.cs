@@ -27,6 +27,20 @@ public sealed class AppSettingsTests
     public void ADamagedDocumentParsesToNothing(string text) => Assert.Null(AppSettings.Parse(text));
 
     [Fact]
+    public void AMemberThatCannotBeDecodedStaysEmptyAndTheOthersAreRead()
+    {
+        var unreadable = new List<string>();
+
+        var settings = AppSettings.Parse("{ \"privacyLink\": \"https://a.test/p\", \"storePage\": \"https://a.test/\\ud800\" }", unreadable);
+
+        Assert.NotNull(settings);
+        Assert.Equal("https://a.test/p", settings.privacyLink);
+        Assert.Equal(string.Empty, settings.storePage);
+        Assert.Equal(["storePage"], unreadable);
+        Assert.Null(AppSettings.Parse("{ \"privacyLink\": \"\ud800\" }"));
+    }
+
+    [Fact]
     public void WithoutThePackagedCopyTheLinksStayEmptyAndTheGapIsLogged()
     {
         using var host = new HeadlessHost();

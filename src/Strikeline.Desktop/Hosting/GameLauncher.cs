@@ -61,9 +61,20 @@ internal static class GameLauncher
             return ScriptEntry.Run(new HeadlessScenarioDriver(headless), s.Script);
         }
 
-        if (!DisplayProbe.HasDisplay())
+        // The player's own run keeps its progress in the data folder, and only one copy of the game may use it.
+        string? folderProblem = null;
+        using var folder = s.Script == null ? DataFolderLock.TryTake(paths.DataDir, out folderProblem) : null;
+        if (folderProblem != null)
         {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            file.Write(LogLevel.Error, folderProblem);
+            Console.Error.WriteLine(folderProblem);
+            return StrikelineCommand.UsageError;
+        }
+
+        var display = DisplayProbe.Check();
+        if (!display.Usable)
+        {
+            Console.Error.WriteLine(display.Message);
             return 2;
         }
 
@@ -75,7 +86,6 @@ internal static class GameLauncher
         if (s.Script == null)
         {
             // A script's "prefs clear" must never wipe the player's real preferences: scripts keep the memory store.
-            Directory.CreateDirectory(paths.DataDir);
             context.Prefs = new FilePreferenceStore(paths.DataDir, context.Log);
         }
 
@@ -88,19 +98,28 @@ internal static class GameLauncher
         context.AddService(new HttpService(context.Log));
         WorldSystems.Install(context);
         GameBootstrap.Register(context);
-        var window = new WindowOptions
+        var window = WindowFit.Fit(
+            new WindowOptions
+            {
+                Width = s.Width,
+                Height = s.Height,
+                FpsCap = s.FpsCap ?? (s.Script != null ? 0 : null),
+                Multisample = s.Multisample,
+            },
+            display.ScreenWidth,
+            display.ScreenHeight,
+            out var fitNote);
+        if (fitNote != null)
         {
-            Width = s.Width,
-            Height = s.Height,
-            FpsCap = s.FpsCap ?? (s.Script != null ? 0 : null),
-            Multisample = s.Multisample,
-        };
+            file.Write(LogLevel.Info, fitNote);
+            Console.Error.WriteLine(fitNote);
+        }
 
         using var host = new DesktopHost(context, window, file);
         host.FocusChanged += focused => audio.Paused = !focused;
         if (!host.Open())
         {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            Console.Error.WriteLine(DisplayProbe.Check().Message ?? "strikeline: the window could not be opened; use --headless --script FILE, or run under a virtual display: xvfb-run -a strikeline");
             return 2;
         }
 

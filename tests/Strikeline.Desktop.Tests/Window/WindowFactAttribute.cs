@@ -9,7 +9,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (!DisplayProbe.HasDisplay())
         {
-            Skip = "No display (DISPLAY/WAYLAND_DISPLAY unset): run the tests under xvfb-run -a to include the window tests.";
+            Skip = "No reachable display (DISPLAY unset or no X server answers): run the tests under xvfb-run -a to include the window tests.";
         }
     }
 }

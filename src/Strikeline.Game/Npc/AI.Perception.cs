@@ -96,7 +96,8 @@ public sealed partial class AI
 
     /// <summary>
     /// Decides the sight ray's <see cref="hits"/> by the nearest hit that matters: hits on the NPC's own hierarchy are
-    /// skipped; the nearest of the rest blocks the sight when it lies on anything but the target's hierarchy, or — for
+    /// skipped; the nearest of the rest blocks the sight when it lies on anything but the target's hierarchy (the
+    /// player's capsule counts as part of a lean-point target), or — for
     /// a faction-1 NPC the player has not attacked — on the player's capsule or lean collider; when it lies on the
     /// target it is stored in <see cref="attackHit"/> and the target is seen. The query reports hits in the order its
     /// spatial structures give them (static level geometry and the player's static lean trigger before moving bodies),
@@ -113,7 +114,9 @@ public sealed partial class AI
         {
             var hit = hits[i];
             var t = hit.Transform;
-            var onTarget = t.IsChildOf(aimedAt);
+
+            // Aimed at the lean point, the player's own body in front of it is the player seen, not cover.
+            var onTarget = t.IsChildOf(aimedAt) || (capsule != null && hit.Collider == capsule && aimedAt == LeanTransform);
             if (!onTarget && t.IsChildOf(self))
             {
                 continue;

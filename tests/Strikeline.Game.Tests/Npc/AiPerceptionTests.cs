@@ -291,6 +291,18 @@ public class AiPerceptionTests
 
         Examine(guard, player, selfHit, selfHit);
         Assert.False(guard.sightBlocked);
+
+        // Aimed at the lean point, the body in front of it is the player seen, unless the NPC is on the player's side.
+        var lean = arena.Rig.Movement.LeanPoint!.Transform;
+        var bodyFirst = new RayHit(arena.Rig.Movement.Capsule!, new Vector3(0f, 1.5f, 0.3f), Vector3.UnitZ, 8.8f);
+        Examine(guard, lean, leanHit, bodyFirst);
+        Assert.False(guard.sightBlocked);
+        Assert.Equal(bodyFirst, guard.attackHit);
+        Examine(guard, lean, wallHit, bodyFirst);
+        Assert.True(guard.sightBlocked);
+        guard.factionNum = NpcFactions.PlayerSide;
+        Examine(guard, lean, leanHit, bodyFirst);
+        Assert.True(guard.sightBlocked);
     }
 
     [Fact]

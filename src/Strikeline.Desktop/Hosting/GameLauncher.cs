@@ -17,17 +17,21 @@ internal static class GameLauncher
 {
     public static int Run(LaunchSettings s)
     {
+        DataFolderLock? folder = null;
         try
         {
-            return RunGame(s);
+            return RunGame(s, ref folder);
         }
         finally
         {
-            // Audio and the other context services are released after the window is gone.
+            // Audio and the other context services are released after the window is gone; the data folder only
+            // after that, once the preferences' last write at shutdown is done.
             if (EngineContext.HasCurrent)
             {
                 EngineContext.Current.Dispose();
             }
+
+            folder?.Dispose();
         }
     }
 
@@ -37,7 +41,7 @@ internal static class GameLauncher
         app.RegisterAssembly(typeof(GameBootstrap).Assembly);
     }
 
-    private static int RunGame(LaunchSettings s)
+    private static int RunGame(LaunchSettings s, ref DataFolderLock? folder)
     {
         LaunchOptions.Flow = s.Flow;
         LaunchOptions.PackageId = s.Package;
@@ -63,7 +67,7 @@ internal static class GameLauncher
 
         // The player's own run keeps its progress in the data folder, and only one copy of the game may use it.
         string? folderProblem = null;
-        using var folder = s.Script == null ? DataFolderLock.TryTake(paths.DataDir, out folderProblem) : null;
+        folder = s.Script == null ? DataFolderLock.TryTake(paths.DataDir, out folderProblem) : null;
         if (folderProblem != null)
         {
             file.Write(LogLevel.Error, folderProblem);

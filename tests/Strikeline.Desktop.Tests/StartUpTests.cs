@@ -1,5 +1,4 @@
 using Strikeline.Desktop.Hosting;
-using Strikeline.Desktop.Tests.Window;
 
 namespace Strikeline.Desktop.Tests;
 
@@ -62,33 +61,35 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal("{ \"format\": 1, \"ints\": { \"Cash\": 77 } }", File.ReadAllText(Path.Combine(dir, "prefs.json")));
     }
 
-    [WindowFact]
+    [VirtualDisplayFact]
     public void Two_copies_of_the_game_on_one_data_folder_the_second_says_the_first_is_running_and_a_kill_frees_it()
     {
         var dir = Path.Combine(root, "data");
         string[] args = ["--data-dir", dir, "--no-msaa", "--fps-cap", "30"];
-        using var first = GameProcess.Start(args, null, keepDisplay: true);
+        using var first = GameProcess.Start(args, GameProcess.OwnVirtualDisplay);
         var lockFile = Path.Combine(dir, DataFolderLock.LockFileName);
         Assert.True(SpinWait.SpinUntil(() => first.HasExited || IsHeld(lockFile), 60_000), "the first copy never took the folder");
         Assert.False(first.HasExited);
 
-        var (code, errors, _) = GameProcess.Run(args, null, keepDisplay: true);
+        // The second copy stops at the folder, before it would look for a display.
+        var (code, errors, _) = GameProcess.Run(args, DeadDisplay);
         Assert.Equal(2, code);
         Assert.Equal([$"strikeline: Strikeline is already running with the data folder {dir}; close it first, or give this copy its own folder with --data-dir DIR."], errors);
         Assert.False(first.HasExited);
 
-        first.Kill();
+        first.KillGame();
         Assert.False(IsHeld(lockFile));
+        var after = GameProcess.Run(args, DeadDisplay);
+        Assert.Equal([DisplayProbe.UnreachableMessage(DeadDisplay)], after.Errors);
     }
 
-    [WindowFact]
+    [VirtualDisplayFact]
     public void A_window_larger_than_the_screen_opens_at_the_screens_size_and_says_so()
     {
-        var (code, errors, _) = GameProcess.Run(["--data-dir", Path.Combine(root, "data"), "--width", "100000", "--height", "50000", "--no-msaa", "--quit-after-frames", "3"], null, keepDisplay: true);
+        var (code, errors, _) = GameProcess.Run(["--data-dir", Path.Combine(root, "data"), "--width", "100000", "--height", "50000", "--no-msaa", "--quit-after-frames", "3"], GameProcess.OwnVirtualDisplay);
 
         Assert.Equal(0, code);
-        var display = DisplayProbe.Check();
-        Assert.Contains($"strikeline: a 100000 × 50000 window does not fit the {display.ScreenWidth} × {display.ScreenHeight} screen; it opens at {display.ScreenWidth} × {display.ScreenHeight}.", errors);
+        Assert.Contains("strikeline: a 100000 × 50000 window does not fit the 1280 × 720 screen; it opens at 1280 × 720.", errors);
     }
 
     [Theory]

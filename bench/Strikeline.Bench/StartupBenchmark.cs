@@ -30,6 +30,7 @@ public static partial class StartupBenchmark
 
     public static string Run(string gameExe, int runs = 5)
     {
+        var machine = new MachineNote();
         var game = new List<double>();
         var bare = new List<double>();
         for (var i = 0; i < runs; i++)
@@ -49,6 +50,7 @@ public static partial class StartupBenchmark
         var b = bare[runs / 2];
         var s = new StringBuilder();
         s.AppendLine("# Start-up benchmark");
+        s.AppendLine(machine.Header());
         s.AppendLine(CultureInfo.InvariantCulture, $"Process start to first rendered frame, median of {runs} alternating runs each.");
         s.AppendLine();
         s.AppendLine("| program | median | all runs (ms) |");
@@ -56,7 +58,10 @@ public static partial class StartupBenchmark
         s.AppendLine(CultureInfo.InvariantCulture, $"| strikeline --scene Sandbox | {g:F0} ms | {string.Join(", ", game.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))} |");
         s.AppendLine(CultureInfo.InvariantCulture, $"| bare raylib window | {b:F0} ms | {string.Join(", ", bare.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))} |");
         s.AppendLine();
-        s.AppendLine(CultureInfo.InvariantCulture, $"Ratio game / bare: {g / b:F2} (goal: under 1 s and at most 3×).");
+        s.AppendLine("| figure | value | goal |");
+        s.AppendLine("|---|---|---|");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| game, median to first frame | {g:F0} ms | {Goal.Below(g, 1000, " ms")} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| ratio game / bare window | {g / b:F2} | {Goal.AtMost(g / b, 3, "×")} |");
         return s.ToString();
     }
 

@@ -1,3 +1,5 @@
+using Strikeline.Game.Menu;
+
 namespace Strikeline.Desktop.Cli;
 
 /// <summary>What the command line asked for.</summary>
@@ -23,7 +25,7 @@ public sealed record LaunchSettings
     public string? Package { get; init; }
 
     /// <summary>Which front-end flow the menus use: "mode" (default) or "level-list".</summary>
-    public string Flow { get; init; } = "mode";
+    public string Flow { get; init; } = MenuFlow.Mode;
 
     public int Width { get; init; } = 1280;
 

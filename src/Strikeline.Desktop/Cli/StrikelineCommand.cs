@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Strikeline.Game.Menu;
 
 namespace Strikeline.Desktop.Cli;
 
@@ -30,7 +31,7 @@ public static class StrikelineCommand
     {
         Description = "Front-end flow of the menus.",
         HelpName = "NAME",
-        DefaultValueFactory = _ => "mode",
+        DefaultValueFactory = _ => MenuFlow.Mode,
     };
 
     private static readonly Option<int> WidthOption = new("--width") { Description = "Window width in pixels.", HelpName = "PX", DefaultValueFactory = _ => 1280 };
@@ -42,7 +43,7 @@ public static class StrikelineCommand
 
     static StrikelineCommand()
     {
-        FlowOption.AcceptOnlyFromAmong("mode", "level-list");
+        FlowOption.AcceptOnlyFromAmong(MenuFlow.Mode, MenuFlow.LevelList);
         FrameStepOption.Validators.Add(r => Check<float>(r, v => v is >= MinFrameStep and <= 1f, "--frame-step must be from 0.0001 to 1 second."));
         WidthOption.Validators.Add(r => Check<int>(r, v => v >= 320, "--width must be at least 320."));
         HeightOption.Validators.Add(r => Check<int>(r, v => v >= 240, "--height must be at least 240."));
@@ -93,7 +94,7 @@ public static class StrikelineCommand
         DataDir = result.GetValue(DataDirOption)?.FullName,
         Scene = result.GetValue(SceneOption),
         Package = result.GetValue(PackageOption),
-        Flow = result.GetValue(FlowOption) ?? "mode",
+        Flow = result.GetValue(FlowOption) ?? MenuFlow.Mode,
         Width = result.GetValue(WidthOption),
         Height = result.GetValue(HeightOption),
         FpsCap = result.GetValue(FpsCapOption),

@@ -9,6 +9,7 @@ using Strikeline.Engine.Net;
 using Strikeline.Engine.Scripting;
 using Strikeline.Engine.Storage;
 using Strikeline.Game;
+using Strikeline.Game.Menu;
 
 namespace Strikeline.Desktop.Hosting;
 
@@ -35,16 +36,17 @@ internal static class GameLauncher
         }
     }
 
-    private static void ConfigureApp(AppServices app, LaunchSettings s)
+    /// <summary>What the command line says about the application, kept on the context it runs in.</summary>
+    private static void ConfigureApp(EngineContext context, LaunchSettings s)
     {
+        var app = context.Require<AppServices>();
         app.PackageIdentifier = string.IsNullOrWhiteSpace(s.Package) ? AppServices.DefaultPackageIdentifier : s.Package;
         app.RegisterAssembly(typeof(GameBootstrap).Assembly);
+        MenuFlow.Of(context).Name = s.Flow;
     }
 
     private static int RunGame(LaunchSettings s, ref DataFolderLock? folder)
     {
-        LaunchOptions.Flow = s.Flow;
-        LaunchOptions.PackageId = s.Package;
         var paths = DataPaths.Resolve(s.DataDir);
         using var file = new FileLogSink(paths.LogFile);
         file.Write(LogLevel.Info, $"[start] strikeline {typeof(GameLauncher).Assembly.GetName().Version}; data {paths.DataDir}; log {paths.LogFile}");
@@ -60,7 +62,7 @@ internal static class GameLauncher
             using var headless = new HeadlessHost(s.Seed, frameStep: s.FrameStep);
             headless.Context.Log.AddSink(new TerminalLogSink());
             headless.Context.Log.AddSink(file);
-            ConfigureApp(headless.Context.Require<AppServices>(), s);
+            ConfigureApp(headless.Context, s);
             GameBootstrap.Register(headless.Context);
             return ScriptEntry.Run(new HeadlessScenarioDriver(headless), s.Script);
         }
@@ -96,9 +98,8 @@ internal static class GameLauncher
         var audio = new AudioSystem(context, AudioBackends.Create(context.Log));
         context.AddService(audio);
         context.AddService<IAddressOpener>(s.Script == null ? new SystemAddressOpener(context.Log) : new RecordingAddressOpener(context.Log));
-        var app = new AppServices(context);
-        ConfigureApp(app, s);
-        context.AddService(app);
+        context.AddService(new AppServices(context));
+        ConfigureApp(context, s);
         context.AddService(new HttpService(context.Log));
         WorldSystems.Install(context);
         GameBootstrap.Register(context);

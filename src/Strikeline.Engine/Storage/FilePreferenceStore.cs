@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Strikeline.Engine.Logging;
+using Strikeline.Engine.Timing;
 
 namespace Strikeline.Engine.Storage;
 
@@ -39,21 +40,18 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     };
 
     private readonly EngineLog log;
-    private readonly TimeProvider time;
     private bool writeFailing;
 
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>; the folder is created on the first write.</summary>
     /// <param name="folder">The data folder.</param>
     /// <param name="log">Where problems with the file are reported.</param>
     /// <param name="fileName">The file's name in the folder.</param>
-    /// <param name="time">The wall clock that stamps the names of set-aside copies (the system's when null).</param>
-    public FilePreferenceStore(string folder, EngineLog log, string fileName = DefaultFileName, TimeProvider? time = null)
+    public FilePreferenceStore(string folder, EngineLog log, string fileName = DefaultFileName)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         this.log = log;
-        this.time = time ?? TimeProvider.System;
         Folder = folder;
         FilePath = System.IO.Path.Combine(folder, fileName);
         TempPath = FilePath + ".tmp";
@@ -247,7 +245,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private string FreeName(string kind)
     {
-        var stamp = time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var stamp = SystemTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.{kind}-{stamp}";
         for (var n = 1; File.Exists(target); n++)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
 
 namespace Strikeline.Engine.UI;
@@ -20,7 +19,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var screen = EngineContext.Current.Screen;
+            var screen = Context.Screen;
             return ReferenceResolution.Y > 0 ? screen.Height / ReferenceResolution.Y : 1f;
         }
     }
@@ -30,13 +29,13 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var screen = EngineContext.Current.Screen;
+            var screen = Context.Screen;
             var k = ScaleFactor;
             return k > 0 ? new Vector2(screen.Width / k, screen.Height / k) : ReferenceResolution;
         }
     }
 
-    protected internal override void OnEnable() => EngineContext.Current.Require<UiSystem>().AddCanvas(this);
+    protected internal override void OnEnable() => Context.Require<UiSystem>().AddCanvas(this);
 
-    protected internal override void OnDisable() => EngineContext.Current.Get<UiSystem>()?.RemoveCanvas(this);
+    protected internal override void OnDisable() => Context.Get<UiSystem>()?.RemoveCanvas(this);
 }

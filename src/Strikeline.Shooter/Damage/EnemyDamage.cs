@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Strikeline.Engine.Animation;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
@@ -78,7 +77,7 @@ public sealed class EnemyDamage : Behaviour, IDamageable
             amount *= hit.Part.Multiplier;
         }
 
-        var now = EngineContext.Current.Clock.Time;
+        var now = Context.Clock.Time;
         HitPoints -= amount;
         LastHitTime = now;
         LastAttacker = hit.Attacker;
@@ -139,7 +138,7 @@ public sealed class EnemyDamage : Behaviour, IDamageable
 
     protected override void OnUpdate()
     {
-        if (flashing && EngineContext.Current.Clock.Time >= flashUntil)
+        if (flashing && Context.Clock.Time >= flashUntil)
         {
             flashing = false;
             UpdatesPaused = true;
@@ -211,7 +210,7 @@ public sealed class EnemyDamage : Behaviour, IDamageable
         var t = 0f;
         while (t < 1f)
         {
-            t = Math.Min(1f, t + (EngineContext.Current.Clock.Delta / Math.Max(0.05f, FallTime)));
+            t = Math.Min(1f, t + (Context.Clock.Delta / Math.Max(0.05f, FallTime)));
             Transform.Rotation = Quaternion.Slerp(start, end, t * t);
             yield return null;
         }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
@@ -127,7 +126,7 @@ public sealed class PlayOverlay : Behaviour
 
     protected override void OnLateUpdate()
     {
-        var now = EngineContext.Current.Clock.Time;
+        var now = Context.Clock.Time;
         var weapon = Weapons?.CurrentWeapon;
         var scoped = IronSights != null && IronSights.Exists() && IronSights.Scoped;
         UpdateScope(scoped);

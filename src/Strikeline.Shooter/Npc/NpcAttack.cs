@@ -1,6 +1,5 @@
 using System.Numerics;
 using Strikeline.Engine.Audio;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
@@ -88,7 +87,7 @@ public sealed class NpcAttack : Behaviour
 
         RoundsLeft = Math.Max(1, BurstSize);
         BurstsStarted++;
-        nextRoundTime = EngineContext.Current.Clock.Time;
+        nextRoundTime = Context.Clock.Time;
         FireDueRounds();
     }
 
@@ -123,7 +122,7 @@ public sealed class NpcAttack : Behaviour
 
     private void FireDueRounds()
     {
-        var now = EngineContext.Current.Clock.Time;
+        var now = Context.Clock.Time;
         while (RoundsLeft > 0 && now >= nextRoundTime - 1e-4)
         {
             if (!TargetStillValid())
@@ -202,9 +201,9 @@ public sealed class NpcAttack : Behaviour
             aim = own.Forward;
         }
 
-        var random = EngineContext.Current.Random;
+        var random = Context.Random;
         var dir = Weapon.SpreadDirection(aim, Spread, random.Value(), random.Value());
-        var effects = ShotEffects.Of(EngineContext.Current);
+        var effects = ShotEffects.Of(Context);
         var end = origin + (dir * Range);
         if (NearestHitBesidesOwn(origin, dir, own, out var hit))
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Core;
@@ -88,7 +87,7 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
 
         // A hit that leaves the player at or below the dying point is fatal: the health shown from here on is 0.
         HitPoints = HitPoints - amount <= DyingHitPoints ? 0f : HitPoints - amount;
-        LastHitTime = EngineContext.Current.Clock.Time;
+        LastHitTime = Context.Clock.Time;
         Feedback.OnHit(amount, hit.Kind == DamageKind.Fall ? null : hit.AttackerPosition);
         Hurt?.Invoke(hit);
     }
@@ -132,7 +131,7 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
                 }
                 catch (Exception e)
                 {
-                    EngineContext.Current.Log.Error($"{e.GetType().Name} in a use action: {e.Message}\n{e.StackTrace}");
+                    Context.Log.Error($"{e.GetType().Name} in a use action: {e.Message}\n{e.StackTrace}");
                 }
 
                 return usable;
@@ -146,14 +145,14 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
 
     protected override void OnUpdate()
     {
-        var clock = EngineContext.Current.Clock;
+        var clock = Context.Clock;
         Feedback.Update(clock.Delta);
         if (!deathReported && HitPoints <= DyingHitPoints)
         {
             deathReported = true;
             HitPoints = 0f;
             Zoomed = false;
-            EngineContext.Current.Log.Info("Player died");
+            Context.Log.Info("Player died");
             Died.Invoke();
             HookCall.Run(ShooterHooks.Current.PlayerDied, nameof(ShooterHooks.PlayerDied));
             return;

@@ -244,7 +244,5 @@ public sealed class HttpServiceTests : IDisposable
             ResumedFrame = Context.Clock.FrameCount;
             Received = op.Text;
         }
-
-        private static Strikeline.Engine.Core.EngineContext Context => Strikeline.Engine.Core.EngineContext.Current;
     }
 }

@@ -43,7 +43,6 @@ public sealed class GameHost : IDisposable
         cashBundlesManager.CASH_STR = "PlayerCash";
         cashBundlesManager.refreshDelegate = null;
         cashPlusButton.instances.Clear();
-        LaunchOptions.Flow = "mode";
     }
 
     public void Load(string scene) => Host.LoadScene(scene);

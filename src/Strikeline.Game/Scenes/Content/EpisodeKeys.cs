@@ -64,7 +64,7 @@ public sealed class EpisodeKeys : Behaviour
             return;
         }
 
-        var scroll = Strikeline.Engine.Core.EngineContext.Current.Input.Scroll;
+        var scroll = Context.Input.Scroll;
         if (scroll > 0f)
         {
             Stat.PreviousWeapon();

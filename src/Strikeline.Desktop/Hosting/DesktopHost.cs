@@ -81,7 +81,7 @@ public sealed class DesktopHost : IDisposable
             return true;
         }
 
-        var display = DisplayProbe.Check();
+        using var server = DisplayProbe.Hold(out var display);
         if (!display.Usable)
         {
             Note(display.Message!);

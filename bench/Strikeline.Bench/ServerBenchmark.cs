@@ -36,6 +36,7 @@ public static class ServerBenchmark
 
     public static string Run()
     {
+        var machine = new MachineNote();
         var start = StartTimes();
         var (ours, statics) = Documents_throughput();
         var (ingest, bare) = Ingest_throughput();
@@ -43,7 +44,9 @@ public static class ServerBenchmark
         var s = new StringBuilder();
         var f = CultureInfo.InvariantCulture;
         s.AppendLine("# Server benchmark");
-        s.AppendLine(f, $"One process, {Environment.ProcessorCount} logical cores shared by the load generator and the servers; median of {Rounds} alternating rounds per figure.");
+        s.AppendLine(machine.Header());
+        s.AppendLine();
+        s.AppendLine(f, $"One process: the load generator and the servers share the cores; median of {Rounds} alternating rounds per figure.");
         s.AppendLine();
         s.AppendLine("## Configuration documents");
         s.AppendLine(f, $"GET of the three JSON documents in turn (each with a fresh \"random\" query, as the app sends), {Concurrency} requests in flight, 2 s per round.");
@@ -54,7 +57,7 @@ public static class ServerBenchmark
         s.AppendLine(f, $"| Kestrel static-file middleware, same files | {Median(statics):F0} | {Join(statics)} |");
         s.AppendLine();
         var docRatio = Median(ours) / Median(statics);
-        s.AppendLine(f, $"Ratio of the medians: **{docRatio:F2}×** (goal ≥ 0.80×): **{(docRatio >= 0.8 ? "met" : "MISSED")}**; median of the per-round ratios: {Median(Ratios(ours, statics)):F2}×.");
+        s.AppendLine(f, $"Ratio of the medians: **{docRatio:F2}×** ({Goal.AtLeast(docRatio, 0.8, "×")}); median of the per-round ratios: {Median(Ratios(ours, statics)):F2}×.");
         s.AppendLine();
         s.AppendLine("## Analytics ingest");
         s.AppendLine(f, $"{Events:N0} events, {BatchSize:N0} per batch, one batch at a time, into a fresh SQLite file each round (WAL, synchronous=NORMAL).");
@@ -65,7 +68,7 @@ public static class ServerBenchmark
         s.AppendLine(f, $"| bare batched insert: one prepared INSERT, one transaction per batch, same table | {Median(bare):F0} | {Join(bare)} |");
         s.AppendLine();
         var ingestRatio = Median(ingest) / Median(bare);
-        s.AppendLine(f, $"Ratio of the medians: **{ingestRatio:P0}** (goal ≥ 50 %): **{(ingestRatio >= 0.5 ? "met" : "MISSED")}**; median of the per-round ratios: {Median(Ratios(ingest, bare)):P0}.");
+        s.AppendLine(f, $"Ratio of the medians: **{ingestRatio * 100:F0} %** ({Goal.AtLeast(ingestRatio * 100, 50, " %")}); median of the per-round ratios: {Median(Ratios(ingest, bare)) * 100:F0} %.");
         s.AppendLine();
         s.AppendLine("## Start (for reference)");
         s.AppendLine(f, $"In-process `MakerServer.StartAsync` to bound: {start.Bound:F0} ms; to the first document answered: {start.FirstAnswer:F0} ms (first start in the process, cold JIT); a second start: {start.Warm:F0} ms to bound.");

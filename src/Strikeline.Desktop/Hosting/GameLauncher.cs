@@ -166,9 +166,11 @@ internal static class GameLauncher
         GameBootstrap.Register(context);
         using var server = ChooseServer(context, s, paths.DataDir, headless: false);
 
-        // A script's analytics journal is thrown away with the run, like its preferences.
+        // A script's analytics journal is thrown away with the run, like its preferences. The SDK is let go after the
+        // window (whose quit step logs the quit event) and before the server, so that event still has a short
+        // chance to go out; whatever does not waits in the journal for the next start.
         using var analyticsScratch = s.Script == null ? null : new ScratchFolder();
-        GlimmerInstall.Install(context, analyticsScratch?.Path ?? paths.DataDir);
+        using var analytics = GlimmerInstall.Install(context, analyticsScratch?.Path ?? paths.DataDir);
         var window = WindowFit.Fit(
             new WindowOptions
             {

@@ -6,6 +6,7 @@ using Strikeline.Engine.UI;
 using Strikeline.Game.Scenes.Content;
 using Strikeline.Game.Scenes.Ui;
 using Strikeline.Game.Services.CrossPromo;
+using Strikeline.Platform.AdNetworks;
 
 namespace Strikeline.Game.Scenes;
 
@@ -19,8 +20,8 @@ public static class CrossPromoLayer
     /// <summary>Canvas order of the icon: above every menu panel.</summary>
     public const int IconSortOrder = 40;
 
-    /// <summary>Canvas order of the interstitial: above everything.</summary>
-    public const int InterstitialSortOrder = 100;
+    /// <summary>Canvas order of the interstitial: with the networks' full-screen adverts, over the banner and every menu.</summary>
+    public const int InterstitialSortOrder = AdPlatform.FullScreenSortOrder;
 
     /// <summary>
     /// Where the icon sits on each screen, by <see cref="ScreeName"/> value, as offsets from the canvas centre on the

@@ -182,6 +182,23 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
+    public async Task A_choice_stored_by_any_screen_takes_effect_on_the_next_frame()
+    {
+        await using var run = await ServiceLayerRun.StartAsync(Package);
+        run.Server!.Fault("analytics-ingest", "status:503");
+        run.Boot();
+        Assert.True(run.Until(() => run.Sdk.IsStarted && run.Sdk.PendingEvents > 0));
+
+        run.Game.Prefs.SetInt(AnalyticsConsent.Key, 0);
+        run.Game.Frames(1);
+        Assert.False(run.Sdk.Consent);
+        Assert.Equal(0, run.Sdk.PendingEvents);
+        run.Game.Prefs.SetInt(AnalyticsConsent.Key, 1);
+        run.Game.Frames(1);
+        Assert.True(run.Sdk.Consent);
+    }
+
+    [Fact]
     public async Task The_menus_send_their_events_on_the_way_into_a_mission()
     {
         await using var run = await ServiceLayerRun.StartAsync(Package);

@@ -291,8 +291,8 @@ public sealed partial class CrossPromotionTests
         Assert.DoesNotContain(run.Game.Host.Capture.Entries, e => e.Level == LogLevel.Error && e.Line.Contains("Exception", StringComparison.Ordinal));
         if (route == "xpromo-icons")
         {
+            Assert.True(run.Until(() => run.Interstitial._isLoaded));
             Assert.Null(run.Icon.currentPackage);
-            Assert.True(run.Interstitial._isLoaded);
         }
     }
 

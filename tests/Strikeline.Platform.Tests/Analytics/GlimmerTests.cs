@@ -154,6 +154,39 @@ public sealed class GlimmerTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_judged_malformed_is_sent_one_by_one_so_only_the_bad_event_is_given_up()
+    {
+        using var intake = new IngestStub(names => names.Contains("bad") ? 400 : 200);
+        using var sdk = new Glimmer(folder);
+        Assert.True(sdk.Start(Key, intake.Base, Fast with { SendInterval = TimeSpan.FromMilliseconds(300) }));
+        foreach (var name in new[] { "one", "two", "bad", "three" })
+        {
+            sdk.LogEvent(name);
+        }
+
+        Assert.True(sdk.WaitUntilSent(Patience));
+        Assert.Equal(["one", "three", "two"], intake.Accepted.Distinct().Order(StringComparer.Ordinal));
+        Assert.Equal(1, sdk.RefusedEvents);
+    }
+
+    [Fact]
+    public void A_batch_too_large_for_the_service_is_halved_until_it_fits()
+    {
+        using var intake = new IngestStub(names => names.Count > 3 ? 413 : 200);
+        using var sdk = new Glimmer(folder);
+        Assert.True(sdk.Start(Key, intake.Base, Fast with { BatchSize = 16, SendInterval = TimeSpan.FromMilliseconds(300) }));
+        for (var i = 0; i < 16; i++)
+        {
+            sdk.LogEvent("sized-" + i);
+        }
+
+        Assert.True(sdk.WaitUntilSent(Patience));
+        Assert.Equal(16, intake.Accepted.Distinct().Count());
+        Assert.Equal(0, sdk.RefusedEvents);
+        Assert.All(intake.BatchSizes.SkipWhile(n => n > 3), n => Assert.True(n <= 3));
+    }
+
+    [Fact]
     public void A_damaged_journal_is_set_aside_and_a_new_one_started()
     {
         Directory.CreateDirectory(folder);

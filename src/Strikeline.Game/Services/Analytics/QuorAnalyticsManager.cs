@@ -228,7 +228,17 @@ public sealed class QuorAnalyticsManager : Behaviour
 
     protected override void OnStart() => StartRoutine(StartStep(), nameof(StartStep));
 
-    protected override void OnUpdate() => Context.Get<GlimmerLogRelay>()?.Drain(Context.Log);
+    protected override void OnUpdate()
+    {
+        Context.Get<GlimmerLogRelay>()?.Drain(Context.Log);
+
+        // Whoever stores the player's choice (a settings screen, a script), it takes effect on the next frame.
+        var sdk = glimmer ?? Context.Get<Glimmer>();
+        if (sdk != null && sdk.Consent != AnalyticsConsent.IsGranted(Context))
+        {
+            sdk.SetConsent(!sdk.Consent);
+        }
+    }
 
     protected override void OnQuit() => LogEvent(QuorAnalyticsEvent.OnApplicationQuit);
 

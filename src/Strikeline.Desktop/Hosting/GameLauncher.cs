@@ -11,6 +11,7 @@ using Strikeline.Engine.Storage;
 using Strikeline.Game;
 using Strikeline.Game.Menu;
 using Strikeline.Game.Services;
+using Strikeline.Game.Services.Analytics;
 
 namespace Strikeline.Desktop.Hosting;
 
@@ -19,17 +20,21 @@ internal static class GameLauncher
 {
     public static int Run(LaunchSettings s)
     {
+        DataFolderLock? folder = null;
         try
         {
-            return RunGame(s);
+            return RunGame(s, ref folder);
         }
         finally
         {
-            // Audio and the other context services are released after the window is gone.
+            // Audio and the other context services are released after the window is gone; the data folder only
+            // after that, once the preferences' last write at shutdown is done.
             if (EngineContext.HasCurrent)
             {
                 EngineContext.Current.Dispose();
             }
+
+            folder?.Dispose();
         }
     }
 
@@ -98,7 +103,7 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunGame(LaunchSettings s)
+    private static int RunGame(LaunchSettings s, ref DataFolderLock? folder)
     {
         var paths = DataPaths.Resolve(s.DataDir);
         using var file = new FileLogSink(paths.LogFile);
@@ -118,12 +123,25 @@ internal static class GameLauncher
             ConfigureApp(headless.Context, s);
             GameBootstrap.Register(headless.Context);
             using var headlessServer = ChooseServer(headless.Context, s, paths.DataDir, headless: true);
+            using var scratch = new ScratchFolder();
+            GlimmerInstall.Install(headless.Context, scratch.Path);
             return ScriptEntry.Run(new HeadlessScenarioDriver(headless), s.Script);
         }
 
-        if (!DisplayProbe.HasDisplay())
+        // The player's own run keeps its progress in the data folder, and only one copy of the game may use it.
+        string? folderProblem = null;
+        folder = s.Script == null ? DataFolderLock.TryTake(paths.DataDir, out folderProblem) : null;
+        if (folderProblem != null)
         {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            file.Write(LogLevel.Error, folderProblem);
+            Console.Error.WriteLine(folderProblem);
+            return StrikelineCommand.UsageError;
+        }
+
+        var display = DisplayProbe.Check();
+        if (!display.Usable)
+        {
+            Console.Error.WriteLine(display.Message);
             return 2;
         }
 
@@ -135,7 +153,6 @@ internal static class GameLauncher
         if (s.Script == null)
         {
             // A script's "prefs clear" must never wipe the player's real preferences: scripts keep the memory store.
-            Directory.CreateDirectory(paths.DataDir);
             context.Prefs = new FilePreferenceStore(paths.DataDir, context.Log);
         }
 
@@ -148,13 +165,28 @@ internal static class GameLauncher
         WorldSystems.Install(context);
         GameBootstrap.Register(context);
         using var server = ChooseServer(context, s, paths.DataDir, headless: false);
-        var window = new WindowOptions
+
+        // A script's analytics journal is thrown away with the run, like its preferences. The SDK is let go after the
+        // window (whose quit step logs the quit event) and before the server, so that event still has a short
+        // chance to go out; whatever does not waits in the journal for the next start.
+        using var analyticsScratch = s.Script == null ? null : new ScratchFolder();
+        using var analytics = GlimmerInstall.Install(context, analyticsScratch?.Path ?? paths.DataDir);
+        var window = WindowFit.Fit(
+            new WindowOptions
+            {
+                Width = s.Width,
+                Height = s.Height,
+                FpsCap = s.FpsCap ?? (s.Script != null ? 0 : null),
+                Multisample = s.Multisample,
+            },
+            display.ScreenWidth,
+            display.ScreenHeight,
+            out var fitNote);
+        if (fitNote != null)
         {
-            Width = s.Width,
-            Height = s.Height,
-            FpsCap = s.FpsCap ?? (s.Script != null ? 0 : null),
-            Multisample = s.Multisample,
-        };
+            file.Write(LogLevel.Info, fitNote);
+            Console.Error.WriteLine(fitNote);
+        }
 
         using var host = new DesktopHost(context, window, file);
         host.FocusChanged += focused => audio.Paused = !focused;
@@ -165,7 +197,7 @@ internal static class GameLauncher
 
         if (!host.Open())
         {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            Console.Error.WriteLine(DisplayProbe.Check().Message ?? "strikeline: the window could not be opened; use --headless --script FILE, or run under a virtual display: xvfb-run -a strikeline");
             return 2;
         }
 

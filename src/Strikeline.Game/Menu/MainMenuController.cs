@@ -7,6 +7,9 @@ using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
 using Strikeline.Game.Mission;
 using Strikeline.Game.Progression;
+using Strikeline.Game.Services.Ads;
+using Strikeline.Game.Services.Analytics;
+using Strikeline.Game.Services.CrossPromo;
 
 namespace Strikeline.Game.Menu;
 
@@ -74,13 +77,23 @@ public sealed class MainMenuController : Behaviour
     /// <summary>Erase the preference store on every frame while set (a development switch, off in the shipped scene).</summary>
     public bool DelPrefs;
 
+    /// <summary>A selection panel was shown at the end of the last frame, so this frame's back press is its own.</summary>
+    private bool selectionWasShown;
+
     public void OnStartBtnClick()
     {
         OnButtonClickSound();
+        AdPlacements.Interstitial(PlaceholderName.MainMenuPlay);
+        Analytics?.LogEvent(QuorAnalyticsEvent.PlayBtn);
+        PromoIcon.Hide();
         ShowLevelSelection(true);
     }
 
-    public void ShowLevelSelection(bool val) => SetShown(LevelSelectionPanel, val);
+    public void ShowLevelSelection(bool val)
+    {
+        SetShown(LevelSelectionPanel, val);
+        PromoIcon.Hide();
+    }
 
     public void ShowItemSelectionPanel(bool val)
     {
@@ -91,11 +104,16 @@ public sealed class MainMenuController : Behaviour
         }
 
         SetShown(ItemSelectionPanel, val);
+        Analytics?.LogEvent(QuorAnalyticsEvent.WeaponSelect);
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.ItemSelection);
     }
 
     public void ShowLoadingScreen()
     {
         Log.Info("loading ");
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.Loading);
         SetShown(LoadingScreenObj, true);
         Schedule(nameof(LoadScene), LoadingSeconds);
     }
@@ -110,10 +128,12 @@ public sealed class MainMenuController : Behaviour
     {
         OnButtonClickSound();
         SetShown(ExitPanel, true);
+        PromoIcon.Hide();
     }
 
     public void OnExitYes()
     {
+        Analytics?.LogEvent(QuorAnalyticsEvent.ExitBtn);
         OnButtonClickSound();
         var app = Context.Get<AppServices>();
         if (app != null)
@@ -130,12 +150,16 @@ public sealed class MainMenuController : Behaviour
     {
         OnButtonClickSound();
         SetShown(SettingsPanel, true);
+        Analytics?.LogEvent(QuorAnalyticsEvent.SettingsBtn);
+        AdPlacements.Interstitial(PlaceholderName.SettingsBtn);
+        PromoIcon.Hide();
     }
 
     public void OnPrivacyBtnClick()
     {
         OnButtonClickSound();
         SetShown(PrivacyPanel, true);
+        PromoIcon.Hide();
     }
 
     public void OnPrivacyYesClick(SceneObject btn)
@@ -150,6 +174,7 @@ public sealed class MainMenuController : Behaviour
     {
         OnButtonClickSound();
         AddressOpening.Open(privacyLink);
+        Analytics?.LogEvent("privacy-btn-click");
     }
 
     /// <summary>Dismisses the first-run privacy notice for good.</summary>
@@ -166,6 +191,8 @@ public sealed class MainMenuController : Behaviour
     {
         OnButtonClickSound();
         SetShown(RateUsPanel, true);
+        Analytics?.LogEvent(QuorAnalyticsEvent.RateUsBtn);
+        PromoIcon.Hide();
     }
 
     public void OnRateYesClick(SceneObject btn)
@@ -173,12 +200,15 @@ public sealed class MainMenuController : Behaviour
         OnButtonClickSound();
         AddressOpening.Open(storePageLink);
         HideHoldingPanel(btn);
+        Analytics?.LogEvent(QuorAnalyticsEvent.RateUsYes);
     }
 
     public void OnMoreGamesBtnClick()
     {
         OnButtonClickSound();
         SetShown(MoreGamesPanel, true);
+        Analytics?.LogEvent(QuorAnalyticsEvent.MoreGamesBtn);
+        PromoIcon.Hide();
     }
 
     public void OnMoreGamesYesClick(SceneObject btn)
@@ -186,12 +216,15 @@ public sealed class MainMenuController : Behaviour
         OnButtonClickSound();
         AddressOpening.Open(moreGamesLink);
         HideHoldingPanel(btn);
+        Analytics?.LogEvent("MoreGamesBtnYes");
     }
 
     public void OnAllNoButtonClick(SceneObject obj)
     {
         OnButtonClickSound();
         HideHoldingPanel(obj);
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.MainMenu);
     }
 
     /// <summary>Bound to the watch-video button; it pays nothing by itself.</summary>
@@ -235,6 +268,7 @@ public sealed class MainMenuController : Behaviour
     protected override void OnCreate()
     {
         Clock.TimeScale = 1f;
+        PromoIcon.Hide();
         if (GameConfiguration.GetIntegerKeyValue(PrefKeys.Privacy) == 1)
         {
             SetShown(PrivacaPanela, false);
@@ -258,11 +292,15 @@ public sealed class MainMenuController : Behaviour
 
         SetShown(ItemSelectionPanel, false);
         SetShown(MainMenuPanel, true);
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.MainMenu);
     }
 
     protected override void OnUpdate()
     {
-        if (Controls.WasPressed(Key.Escape) && IsShown(MainMenuPanel) && !IsShown(LevelSelectionPanel) && !IsShown(ItemSelectionPanel))
+        // The selection panels handle back themselves and may close in this very frame, before or after this update:
+        // a press they took (they were open at the end of the last frame) is not the main panel's too.
+        if (Controls.WasPressed(Key.Escape) && IsShown(MainMenuPanel) && !SelectionShown() && !selectionWasShown)
         {
             OnExitBtnClick();
         }
@@ -273,6 +311,8 @@ public sealed class MainMenuController : Behaviour
         }
     }
 
+    protected override void OnLateUpdate() => selectionWasShown = SelectionShown();
+
     protected override void OnDestroyed()
     {
         if (instance == this)
@@ -280,6 +320,10 @@ public sealed class MainMenuController : Behaviour
             instance = null;
         }
     }
+
+    private static QuorAnalyticsManager? Analytics => QuorAnalyticsManager.Instance;
+
+    private bool SelectionShown() => IsShown(LevelSelectionPanel) || IsShown(ItemSelectionPanel);
 
     private static bool IsShown(SceneObject? panel) => panel != null && !panel.IsDestroyed && panel.ActiveInHierarchy;
 

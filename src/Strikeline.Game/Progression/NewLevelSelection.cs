@@ -5,6 +5,8 @@ using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
+using Strikeline.Game.Services.Ads;
+using Strikeline.Game.Services.CrossPromo;
 
 namespace Strikeline.Game.Progression;
 
@@ -62,15 +64,13 @@ public sealed class NewLevelSelection : Behaviour
         MenuLink.SetShown(modepanel, false);
     }
 
-    /// <summary>Makes level indexes 0 up to the mode's stored count (at most 9) interactable and shows them open.</summary>
+    /// <summary>Makes level indexes 0 up to the mode's stored count (0 to 9) interactable and shows them open.</summary>
     public void LevelSetOnStart(int mode)
     {
         var n = GameConfiguration.GetIntegerKeyValue(PrefKeys.CompleteLevel(mode));
         Log.Info(n.ToString(CultureInfo.InvariantCulture));
-        if (n > HighestLevelIndex)
-        {
-            n = HighestLevelIndex;
-        }
+        // Level 0 is always open, whatever a damaged or edited store holds below it.
+        n = Math.Clamp(n, 0, HighestLevelIndex);
 
         Log.Info(n.ToString(CultureInfo.InvariantCulture));
         for (var i = 0; i <= n && i < LevelButtons.Length; i++)
@@ -94,6 +94,7 @@ public sealed class NewLevelSelection : Behaviour
         GameConfiguration.SetIntegerKeyValue(PrefKeys.LevelNum, Num);
         MenuLink.SetShown(NextButton, true);
         MenuLink.ClickSound();
+        AdPlacements.Interstitial(PlaceholderName.LvlSelectNext);
     }
 
     /// <summary>The next button: opens the weapon shop over the level selection, which stays shown underneath.</summary>
@@ -101,6 +102,9 @@ public sealed class NewLevelSelection : Behaviour
     {
         MenuLink.SetShown(GunSelection, true);
         MenuLink.ClickSound();
+        AdPlacements.Interstitial(PlaceholderName.LvlSelectNext);
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.ItemSelection);
     }
 
     /// <summary>The back button and the back key: returns to the main menu panel.</summary>
@@ -109,6 +113,8 @@ public sealed class NewLevelSelection : Behaviour
         MenuLink.SetShown(MenuSelection, true);
         Owner.SetActive(false);
         MenuLink.ClickSound();
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.MainMenu);
     }
 
     /// <summary>Bound to the watch-video-to-unlock button; levels open by play only.</summary>

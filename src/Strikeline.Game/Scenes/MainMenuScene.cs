@@ -152,12 +152,13 @@ public static class MainMenuScene
 
     private static SceneObject BuildSettings(SceneObject canvas, MainMenuController menu)
     {
-        var panel = UiKit.Dialog("SettingsPanel", canvas, "SETTINGS", string.Empty, new Vector2(600f, 400f), out var container);
+        var panel = UiKit.Dialog("SettingsPanel", canvas, "SETTINGS", string.Empty, new Vector2(600f, 480f), out var container);
         var settings = panel.AddComponent<SettingsPanel>();
         settings.OnImage = IconArt.SwitchOn();
         settings.OffImage = IconArt.SwitchOff();
         settings.Sound = SwitchRow(container, "SOUND EFFECTS", "Sound", 120f, settings.OnImage);
         settings.Music = SwitchRow(container, "MUSIC", "Music", 200f, settings.OnImage);
+        settings.Analytics = SwitchRow(container, "ANALYTICS", "Analytics", 280f, settings.OnImage);
         menu.settingCloseBtn = UiKit.Button("settingCloseBtn", container, "DONE", ButtonStyle.Primary, UiKit.BottomCenter, new Vector2(240f, 64f), new Vector2(0f, -30f));
         return panel;
     }
@@ -190,7 +191,7 @@ public static class MainMenuScene
             "PrivacaPanela",
             canvas,
             "WELCOME, SOLDIER",
-            "Strikeline keeps your progress and settings on this computer. Read our privacy policy to learn what we collect and why.",
+            "Strikeline keeps your progress and settings on this computer. To improve the game it sends anonymous usage events (screens, missions, taps on our offers); turn ANALYTICS off in Settings at any time.",
             new Vector2(680f, 380f),
             out var container);
         notice.SetActive(true);
@@ -203,7 +204,7 @@ public static class MainMenuScene
             "PrivacyPanel2",
             canvas,
             "YOUR PRIVACY",
-            "Your progress, purchases with in-game cash and sound settings never leave this computer. The full policy lives on our website.",
+            "Your progress, purchases with in-game cash and sound settings never leave this computer. Anonymous usage events are sent only while ANALYTICS is on in Settings. The full policy lives on our website.",
             new Vector2(680f, 380f),
             out var detailsContainer);
         menu.PrivacyPanel2 = details;

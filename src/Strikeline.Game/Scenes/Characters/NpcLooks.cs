@@ -53,39 +53,55 @@ public static class NpcLooks
     {
         "swat" => new FigureLook(new Rgba(0.12f, 0.16f, 0.26f) * shade, new Rgba(0.1f, 0.12f, 0.17f), skin)
         {
-            Headgear = Headgear.Helmet, Gear = new Rgba(0.1f, 0.12f, 0.16f), Vest = new Rgba(0.16f, 0.22f, 0.4f),
+            Headgear = Headgear.Helmet,
+            Gear = new Rgba(0.1f, 0.12f, 0.16f),
+            Vest = new Rgba(0.16f, 0.22f, 0.4f),
         },
         "officer" => new FigureLook(new Rgba(0.22f, 0.36f, 0.66f) * shade, new Rgba(0.1f, 0.12f, 0.2f), skin)
         {
-            Headgear = Headgear.Cap, Gear = new Rgba(0.08f, 0.1f, 0.18f), Vest = new Rgba(0.14f, 0.16f, 0.2f),
+            Headgear = Headgear.Cap,
+            Gear = new Rgba(0.08f, 0.1f, 0.18f),
+            Vest = new Rgba(0.14f, 0.16f, 0.2f),
         },
         "robber" => new FigureLook(new Rgba(0.5f, 0.17f, 0.1f) * shade, new Rgba(0.14f, 0.13f, 0.13f), skin)
         {
-            Face = FaceCover.Balaclava, Gear = new Rgba(0.09f, 0.09f, 0.1f),
+            Face = FaceCover.Balaclava,
+            Gear = new Rgba(0.09f, 0.09f, 0.1f),
         },
         "gunman" => new FigureLook(new Rgba(0.62f, 0.22f, 0.12f) * shade, new Rgba(0.24f, 0.22f, 0.2f), skin)
         {
-            Headgear = Headgear.Cap, Face = FaceCover.Bandana, Gear = new Rgba(0.12f, 0.1f, 0.1f),
+            Headgear = Headgear.Cap,
+            Face = FaceCover.Bandana,
+            Gear = new Rgba(0.12f, 0.1f, 0.1f),
         },
         "heavy" => new FigureLook(new Rgba(0.55f, 0.2f, 0.12f) * shade, new Rgba(0.2f, 0.2f, 0.16f), skin)
         {
-            Headgear = Headgear.Helmet, Face = FaceCover.Balaclava, Gear = new Rgba(0.18f, 0.19f, 0.14f), Vest = new Rgba(0.26f, 0.27f, 0.2f),
+            Headgear = Headgear.Helmet,
+            Face = FaceCover.Balaclava,
+            Gear = new Rgba(0.18f, 0.19f, 0.14f),
+            Vest = new Rgba(0.26f, 0.27f, 0.2f),
         },
         "driver" => new FigureLook(new Rgba(0.42f, 0.2f, 0.14f) * shade, new Rgba(0.16f, 0.18f, 0.26f), skin)
         {
-            Headgear = Headgear.Beanie, Gear = new Rgba(0.5f, 0.16f, 0.1f),
+            Headgear = Headgear.Beanie,
+            Gear = new Rgba(0.5f, 0.16f, 0.1f),
         },
         "enforcer" => new FigureLook(new Rgba(0.86f, 0.72f, 0.12f) * shade, new Rgba(0.07f, 0.07f, 0.07f), skin)
         {
-            Vest = new Rgba(0.08f, 0.08f, 0.08f), Face = FaceCover.Bandana, Gear = new Rgba(0.08f, 0.08f, 0.08f),
+            Vest = new Rgba(0.08f, 0.08f, 0.08f),
+            Face = FaceCover.Bandana,
+            Gear = new Rgba(0.08f, 0.08f, 0.08f),
         },
         "lookout" => new FigureLook(new Rgba(0.1f, 0.1f, 0.1f) * shade, new Rgba(0.07f, 0.07f, 0.07f), skin)
         {
-            Headgear = Headgear.Cap, Gear = new Rgba(0.88f, 0.74f, 0.12f),
+            Headgear = Headgear.Cap,
+            Gear = new Rgba(0.88f, 0.74f, 0.12f),
         },
         _ => new FigureLook(new Rgba(0.86f, 0.72f, 0.12f) * shade, new Rgba(0.08f, 0.08f, 0.08f), skin)
         {
-            Headgear = Headgear.Beanie, Face = FaceCover.Bandana, Gear = new Rgba(0.08f, 0.08f, 0.08f),
+            Headgear = Headgear.Beanie,
+            Face = FaceCover.Bandana,
+            Gear = new Rgba(0.08f, 0.08f, 0.08f),
         },
     };
 }

@@ -6,8 +6,8 @@ namespace Strikeline.Game.Scenes.World;
 /// <summary>
 /// Dresses a tall wall block as the side of a building: window rows on every face above the ground floor (a frame,
 /// a pane — some of them lit — and a sill), a band at each floor line, a cornice and a parapet cap along the roof
-/// line, and, on blocks standing on the street, a door with its frame now and then. Drawn only: the block's own
-/// collider stays as it is.
+/// line, a dark plinth along the foot, and, on blocks standing on the street, a door with its frame now and then.
+/// Drawn only: the block's own collider stays as it is.
 /// </summary>
 public sealed class FacadeDetail(FacadeMaterials materials)
 {
@@ -30,6 +30,9 @@ public sealed class FacadeDetail(FacadeMaterials materials)
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * (MathF.PI / 180f));
         var bottom = center.Y - (size.Y * 0.5f);
         var top = center.Y + (size.Y * 0.5f);
+
+        // A dark plinth where the wall meets the ground grounds the block the way a shaded corner would.
+        Box(batches, materials.Cap, center, rot, new Vector3(0f, 0.25f - (size.Y * 0.5f), 0f), new Vector3(size.X + 0.08f, 0.5f, size.Z + 0.08f));
 
         // Roof line: a cornice just under the top, and a cap a little wider than the block.
         Box(batches, materials.Trim, center, rot, new Vector3(0f, (size.Y * 0.5f) - 0.2f, 0f), new Vector3(size.X + 0.3f, 0.22f, size.Z + 0.3f));

@@ -16,6 +16,7 @@ var reports = new Dictionary<string, Func<string>>(StringComparer.Ordinal)
     ["analytics-logevent"] = AnalyticsLogEventBenchmark.Run,
     ["analytics-kill"] = () => AnalyticsKillBenchmark.Run(),
     ["analytics-kill-short"] = () => AnalyticsKillBenchmark.Run(20),
+    ["server"] = ServerBenchmark.Run,
 };
 
 // The kill benchmark's children: one logs until it is killed, the other restarts on its journal.

@@ -84,14 +84,22 @@ public sealed class DesktopHost : IDisposable
             return true;
         }
 
-        if (!DisplayProbe.HasDisplay())
+        using var server = DisplayProbe.Hold(out var display);
+        if (!display.Usable)
         {
+            Note(display.Message!);
             return false;
+        }
+
+        var fitted = WindowFit.Fit(options, display.ScreenWidth, display.ScreenHeight, out var fitNote);
+        if (fitNote != null)
+        {
+            Note(fitNote);
         }
 
         RaylibLogBridge.Install(diagnostics);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (options.Multisample ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(fitted.Width, fitted.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Note("The window could not be opened.");
@@ -100,7 +108,7 @@ public sealed class DesktopHost : IDisposable
 
         // After InitWindow, or it is undone: Escape is the game's back key, never "close".
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        Raylib.SetWindowMinSize(fitted.MinWidth, fitted.MinHeight);
         if (options.Multisample && SoftwareGl.IsSoftware(RaylibLogBridge.GlRenderer))
         {
             Note(SoftwareGl.DisableMultisampling()

@@ -77,6 +77,9 @@ public sealed class MainMenuController : Behaviour
     /// <summary>Erase the preference store on every frame while set (a development switch, off in the shipped scene).</summary>
     public bool DelPrefs;
 
+    /// <summary>A selection panel was shown at the end of the last frame, so this frame's back press is its own.</summary>
+    private bool selectionWasShown;
+
     public void OnStartBtnClick()
     {
         OnButtonClickSound();
@@ -295,7 +298,9 @@ public sealed class MainMenuController : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Controls.WasPressed(Key.Escape) && IsShown(MainMenuPanel) && !IsShown(LevelSelectionPanel) && !IsShown(ItemSelectionPanel))
+        // The selection panels handle back themselves and may close in this very frame, before or after this update:
+        // a press they took (they were open at the end of the last frame) is not the main panel's too.
+        if (Controls.WasPressed(Key.Escape) && IsShown(MainMenuPanel) && !SelectionShown() && !selectionWasShown)
         {
             OnExitBtnClick();
         }
@@ -306,6 +311,8 @@ public sealed class MainMenuController : Behaviour
         }
     }
 
+    protected override void OnLateUpdate() => selectionWasShown = SelectionShown();
+
     protected override void OnDestroyed()
     {
         if (instance == this)
@@ -315,6 +322,8 @@ public sealed class MainMenuController : Behaviour
     }
 
     private static QuorAnalyticsManager? Analytics => QuorAnalyticsManager.Instance;
+
+    private bool SelectionShown() => IsShown(LevelSelectionPanel) || IsShown(ItemSelectionPanel);
 
     private static bool IsShown(SceneObject? panel) => panel != null && !panel.IsDestroyed && panel.ActiveInHierarchy;
 

@@ -25,8 +25,7 @@ public static class AdNetworkScriptsApi
     public static void Map(IEndpointRouteBuilder endpoints, AdNetworkBoard board)
     {
         ArgumentNullException.ThrowIfNull(board);
-        var admin = endpoints.MapGroup("admin");
-        admin.AddEndpointFilter<LoopbackOnlyFilter>();
+        var admin = endpoints.MapGroup("admin").LoopbackOnly();
         admin.MapGet("api/adnetworks", () => Results.Json(Describe(board), Json));
         admin.MapPut("api/adnetworks/{network}", async (string network, HttpContext context) =>
         {

@@ -48,7 +48,7 @@ internal sealed class LocalMakerServer : IAsyncDisposable
             return;
         }
 
-        Assert.True(FaultSpec.TryParse(kind, out var spec, out var error), error);
+        Assert.True(FaultSetting.TryParse(kind, out var spec, out var error), error);
         Server.Faults.Set(route, spec);
     }
 

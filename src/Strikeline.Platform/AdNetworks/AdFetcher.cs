@@ -71,6 +71,10 @@ public sealed class AdFetcher
         {
             return AdFetchResult.Failed("Invalid request: " + e.Message);
         }
+        catch (ObjectDisposedException)
+        {
+            return AdFetchResult.Failed("Network error: the SDK was shut down");
+        }
     }
 
     private async Task<AdFetchResult> ReadCreativeAsync(Uri serverBase, byte[] body, CancellationToken cancel)

@@ -26,6 +26,7 @@ public sealed class AdPlatform : IFrameService, IDisposable
     private FullScreenAdView? current;
     private bool audioWasPaused;
     private int loadsInFlight;
+    private int reportsInFlight;
 
     private AdPlatform(EngineContext context)
     {
@@ -73,6 +74,9 @@ public sealed class AdPlatform : IFrameService, IDisposable
     /// <summary>Adverts shown so far by kind, for QA counts.</summary>
     public int FullScreenShows { get; private set; }
 
+    /// <summary>Events being reported on worker threads right now.</summary>
+    public int ReportsInFlight => Volatile.Read(ref reportsInFlight);
+
     /// <summary>Advert loads of every network still waiting for the ad server.</summary>
     public int LoadsInFlight => Volatile.Read(ref loadsInFlight);
 
@@ -112,7 +116,21 @@ public sealed class AdPlatform : IFrameService, IDisposable
 
         if (worker)
         {
-            ThreadPool.QueueUserWorkItem(static r => Guard((Action)r!), report);
+            Interlocked.Increment(ref reportsInFlight);
+            ThreadPool.QueueUserWorkItem(
+                static s =>
+                {
+                    var (platform, r) = ((AdPlatform, Action))s!;
+                    try
+                    {
+                        Guard(r);
+                    }
+                    finally
+                    {
+                        Interlocked.Decrement(ref platform.reportsInFlight);
+                    }
+                },
+                (this, report));
         }
         else
         {

@@ -69,13 +69,21 @@ public sealed class AdSlot
                 }
             }
 
-            if (result.Creative != null)
+            try
             {
-                loaded(result.Creative);
+                if (result.Creative != null)
+                {
+                    loaded(result.Creative);
+                }
+                else
+                {
+                    failed(result.Error);
+                }
             }
-            else
+            catch (Exception e)
             {
-                failed(result.Error);
+                // A listener's fault stays with the listener, as in a vendor SDK.
+                System.Diagnostics.Trace.WriteLine("Ad SDK listener failed: " + e);
             }
         });
     }

@@ -26,6 +26,7 @@ public sealed class FullScreenAdView : Behaviour
     private UiImage? progress;
     private UiLabel? rewardNote;
     private double elapsed;
+    private int shownCountdown = -1;
     private bool completed;
     private bool ended;
 
@@ -128,7 +129,11 @@ public sealed class FullScreenAdView : Behaviour
             else if (!completed && rewardNote != null)
             {
                 var left = Math.Max(1, (int)Math.Ceiling(length - elapsed));
-                rewardNote.Text = (request.IsRewarded ? "Reward in " : "Video ends in ") + left.ToString(CultureInfo.InvariantCulture) + " s";
+                if (left != shownCountdown)
+                {
+                    shownCountdown = left;
+                    rewardNote.Text = (request.IsRewarded ? "Reward in " : "Video ends in ") + left.ToString(CultureInfo.InvariantCulture) + " s";
+                }
             }
 
             if (skip != null && !completed && elapsed >= request.SkipDelaySeconds)
@@ -175,7 +180,13 @@ public sealed class FullScreenAdView : Behaviour
         else if (!request.IsRewarded)
         {
             var left = Math.Max(1, (int)Math.Ceiling(request.CloseDelaySeconds - elapsed));
-            closeLabel.Text = left.ToString(CultureInfo.InvariantCulture);
+            closeLabel.Text = left switch
+            {
+                1 => "1",
+                2 => "2",
+                3 => "3",
+                _ => left.ToString(CultureInfo.InvariantCulture),
+            };
         }
     }
 

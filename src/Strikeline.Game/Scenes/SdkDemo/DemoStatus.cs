@@ -12,6 +12,8 @@ public sealed class DemoStatus : Behaviour
 {
     public UiLabel? label;
 
+    private int shownState = -1;
+
     protected override void OnUpdate()
     {
         var ads = QuorAdsManager.Instance;
@@ -21,6 +23,17 @@ public sealed class DemoStatus : Behaviour
         }
 
         var vantor = VantorAds.Of(Context);
+        // The text is rebuilt only when something it says has changed.
+        var state = (ads._AllEnabled ? 1 : 0) | (ads._TestMode ? 2 : 0) | (ads.AM_Interstitial?.IsLoaded() == true ? 4 : 0)
+            | (ads.AM_rewardedAd?.IsLoaded() == true ? 8 : 0) | (vantor.IsReady(ads.VantorAdVideoPlacement) ? 16 : 0)
+            | (vantor.IsReady(ads.VantorAdRewardPlacement) ? 32 : 0) | (AdPlatform.Of(Context).IsFullScreenUp ? 64 : 0)
+            | ((int)ads._currentBannerNetwork + 1) << 7 | ads.RewardsGranted << 11;
+        if (state == shownState)
+        {
+            return;
+        }
+
+        shownState = state;
         label.Text = "Ads " + (ads._AllEnabled ? "on" : "off") + (ads._TestMode ? " (test)" : string.Empty)
             + " · Admob interstitial " + Ready(ads.AM_Interstitial?.IsLoaded()) + ", rewarded " + Ready(ads.AM_rewardedAd?.IsLoaded())
             + "\nVantor video " + Ready(vantor.IsReady(ads.VantorAdVideoPlacement)) + ", rewarded " + Ready(vantor.IsReady(ads.VantorAdRewardPlacement))

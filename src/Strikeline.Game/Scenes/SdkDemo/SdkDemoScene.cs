@@ -7,6 +7,8 @@ using Strikeline.Engine.UI;
 using Strikeline.Game.Menu;
 using Strikeline.Game.Scenes.Ui;
 using Strikeline.Game.Services.Ads;
+using Strikeline.Game.Services.Analytics;
+using Strikeline.Game.Services.CrossPromo;
 
 namespace Strikeline.Game.Scenes.SdkDemo;
 
@@ -38,11 +40,11 @@ public static class SdkDemoScene
         UiKit.Label("Title", backdrop, "SDK DEMO", UiTheme.TitleSize, UiKit.TopLeft, new Vector2(500f, 56f), new Vector2(40f, 20f), TextAnchor.MiddleLeft, bold: true, color: UiTheme.Accent);
         UiKit.Label("Subtitle", backdrop, "Adverts, networks and native alert — every operation, and what the layer logs.", 18f, UiKit.TopLeft, new Vector2(700f, 28f), new Vector2(42f, 74f), TextAnchor.MiddleLeft, color: UiTheme.TextMuted);
 
-        var ops = UiKit.Rect("Operations", backdrop, UiKit.TopLeft, new Vector2(560f, 600f), new Vector2(40f, 114f));
+        var ops = UiKit.Rect("Operations", backdrop, UiKit.TopLeft, new Vector2(560f, 600f), new Vector2(40f, 110f));
         var row = 0;
         void Add(string name, string caption, Action act, int column)
         {
-            var b = UiKit.Button(name, ops, caption, column == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary, UiKit.TopLeft, new Vector2(270f, 50f), new Vector2(column * 285f, (row / 2) * 60f));
+            var b = UiKit.Button(name, ops, caption, column == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary, UiKit.TopLeft, new Vector2(270f, 46f), new Vector2(column * 285f, (row / 2) * 53f));
             b.OnClick.AddListener(() => Run(act));
             row++;
         }
@@ -60,9 +62,12 @@ public static class SdkDemoScene
         Add("DestroyBannerBtn", "Destroy banner", () => Ads()?.destroyBanner(), 0);
         Add("AlertBtn", "Native alert", () => QuorNativeAlert.showAlertBox(QuorAdsManager.RewardedNotAvailableText), 1);
         Add("MissingPlacementBtn", "Rewarded: unknown place", () => Ads()?.ShowRewardedVideo(PlaceholderName.RewardedLocation3, Rewarded), 0);
-        Add("MenuBtn", "Main menu", () => Engine.Scenes.SceneLoader.Load("MainMenu"), 1);
+        Add("AnalyticsBtn", "Analytics event", () => QuorAnalyticsManager.Instance?.LogEvent("SdkDemoButton"), 1);
+        Add("PromoIconBtn", "Promotion icon", () => PromoIcon.Show(ScreeName.MainMenu), 0);
+        Add("HidePromoIconBtn", "Hide promotion icon", PromoIcon.Hide, 1);
+        Add("MenuBtn", "Main menu", () => Engine.Scenes.SceneLoader.Load("MainMenu"), 0);
 
-        var status = UiKit.Label("Status", ops, string.Empty, 18f, UiKit.TopLeft, new Vector2(560f, 60f), new Vector2(0f, ((row + 1) / 2 * 60f) + 10f), TextAnchor.UpperLeft, color: UiTheme.Gold);
+        var status = UiKit.Label("Status", ops, string.Empty, 18f, UiKit.TopLeft, new Vector2(560f, 60f), new Vector2(0f, ((row + 1) / 2 * 53f) + 6f), TextAnchor.UpperLeft, color: UiTheme.Gold);
         status.Owner.AddComponent<DemoStatus>().label = status;
 
         var logCard = UiKit.Card("LogPanel", backdrop, UiKit.TopRight, new Vector2(640f, 600f), new Vector2(-30f, 100f));

@@ -1,4 +1,5 @@
 using Strikeline.Engine.Scenes;
+using Strikeline.Platform.AdNetworks;
 
 namespace Strikeline.Game.Services.Ads;
 
@@ -9,5 +10,15 @@ namespace Strikeline.Game.Services.Ads;
 /// </summary>
 public sealed class AdEventPump : Behaviour
 {
-    protected override void OnQuit() => Context.Get<AdEventQueue>()?.Drain();
+    protected override void OnQuit()
+    {
+        // An event being reported on a worker thread as the window closed gets a moment to arrive.
+        var platform = Context.Get<AdPlatform>();
+        for (var i = 0; i < 100 && platform != null && platform.ReportsInFlight > 0; i++)
+        {
+            Thread.Sleep(2);
+        }
+
+        Context.Get<AdEventQueue>()?.Drain();
+    }
 }

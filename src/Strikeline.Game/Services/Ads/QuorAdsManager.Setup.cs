@@ -13,8 +13,13 @@ public sealed partial class QuorAdsManager
     /// <summary>True once a manager of this host has set the networks up.</summary>
     private bool NetworksSetUpOnHost => Context.Get<IRewardedVideoPlayer>() is AdsRewardedVideoPlayer;
 
-    /// <summary>Where SDK events are handed to the main thread.</summary>
-    private AdEventQueue Events => AdEventQueue.Of(Context);
+    private AdEventQueue? adEvents;
+
+    /// <summary>
+    /// Where SDK events are handed to the main thread. Made on the main thread when the networks are set up, before
+    /// any SDK can report, so that a worker thread only ever reads the field.
+    /// </summary>
+    private AdEventQueue Events => adEvents ??= AdEventQueue.Of(Context);
 
     partial void OnAdsConfigured()
     {

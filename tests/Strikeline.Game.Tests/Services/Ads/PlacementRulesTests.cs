@@ -2,6 +2,7 @@ using Strikeline.Engine.Scenes;
 using Strikeline.Game.Menu;
 using Strikeline.Game.Services.Ads;
 using Strikeline.Game.Services.Analytics;
+using Strikeline.Game.Services.CrossPromo;
 using Strikeline.Game.Tests.Fixtures;
 using Strikeline.Platform.AdNetworks;
 using Strikeline.Platform.AdNetworks.Admob;
@@ -43,17 +44,21 @@ public sealed class PlacementRulesTests(AdServerFixture server) : IClassFixture<
     }
 
     [Fact]
-    public void With_nothing_loaded_the_cross_promotion_is_asked_and_nothing_is_reloaded()
+    public void With_nothing_loaded_on_the_first_network_the_cross_promotion_interstitial_shows_and_nothing_is_reloaded()
     {
         using var ads = new AdsHarness(server.Server);
         ads.Script("admob", new AdNetworkScript { FillRate = 0 });
         ads.Start();
         ads.Place(Place, false, AdNetworkName.ADMOB, AdNetworkName.QUORADS);
-        ads.Ads.ShowInterstitial(Place);
-        Assert.True(ads.Logged("ShowInterstitial(): Adnetwork QUORADS Found"));
-        Assert.True(ads.Logged("QuorAd Ad not available"));
-        Assert.Null(ads.Shown);
+        CrossPromoInterstitial? promo = null;
+        Assert.True(ads.WaitFor(() => CrossPromoInterstitial.TryGet(out promo) && promo._isLoaded), "the cross-promotion interstitial never loaded");
+        Assert.True(ads.Logged("_onAdLoaded: Interstitial"));
         var before = ads.Requests("admob");
+        ads.Ads.ShowInterstitial(Place);
+
+        Assert.True(ads.Logged("ShowInterstitial(): Adnetwork QUORADS Found"));
+        Assert.True(promo!._interstitialPanel!.ActiveInHierarchy);
+        Assert.Null(ads.Shown);
         ads.Run(1.5f);
         Assert.Equal(before, ads.Requests("admob"));
     }
@@ -116,6 +121,10 @@ public sealed class PlacementRulesTests(AdServerFixture server) : IClassFixture<
         ads.showBanner();
         game.Frames(2);
         Assert.Null(SceneObject.Find(BannerAdView.RootName));
+
+        // No cross-promotion layer in this scene: its network says so and shows nothing.
+        Assert.False(ads.ShowQuorAdsInterstitial());
+        Assert.True(game.Logged("QuorLogsManager: QuorAdsManager: QuorAd Ad not available"));
     }
 
     [Fact]
@@ -183,6 +192,16 @@ public sealed class PlacementRulesTests(AdServerFixture server) : IClassFixture<
             [AdmobTestIds.AppId, AdmobTestIds.Banner, AdmobTestIds.Interstitial, AdmobTestIds.Rewarded],
             new[] { ads._quorAdNetworkIDS._admobAppID, ads._quorAdNetworkIDS._admobBannerID, ads._quorAdNetworkIDS._admobInterstitialID, ads._quorAdNetworkIDS._admobRewardedID });
         Assert.Equal(AdmobTestIds.Rewarded, ads.AM_rewardedAd!.UnitId);
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < deadline && !ads.AM_Interstitial!.IsLoaded())
+        {
+            game.Frames(1);
+            Thread.Sleep(2);
+        }
+
+        Assert.True(ads.showAdmobInterstitial());
+        Assert.Equal("Test ad · Admob", SceneObject.Find(FullScreenAdView.RootName + "/Backdrop/AdMark/Text")!.GetComponent<Strikeline.Engine.UI.UiLabel>()!.Text);
     }
 
     private AdsHarness Started()

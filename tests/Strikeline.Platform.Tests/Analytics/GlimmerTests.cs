@@ -82,7 +82,7 @@ public sealed class GlimmerTests : IDisposable
         {
             Assert.True(offline.Start(Key, Nowhere, Fast with { CrashReporting = true }));
             offline.LogEvent("before-restart");
-            offline.RecordCrash(new InvalidOperationException("boom"));
+            offline.ReportCrash(new InvalidOperationException("boom"));
             Assert.Equal(2, offline.PendingEvents);
         }
 

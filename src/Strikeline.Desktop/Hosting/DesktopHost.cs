@@ -21,6 +21,7 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowOptions options;
     private readonly ILogSink? diagnostics;
     private readonly MouseDeltaFilter mouse = new();
+    private readonly GamepadReader gamepad = new();
     private readonly StringBuilder typed = new();
     private readonly Stopwatch workTimer = new();
     private TextureCache? textures;
@@ -115,6 +116,8 @@ public sealed class DesktopHost : IDisposable
             Note("The lit shaders did not compile; the 3D view will be missing (see the raylib lines above).");
         }
 
+        Note(MouseButtonHook.Install());
+        Note(GamepadMappings.Load(options.DataDirectory));
         ui = new UiRenderer(textures, scene);
         ui.Load();
         overlay = new FrameTimeOverlay();
@@ -383,6 +386,7 @@ public sealed class DesktopHost : IDisposable
                 continue;
             }
 
+            input.LastDevice = InputDevice.KeyboardMouse;
             if (Raylib.IsKeyDown((KeyboardKey)code))
             {
                 input.SetKey(k, true);
@@ -401,12 +405,22 @@ public sealed class DesktopHost : IDisposable
             input.SetKey(k, down);
         }
 
-        input.SetKey(Key.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetKey(Key.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetKey(Key.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         input.MousePosition = Raylib.GetMousePosition();
+        Button(input, Key.Mouse0, MouseButton.Left);
+        Button(input, Key.Mouse1, MouseButton.Right);
+        Button(input, Key.Mouse2, MouseButton.Middle);
         input.MouseDelta = mouse.Filter(Raylib.GetMouseDelta(), captured);
         input.Scroll = Raylib.GetMouseWheelMove();
+        if (input.MouseDelta != System.Numerics.Vector2.Zero || input.Scroll != 0f || input.WasPressed(Key.Mouse0) || input.WasPressed(Key.Mouse1))
+        {
+            input.LastDevice = InputDevice.KeyboardMouse;
+        }
+
+        var padNote = gamepad.Read(input, Raylib.GetFrameTime());
+        if (padNote != null)
+        {
+            Note(padNote);
+        }
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -421,6 +435,20 @@ public sealed class DesktopHost : IDisposable
             input.TypedText = typed.ToString();
             typed.Clear();
         }
+    }
+
+    /// <summary>A button that went down and up between two frames still counts as pressed and released in this one.</summary>
+    private static void Button(InputState input, Key key, MouseButton button)
+    {
+        var down = Raylib.IsMouseButtonDown(button);
+        var (presses, releases) = MouseButtonHook.Take((int)button);
+        if (!down && presses > 0 && releases > 0)
+        {
+            input.Tap(key);
+            return;
+        }
+
+        input.SetKey(key, down);
     }
 
     private void Note(string line) => diagnostics?.Write(LogLevel.Info, "[window] " + line);

@@ -19,4 +19,7 @@ public sealed record WindowOptions
     public int MinWidth { get; init; } = 640;
 
     public int MinHeight { get; init; } = 360;
+
+    /// <summary>Where a player's own gamepad mappings file may be; null for none.</summary>
+    public string? DataDirectory { get; init; }
 }

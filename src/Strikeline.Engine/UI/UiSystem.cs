@@ -12,12 +12,22 @@ namespace Strikeline.Engine.UI;
 /// window: the topmost graphic under the pointer that catches it wins, and its button (on it or an ancestor) gets
 /// the click.
 /// </summary>
-public sealed class UiSystem(EngineContext context) : IFrameService
+public sealed class UiSystem : IFrameService
 {
+    private readonly EngineContext context;
     private readonly List<Canvas> canvases = [];
     private readonly List<ImmediateLabel> immediate = [];
     private UiButton? hovered;
     private UiButton? pressed;
+
+    public UiSystem(EngineContext context)
+    {
+        this.context = context;
+        Navigation = new UiNavigation(this);
+    }
+
+    /// <summary>Keyboard and gamepad focus, the back key and the dialog on top.</summary>
+    public UiNavigation Navigation { get; }
 
     /// <summary>Enabled canvases, in drawing order (ascending sort order, then enable order).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -73,6 +83,7 @@ public sealed class UiSystem(EngineContext context) : IFrameService
     {
         immediate.Clear();
         UpdatePointer(context.Input);
+        Navigation.Update(context.Input);
     }
 
     void IFrameService.OnFrameEnd()
@@ -81,6 +92,7 @@ public sealed class UiSystem(EngineContext context) : IFrameService
 
     internal void AddCanvas(Canvas canvas)
     {
+        Navigation.ModalsChanged();
         var i = 0;
         while (i < canvases.Count && canvases[i].SortOrder <= canvas.SortOrder)
         {
@@ -90,7 +102,11 @@ public sealed class UiSystem(EngineContext context) : IFrameService
         canvases.Insert(i, canvas);
     }
 
-    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        Navigation.ModalsChanged();
+        canvases.Remove(canvas);
+    }
 
     private void UpdatePointer(InputState input)
     {

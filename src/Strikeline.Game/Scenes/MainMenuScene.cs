@@ -98,6 +98,10 @@ public static class MainMenuScene
         menu.moreGamesBtn = UiKit.Button("moreGamesBtn", column, "MORE GAMES", ButtonStyle.Secondary, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 256f));
         menu.exitBtn = UiKit.Button("exitBtn", column, "EXIT", ButtonStyle.Danger, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 332f));
 
+        // The menu's own page for the keys: focus starts on PLAY; Escape goes on to the menu's quit handling.
+        var page = panel.AddComponent<UiModal>();
+        page.DefaultButton = menu.StartBtn;
+
         // Watching a video for cash needs the advert layer; until it offers a main-menu video the button stays out of sight.
         menu.WatchVideoBtn = UiKit.Button("WatchVideoBtn", panel, "FREE CASH", ButtonStyle.Success, UiKit.BottomRight, new Vector2(240f, 62f), new Vector2(-40f, -40f));
         menu.WatchVideoBtn.Owner.SetActive(false);
@@ -118,6 +122,9 @@ public static class MainMenuScene
     private static SceneObject HostPanel(SceneObject canvas, string name, string title)
     {
         var panel = UiKit.Backdrop(name, canvas);
+
+        // A full-screen page: focus stays on it, and its own back handling hears Escape.
+        panel.AddComponent<UiModal>();
         var header = UiKit.Rect("Header", panel, UiKit.TopCenter, new Vector2(0f, 96f), Vector2.Zero);
         var headerRect = header.GetComponent<RectBox>()!;
         headerRect.AnchorMin = new Vector2(0f, 0f);
@@ -147,6 +154,8 @@ public static class MainMenuScene
     {
         var panel = UiKit.Dialog(name, canvas, title, message, new Vector2(600f, 340f), out var container);
         (yes, no) = UiKit.DialogButtons(container, yesName, yesCaption, yesStyle, noName, noCaption, ButtonStyle.Secondary);
+        // Enter takes the safe answer on the quit dialog, the offered one elsewhere.
+        UiKit.Keys(panel, no, name == "ExitPanel" ? no : yes);
         return panel;
     }
 
@@ -181,6 +190,7 @@ public static class MainMenuScene
         UiKit.Picture("Coin", container, IconArt.Coin(), UiKit.Center, new Vector2(56f, 56f), new Vector2(0f, 10f));
         var collect = UiKit.Button("CollectBtn", container, "COLLECT", ButtonStyle.Success, UiKit.BottomCenter, new Vector2(240f, 64f), new Vector2(0f, -30f));
         collect.OnClick.AddListener(menu.AwardPanelFalse);
+        UiKit.Keys(panel, collect, collect);
         return panel;
     }
 
@@ -198,6 +208,7 @@ public static class MainMenuScene
         var accept = UiKit.Button("AcceptBtn", container, "ACCEPT", ButtonStyle.Success, UiKit.BottomCenter, new Vector2(240f, 64f), new Vector2(-132f, -30f));
         var policy = UiKit.Button("PolicyBtn", container, "PRIVACY POLICY", ButtonStyle.Secondary, UiKit.BottomCenter, new Vector2(240f, 64f), new Vector2(132f, -30f));
         accept.OnClick.AddListener(menu.PrivacyOffpanel);
+        UiKit.Keys(notice, null, accept);
 
         var details = UiKit.Dialog(
             "PrivacyPanel2",
@@ -212,6 +223,7 @@ public static class MainMenuScene
         read.OnClick.AddListener(menu.OnPrivacyYesClick);
         var backObj = back.Owner;
         back.OnClick.AddListener(() => menu.OnAllNoButtonClick(backObj));
+        UiKit.Keys(details, back, read);
         policy.OnClick.AddListener(() =>
         {
             menu.OnButtonClickSound();

@@ -7,7 +7,8 @@ namespace Strikeline.Game.Scenes.Content;
 
 /// <summary>
 /// The episode's keys: Escape pauses play and resumes from the pause panel, the mouse wheel cycles weapons through
-/// <see cref="GameStat.NextWeapon"/> and <see cref="GameStat.PreviousWeapon"/>, and H uses a med-kit. Nothing acts
+/// <see cref="GameStat.NextWeapon"/> and <see cref="GameStat.PreviousWeapon"/> (pad Y: next), and H (pad down) uses a
+/// med-kit. Nothing acts
 /// while the game is stopped by another panel.
 /// </summary>
 public sealed class EpisodeKeys : Behaviour
@@ -69,12 +70,12 @@ public sealed class EpisodeKeys : Behaviour
         {
             Stat.PreviousWeapon();
         }
-        else if (scroll < 0f)
+        else if (scroll < 0f || Controls.WasPressed(Key.PadY))
         {
             Stat.NextWeapon();
         }
 
-        if (Controls.WasPressed(MedKitKey))
+        if (Controls.WasPressed(MedKitKey) || Controls.WasPressed(Key.PadDown))
         {
             UseMedKit();
         }

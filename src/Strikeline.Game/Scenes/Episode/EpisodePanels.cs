@@ -23,9 +23,11 @@ public static class EpisodePanels
         ok.OnClick.AddListener(EpisodeHud.ClickSound);
         ok.OnClick.AddListener(w.Objectives!.OkButtonWork);
         w.Objectives.ObjectivePanel = objectivePanel;
+        UiKit.Keys(objectivePanel, null, ok);
 
         var pause = UiKit.Dialog("PausePanel", canvas, "PAUSED", "Take a breath, soldier. The clock has stopped.", new Vector2(680f, 340f), out var pauseBox);
-        ThreeButtons(pauseBox, ("ResumeBtn", "RESUME", ButtonStyle.Primary, w.Stat.ResumeFun), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
+        var pauseButtons = ThreeButtons(pauseBox, ("ResumeBtn", "RESUME", ButtonStyle.Primary, w.Stat.ResumeFun), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
+        UiKit.Keys(pause, pauseButtons[0], pauseButtons[0]);
         w.Stat.PausePanel = pause;
 
         var complete = UiKit.Dialog("CompletePanel", canvas, "MISSION COMPLETE", string.Empty, new Vector2(680f, 400f), out var completeBox);
@@ -36,7 +38,8 @@ public static class EpisodePanels
         var mirror = cash.Owner.AddComponent<MirrorText>();
         mirror.Source = w.Stat.RewardText;
         mirror.Prefix = "+";
-        ThreeButtons(completeBox, ("NextBtn", "NEXT", ButtonStyle.Success, w.Stat.Next), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
+        var completeButtons = ThreeButtons(completeBox, ("NextBtn", "NEXT", ButtonStyle.Success, w.Stat.Next), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
+        UiKit.Keys(complete, null, completeButtons[0]);
         w.Stat.CompletePanel = complete;
 
         var fail = UiKit.Dialog("FailPanel", canvas, "MISSION FAILED", "You were taken down. Regroup and try again.", new Vector2(640f, 340f), out var failBox);
@@ -44,6 +47,7 @@ public static class EpisodePanels
         var (restart, home) = UiKit.DialogButtons(failBox, "RestartBtn", "RESTART", ButtonStyle.Primary, "HomeBtn", "HOME", ButtonStyle.Secondary);
         Wire(restart, w.Stat.Restart);
         Wire(home, w.Stat.Home);
+        UiKit.Keys(fail, null, restart);
         w.Stat.FailPanel = fail;
 
         w.Stat.RateUsPanel = BuildRateUs(canvas, links);
@@ -109,6 +113,7 @@ public static class EpisodePanels
         noObj.SetActive(false);
         rate.yesBTN = send.Owner;
         rate.noBTN = noObj;
+        UiKit.Keys(panel, notNow, null);
         return panel;
     }
 
@@ -121,16 +126,20 @@ public static class EpisodePanels
         return fade;
     }
 
-    private static void ThreeButtons(SceneObject box, params (string Name, string Caption, ButtonStyle Style, Action Action)[] buttons)
+    private static UiButton[] ThreeButtons(SceneObject box, params (string Name, string Caption, ButtonStyle Style, Action Action)[] buttons)
     {
         const float width = 190f;
+        var made = new UiButton[buttons.Length];
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, caption, style, action) = buttons[i];
             var x = (i - ((buttons.Length - 1) / 2f)) * (width + 18f);
             var b = UiKit.Button(name, box, caption, style, UiKit.BottomCenter, new Vector2(width, 64f), new Vector2(x, -30f));
             Wire(b, action);
+            made[i] = b;
         }
+
+        return made;
     }
 
     private static void Wire(UiButton b, Action action)

@@ -20,8 +20,10 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var screen = EngineContext.Current.Screen;
-            return ReferenceResolution.Y > 0 ? screen.Height / ReferenceResolution.Y : 1f;
+            var context = EngineContext.Current;
+            var screen = context.Screen;
+            var playerScale = context.Get<UiSystem>()?.Scale ?? 1f;
+            return ReferenceResolution.Y > 0 ? screen.Height / ReferenceResolution.Y * playerScale : 1f;
         }
     }
 

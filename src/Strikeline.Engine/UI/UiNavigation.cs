@@ -16,6 +16,7 @@ public sealed class UiNavigation(UiSystem ui)
     private UiModal? top;
     private bool modalsDirty = true;
     private Vector2 lastPointer = new(float.NaN, float.NaN);
+    private Action<Key>? capture;
 
     /// <summary>The button Enter would press; shown with a ring while <see cref="FocusVisible"/>.</summary>
     public UiButton? Focused { get; private set; }
@@ -45,7 +46,48 @@ public sealed class UiNavigation(UiSystem ui)
         FocusVisible = button != null;
     }
 
+    /// <summary>True while the next key press is being captured (a key being rebound).</summary>
+    public bool Capturing => capture != null;
+
+    /// <summary>
+    /// Hands the next keyboard key or mouse button press to <paramref name="onKey"/> instead of the UI and the game
+    /// (Escape too, or pad B, which arrive as <see cref="Key.Escape"/>: the caller treats it as "cancel").
+    /// </summary>
+    public void CaptureNextKey(Action<Key> onKey) => capture = onKey;
+
+    /// <summary>Stops a capture without a key.</summary>
+    public void CancelCapture() => capture = null;
+
     internal void ModalsChanged() => modalsDirty = true;
+
+    /// <summary>While capturing: true, and the first press of the frame (if any) goes to the capture.</summary>
+    internal bool TryCapture(InputState input)
+    {
+        if (capture == null)
+        {
+            return false;
+        }
+
+        var key = input.WasPressed(Key.Escape) || input.WasPressed(Key.PadB) ? Key.Escape : Key.None;
+        for (var k = Key.A; key == Key.None && k < Key.PadA; k++)
+        {
+            if (input.WasPressed(k))
+            {
+                key = k;
+            }
+        }
+
+        if (key == Key.None)
+        {
+            return true;
+        }
+
+        input.Consume(key);
+        var done = capture;
+        capture = null;
+        done(key);
+        return true;
+    }
 
     internal void Update(InputState input)
     {

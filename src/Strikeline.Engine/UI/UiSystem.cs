@@ -19,11 +19,19 @@ public sealed class UiSystem : IFrameService
     private readonly List<ImmediateLabel> immediate = [];
     private UiButton? hovered;
     private UiButton? pressed;
+    private float scale = 1f;
 
     public UiSystem(EngineContext context)
     {
         this.context = context;
         Navigation = new UiNavigation(this);
+    }
+
+    /// <summary>The player's interface scale (1 = canvases fill the screen's height at their reference size).</summary>
+    public float Scale
+    {
+        get => scale;
+        set => scale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
     }
 
     /// <summary>Keyboard and gamepad focus, the back key and the dialog on top.</summary>
@@ -82,6 +90,11 @@ public sealed class UiSystem : IFrameService
     void IFrameService.OnFrameStart()
     {
         immediate.Clear();
+        if (Navigation.TryCapture(context.Input))
+        {
+            return;
+        }
+
         UpdatePointer(context.Input);
         Navigation.Update(context.Input);
     }

@@ -41,6 +41,7 @@ public static class MainMenuScene
         var music = cameraObj.AddComponent<AudioSource>();
         music.Clip = GlobalAudio.Clip(SoundNames.MenuMusic);
         music.Loop = true;
+        music.IsMusic = true;
         music.Volume = 0.55f;
         music.SpatialBlend = 0f;
         var drift = cameraObj.AddComponent<OrbitDrift>();
@@ -161,27 +162,9 @@ public static class MainMenuScene
 
     private static SceneObject BuildSettings(SceneObject canvas, MainMenuController menu)
     {
-        var panel = UiKit.Dialog("SettingsPanel", canvas, "SETTINGS", string.Empty, new Vector2(600f, 400f), out var container);
-        var settings = panel.AddComponent<SettingsPanel>();
-        settings.OnImage = IconArt.SwitchOn();
-        settings.OffImage = IconArt.SwitchOff();
-        settings.Sound = SwitchRow(container, "SOUND EFFECTS", "Sound", 120f, settings.OnImage);
-        settings.Music = SwitchRow(container, "MUSIC", "Music", 200f, settings.OnImage);
-        menu.settingCloseBtn = UiKit.Button("settingCloseBtn", container, "DONE", ButtonStyle.Primary, UiKit.BottomCenter, new Vector2(240f, 64f), new Vector2(0f, -30f));
+        var panel = SettingsScreen.Build(canvas, "settingCloseBtn", out var close);
+        menu.settingCloseBtn = close;
         return panel;
-    }
-
-    private static UiButton SwitchRow(SceneObject container, string caption, string name, float y, Engine.Imaging.Picture picture)
-    {
-        var row = UiKit.Rect(name + "Row", container, UiKit.TopCenter, new Vector2(500f, 64f), new Vector2(0f, y));
-        UiKit.Paint(row, new Rgba(1f, 1f, 1f, 0.05f), null, 12f).RaycastTarget = false;
-        UiKit.Label("Caption", row, caption, 26f, UiKit.MiddleLeft, new Vector2(320f, 50f), new Vector2(24f, 0f), TextAnchor.MiddleLeft, bold: true);
-        var toggle = UiKit.Rect(name, row, UiKit.MiddleRight, new Vector2(104f, 52f), new Vector2(-20f, 0f));
-        var image = toggle.AddComponent<UiImage>();
-        image.Picture = picture;
-        var button = toggle.AddComponent<UiButton>();
-        button.HoverTint = new Rgba(1.1f, 1.1f, 1.1f);
-        return button;
     }
 
     private static SceneObject BuildReward(SceneObject canvas, MainMenuController menu)

@@ -29,6 +29,7 @@ public static class EpisodePanels
         var pauseButtons = ThreeButtons(pauseBox, ("ResumeBtn", "RESUME", ButtonStyle.Primary, w.Stat.ResumeFun), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
         UiKit.Keys(pause, pauseButtons[0], pauseButtons[0]);
         w.Stat.PausePanel = pause;
+        var gear = UiKit.IconButton("PauseSettingsBtn", pauseBox, IconArt.Gear(), UiKit.TopRight, 52f, new Vector2(-22f, 20f));
 
         var complete = UiKit.Dialog("CompletePanel", canvas, "MISSION COMPLETE", string.Empty, new Vector2(680f, 400f), out var completeBox);
         UiKit.Label("KillsCaption", completeBox, "HOSTILES DOWN", 22f, UiKit.TopCenter, new Vector2(260f, 30f), new Vector2(-130f, 116f), color: UiTheme.TextMuted);
@@ -51,6 +52,13 @@ public static class EpisodePanels
         w.Stat.FailPanel = fail;
 
         w.Stat.RateUsPanel = BuildRateUs(canvas, links);
+
+        // Over the pause panel: the same settings screen as the main menu's.
+        var settings = Panels.SettingsScreen.Build(canvas, "SettingsCloseBtn", out var settingsClose);
+        settingsClose.OnClick.AddListener(EpisodeHud.ClickSound);
+        settingsClose.OnClick.AddListener(() => settings.SetActive(false));
+        gear.OnClick.AddListener(EpisodeHud.ClickSound);
+        gear.OnClick.AddListener(() => settings.SetActive(true));
 
         var popup = UiKit.Card("HealthPopup", canvas, UiKit.TopCenter, new Vector2(420f, 72f), new Vector2(0f, 120f));
         UiKit.Picture("Icon", popup, IconArt.MedKit(), UiKit.MiddleLeft, new Vector2(44f, 44f), new Vector2(18f, 0f));

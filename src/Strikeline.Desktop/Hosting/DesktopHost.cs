@@ -22,12 +22,14 @@ public sealed class DesktopHost : IDisposable
     private readonly ILogSink? diagnostics;
     private readonly MouseDeltaFilter mouse = new();
     private readonly GamepadReader gamepad = new();
+    private DisplaySettingsApplier? display;
     private readonly StringBuilder typed = new();
     private readonly Stopwatch workTimer = new();
     private TextureCache? textures;
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private FrameTimeOverlay? overlay;
+    private RenderTexture2D scaled3D;
     private bool focused = true;
     private bool captured;
     private bool disposed;
@@ -108,6 +110,12 @@ public sealed class DesktopHost : IDisposable
 
         var cap = options.FpsCap ?? Math.Max(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), 60);
         Raylib.SetTargetFPS(Math.Max(cap, 0));
+        if (LiveInput)
+        {
+            DisplaySettingsApplier.RestoreGeometry(Context.Prefs, options.SizeGiven);
+            display = new DisplaySettingsApplier(options.FpsCap);
+            display.Apply(Context.Prefs);
+        }
         textures = new TextureCache();
         scene = new SceneRenderer(textures);
         scene.Load();
@@ -151,6 +159,11 @@ public sealed class DesktopHost : IDisposable
         frameSeconds += measured;
         var dt = fixedDelta ?? FrameDelta.Clamp(measured);
         WindowKeys();
+        if (display != null && display.Apply(Context.Prefs))
+        {
+            mouse.Reset();
+        }
+
         UpdateFocus();
         UpdateScreen();
         if (LiveInput)
@@ -227,6 +240,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         disposed = true;
+        if (IsOpen && display != null)
+        {
+            DisplaySettingsApplier.RememberGeometry(Context.Prefs);
+        }
+
         Context.Shutdown();
         if (frames > 0)
         {
@@ -238,6 +256,11 @@ public sealed class DesktopHost : IDisposable
             if (captured)
             {
                 Raylib.EnableCursor();
+            }
+
+            if (scaled3D.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(scaled3D);
             }
 
             ui?.Dispose();
@@ -273,7 +296,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         scene!.BeginFrame(Context);
-        scene.DrawScreenCameras(Context, w, h);
+        Draw3D(w, h);
         ui!.Draw(Context, w, h);
         if (ShowFrameStats)
         {
@@ -305,14 +328,57 @@ public sealed class DesktopHost : IDisposable
         return ok;
     }
 
+    /// <summary>
+    /// The 3D view, at the player's render scale: below full size it is drawn into a smaller target and stretched
+    /// over the window (smoothly), while the UI that follows stays sharp at the window's own resolution.
+    /// </summary>
+    private void Draw3D(int w, int h)
+    {
+        var scale = Game.Menu.PlayerSettings.Read(Context.Prefs, Game.Menu.PlayerSettings.RenderScale);
+        if (scale >= 0.999f)
+        {
+            scene!.DrawScreenCameras(Context, w, h);
+            return;
+        }
+
+        var sw = Math.Max((int)MathF.Round(w * scale), 1);
+        var sh = Math.Max((int)MathF.Round(h * scale), 1);
+        if (scaled3D.Id == 0 || scaled3D.Texture.Width != sw || scaled3D.Texture.Height != sh)
+        {
+            if (scaled3D.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(scaled3D);
+            }
+
+            scaled3D = Raylib.LoadRenderTexture(sw, sh);
+            Raylib.SetTextureFilter(scaled3D.Texture, TextureFilter.Bilinear);
+        }
+
+        Raylib.BeginTextureMode(scaled3D);
+        Raylib.ClearBackground(Color.Black);
+        scene!.DrawScreenCameras(Context, sw, sh, (float)sw / w);
+        Raylib.EndTextureMode();
+        if (SceneRenderer.CoversScreen(Context) || Context.Render.Cameras.Count > 0)
+        {
+            Raylib.DrawTexturePro(scaled3D.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
+        }
+    }
+
     private void WindowKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
         {
             // Borderless over the monitor: no video-mode switch, and the UI lays out at the new size next frame.
-            Raylib.ToggleBorderlessWindowed();
-            mouse.Reset();
+            if (display != null)
+            {
+                DisplaySettingsApplier.ToggleMode(Context.Prefs);
+            }
+            else
+            {
+                Raylib.ToggleBorderlessWindowed();
+                mouse.Reset();
+            }
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
@@ -349,6 +415,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         mouse.Reset();
+        if (LiveInput)
+        {
+            Context.Input.WindowFocused = focused;
+        }
+
         OnFocusChanged(focused);
     }
 

@@ -94,6 +94,8 @@ internal static class GameLauncher
             Height = s.Height,
             FpsCap = s.FpsCap ?? (s.Script != null ? 0 : null),
             Multisample = s.Multisample,
+            SizeGiven = s.SizeGiven,
+            DataDirectory = paths.DataDir,
         };
 
         using var host = new DesktopHost(context, window, file);

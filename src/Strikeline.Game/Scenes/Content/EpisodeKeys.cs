@@ -21,6 +21,8 @@ public sealed class EpisodeKeys : Behaviour
     /// <summary>Shown after a med-kit was used.</summary>
     public SceneObject? HealthPopup;
 
+    private bool hadFocus = true;
+
     /// <summary>The med-kit button and key: uses one and, when one was used, shows the health popup.</summary>
     public void UseMedKit()
     {
@@ -45,6 +47,16 @@ public sealed class EpisodeKeys : Behaviour
         }
 
         var paused = Stat!.PausePanel != null && Stat.PausePanel.ActiveInHierarchy;
+
+        // A player who switched away is not there to fight: the mission pauses as if they had pressed Escape.
+        var focused = Strikeline.Engine.Core.EngineContext.Current.Input.WindowFocused;
+        var lostFocus = hadFocus && !focused;
+        hadFocus = focused;
+        if (lostFocus && !paused && Clock.TimeScale > 0f)
+        {
+            Stat.PauseFun();
+            return;
+        }
         if (Controls.WasPressed(Key.Escape))
         {
             if (paused)

@@ -4,6 +4,7 @@ using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
 using Strikeline.Game.Menu;
+using Strikeline.Game.Mission;
 using Strikeline.Game.Scenes.Art;
 using Strikeline.Game.Scenes.Content;
 using Strikeline.Game.Scenes.Ui;
@@ -67,6 +68,7 @@ public static class EpisodePanels
         popup.SetActive(false);
         w.Keys.HealthPopup = popup;
 
+        BuildSkipPrompt(canvas, w.Cut);
         w.Cut.FadeImage = Fade(canvas, "FadeImage", 0.6f);
         w.Cut.FadeImage2 = Fade(canvas, "FadeImage2", 1.2f);
 
@@ -123,6 +125,25 @@ public static class EpisodePanels
         rate.noBTN = noObj;
         UiKit.Keys(panel, notNow, null);
         return panel;
+    }
+
+    private static void BuildSkipPrompt(SceneObject canvas, CutSceneScript cut)
+    {
+        var prompt = UiKit.Card("SkipPrompt", canvas, UiKit.TopRight, new Vector2(320f, 60f), new Vector2(-30f, 100f));
+        var text = UiKit.Label("SkipText", prompt, "HOLD  SPACE  TO SKIP", 22f, UiKit.Center, new Vector2(300f, 40f), new Vector2(0f, -4f), bold: true);
+        var track = UiKit.Rect("SkipTrack", prompt, UiKit.BottomCenter, new Vector2(280f, 6f), new Vector2(0f, -8f));
+        UiKit.Paint(track, new Rgba(1f, 1f, 1f, 0.15f), null, 3f).RaycastTarget = false;
+        var fill = UiKit.Rect("SkipFill", track);
+        var fillImage = UiKit.Paint(fill, UiTheme.Accent, null, 3f);
+        fillImage.Fill = Engine.UI.FillMethod.Horizontal;
+        fillImage.FillAmount = 0f;
+        fillImage.RaycastTarget = false;
+        prompt.SetActive(false);
+        var skip = new SceneObject("CutSceneSkip").AddComponent<HoldToSkip>();
+        skip.Cut = cut;
+        skip.Prompt = prompt;
+        skip.PromptText = text;
+        skip.Fill = fillImage;
     }
 
     private static SceneObject Fade(SceneObject canvas, string name, float seconds)

@@ -15,15 +15,18 @@ namespace Strikeline.Game.Scenes.Episode;
 /// </summary>
 public static class EpisodeNpc
 {
-    /// <summary>Damage of one enemy round: a burst of three at most takes 12 of the player's 100 hit points.</summary>
-    public const float RoundDamage = 4f;
-
-    public static AI Build(string name, SceneObject parent, LevelNpc entry, SceneObject routes)
+    /// <summary>Builds one NPC; <paramref name="threat"/> says how hard the level's enemies hit (allies always fight as the standard crew).</summary>
+    public static AI Build(string name, SceneObject parent, LevelNpc entry, SceneObject routes, LevelThreat? threat = null)
     {
         var ai = NpcBuilder.Build(name, entry.At.Feet, entry.At.Yaw, entry.Faction, parent);
+        var t = entry.IsEnemy ? threat ?? LevelThreat.Standard : LevelThreat.Standard;
         var gun = ai.GetComponent<NpcAttack>()!;
-        gun.Damage = RoundDamage;
-        gun.Spread = 3.5f;
+        gun.Damage = t.Damage;
+        gun.Spread = t.Spread;
+        gun.SpreadPerMetre = t.SpreadPerMetre;
+        gun.AccurateRange = t.AccurateRange;
+        gun.BurstSize = t.Burst;
+        ai.delayShootTime = t.Reaction;
         switch (entry.Kind)
         {
             case NpcKind.Patrol:

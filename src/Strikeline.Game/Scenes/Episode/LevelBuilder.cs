@@ -83,7 +83,7 @@ public static class LevelBuilder
         {
             if (entry.IsEnemy)
             {
-                EpisodeNpc.Build($"Enemy {++enemyNumber}", enemies, entry, routes);
+                EpisodeNpc.Build($"Enemy {++enemyNumber}", enemies, entry, routes, data.Threat);
             }
             else
             {

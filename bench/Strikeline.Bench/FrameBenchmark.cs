@@ -14,10 +14,8 @@ public static class FrameBenchmark
 {
     public static string Run(int behaviours = 10_000, int frames = 1_000)
     {
+        var machine = new MachineNote();
         var report = new StringBuilder();
-        report.AppendLine("# Headless frame benchmark");
-        report.AppendLine(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
-        report.AppendLine();
 
         var empty = MeasureFrames(0, 0, frames);
         var idle = MeasureFrames(behaviours, 0, frames);
@@ -27,15 +25,15 @@ public static class FrameBenchmark
         var perResume = (routines.MedianNs - empty.MedianNs) / behaviours;
         report.AppendLine("| figure | value | goal |");
         report.AppendLine("|---|---|---|");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| empty frame, median | {empty.MedianNs / 1000:F1} µs | baseline |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| empty frame, median | {empty.MedianNs / 1000:F1} µs | (baseline) |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| frame with {behaviours} idle behaviours, median | {idle.MedianNs / 1000:F1} µs | |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| engine overhead per active behaviour per frame | {perBehaviour:F1} ns | ≤ 30 ns |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| engine overhead per active behaviour per frame | {perBehaviour:F1} ns | {Goal.AtMost(perBehaviour, 30, " ns")} |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| routine resume (yield null), per routine | {perResume:F1} ns | |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated per frame, idle scene, over {frames} frames after warm-up | {idle.BytesPerFrame:F2} | 0 |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated per frame, routine scene | {routines.BytesPerFrame:F2} | 0 |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| GC collections during the measured window (idle, routines) | {idle.Collections}, {routines.Collections} | 0 |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| p99 / median frame time (idle scene) | {idle.P99Ns / idle.MedianNs:F2} | ≤ 1.5 |");
-        return report.ToString();
+        report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated per frame, idle scene, over {frames} frames after warm-up | {idle.BytesPerFrame:F2} | {Goal.Zero(idle.BytesPerFrame)} |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated per frame, routine scene | {routines.BytesPerFrame:F2} | {Goal.Zero(routines.BytesPerFrame)} |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| GC collections during the measured window (idle, routines) | {idle.Collections}, {routines.Collections} | {Goal.Zero(idle.Collections + routines.Collections)} |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| p99 / median frame time (idle scene) | {idle.P99Ns / idle.MedianNs:F2} | {Goal.AtMost(idle.P99Ns / idle.MedianNs, 1.5)} |");
+        return "# Headless frame benchmark\n" + machine.Header() + "\n\n" + report;
     }
 
     private static Sample MeasureFrames(int idleCount, int routineCount, int frames)

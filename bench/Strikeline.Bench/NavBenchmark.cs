@@ -22,10 +22,8 @@ public static class NavBenchmark
     {
         var level = NavBenchLevel.Create(LevelSeed);
         var grid = level.Grid;
+        var machine = new MachineNote();
         var report = new StringBuilder();
-        report.AppendLine("# Navigation benchmark");
-        report.AppendLine(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
-        report.AppendLine();
         report.AppendLine(CultureInfo.InvariantCulture, $"Level: {NavBenchLevel.Size:F0} m × {NavBenchLevel.Size:F0} m, seed {LevelSeed}, {level.Shapes.Count} shapes (buildings, walls, crates, pillars, stairs, decks on a storey over walkable ground with ramps); grid {grid.Width} × {grid.Depth} cells of {grid.CellSize} m, {grid.NodeCount} floor nodes, {grid.WalkableCount} walkable, {MultiFloorColumns(grid)} columns with more than one walkable floor; main region {level.MainCells.Length} cells.");
         report.AppendLine(CultureInfo.InvariantCulture, $"Queries: {queries} start/end pairs drawn (seed {PairSeed}) anywhere inside cells of the main region. Both A* runs have no expansion budget, so that every query is answered in full by every finder.");
         report.AppendLine();
@@ -55,18 +53,18 @@ public static class NavBenchmark
         report.AppendLine();
         report.AppendLine("| figure | in a row | alternating | goal |");
         report.AppendLine("|---|---|---|---|");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| speed-up of the mean, shipped A* / JPS | {Mean(q.Shipped) / Mean(q.Fast):F1}× | {Mean(q.ShippedCold) / Mean(q.FastCold):F1}× | ≥ 10× |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| speed-up of the mean, textbook A* / JPS | {Mean(q.Textbook) / Mean(q.Fast):F1}× | | ≥ 10× |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| speed-up of the mean, shipped A* / JPS | {Mean(q.Shipped) / Mean(q.Fast):F1}× | {Mean(q.ShippedCold) / Mean(q.FastCold):F1}× | {Goal.Cell("≥ 10× both", Mean(q.Shipped) / Mean(q.Fast) >= 10 && Mean(q.ShippedCold) / Mean(q.FastCold) >= 10)} |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| speed-up of the mean, textbook A* / JPS | {Mean(q.Textbook) / Mean(q.Fast):F1}× | | {Goal.AtLeast(Mean(q.Textbook) / Mean(q.Fast), 10, "×")} |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| speed-up of p50 / of p99, shipped A* / JPS | {Pct(q.Shipped, 0.5) / Pct(q.Fast, 0.5):F1}× / {Pct(q.Shipped, 0.99) / Pct(q.Fast, 0.99):F1}× | {Pct(q.ShippedCold, 0.5) / Pct(q.FastCold, 0.5):F1}× / {Pct(q.ShippedCold, 0.99) / Pct(q.FastCold, 0.99):F1}× | |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| JPS p99 per query | {Pct(q.Fast, 0.99):F1} µs | {Pct(q.FastCold, 0.99):F1} µs | < 500 µs |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| JPS p99 per query | {Pct(q.Fast, 0.99):F1} µs | {Pct(q.FastCold, 0.99):F1} µs | {Goal.Cell("< 500 µs both", Pct(q.Fast, 0.99) < 500 && Pct(q.FastCold, 0.99) < 500)} |");
         report.AppendLine();
         report.AppendLine("| path figure (string-pulled, 3D length) | value | goal |");
         report.AppendLine("|---|---|---|");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| length JPS / shipped A*: mean, p99, worst | {q.LengthRatioMean:F4}, {q.LengthRatioP99:F4}, {q.LengthRatioMax:F4} | ≤ 1.02 |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| length JPS / shipped A*: mean, p99, worst | {q.LengthRatioMean:F4}, {q.LengthRatioP99:F4}, {q.LengthRatioMax:F4} | {Goal.AtMostEach(1.02, ("mean", q.LengthRatioMean), ("p99", q.LengthRatioP99), ("worst", q.LengthRatioMax))} |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| queries where JPS is more than 2 % longer / more than 1 % shorter than shipped A* | {q.LongerThan2} / {q.ShorterThan1} of {pairs.Length} | |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| length JPS / textbook A*: mean, worst | {q.TextbookRatioMean:F4}, {q.TextbookRatioMax:F4} | |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| queries whose status or end point differ from the A*'s | {q.Mismatches} of {pairs.Length} | 0 |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated by the {pairs.Length} measured JPS queries | {q.FastBytes} | 0 |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| queries whose status or end point differ from the A*'s | {q.Mismatches} of {pairs.Length} | {Goal.Zero(q.Mismatches)} |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated by the {pairs.Length} measured JPS queries | {q.FastBytes} | {Goal.Zero(q.FastBytes)} |");
         report.AppendLine();
 
         var a = MeasureAgents(level, agents, frames);
@@ -76,12 +74,12 @@ public static class NavBenchmark
         report.AppendLine();
         report.AppendLine("| figure | value | goal |");
         report.AppendLine("|---|---|---|");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| frame cost, mean | {Mean(a.FrameUs):F1} µs | < 500 µs |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| frame cost, mean | {Mean(a.FrameUs):F1} µs | {Goal.Below(Mean(a.FrameUs), 500, " µs")} |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| frame cost, p50 / p99 / max | {Pct(a.FrameUs, 0.5):F1} / {Pct(a.FrameUs, 0.99):F1} / {a.FrameUs.Max():F1} µs | |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| new destinations (path queries) during the window | {a.Repaths} ({(double)a.Repaths / frames:F2} per frame) | |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated per frame | {(double)a.Bytes / frames:F2} | 0 |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| GC collections during the window | {a.Collections} | 0 |");
-        return report.ToString();
+        report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated per frame | {(double)a.Bytes / frames:F2} | {Goal.Zero(a.Bytes)} |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| GC collections during the window | {a.Collections} | {Goal.Zero(a.Collections)} |");
+        return "# Navigation benchmark\n" + machine.Header() + "\n\n" + report;
     }
 
     private static void Row(StringBuilder report, string name, double[] us, double expanded) =>

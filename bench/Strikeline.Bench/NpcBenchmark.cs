@@ -51,10 +51,8 @@ public static class NpcBenchmark
 
     public static string Run()
     {
+        var machine = new MachineNote();
         var report = new StringBuilder();
-        report.AppendLine("# Headless NPC benchmark");
-        report.AppendLine(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
-        report.AppendLine();
         report.AppendLine("Levels at one NPC per 64 m²: blocks of 25 guards, 25 patrols (a faction that fights no NPC) and 25");
         report.AppendLine("skirmishers (factions 1 and 2) in the ratio 3 : 3 : 2; rounds do no damage so the fights go on, and the player");
         report.AppendLine("stands out of everyone's range. \"Routine CPU\" is the frame's routine phase (every");
@@ -94,14 +92,14 @@ public static class NpcBenchmark
         report.AppendLine();
         report.AppendLine("| figure | value | goal |");
         report.AppendLine("|---|---|---|");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| routine CPU per NPC per simulated second, 1,000 NPCs | {medium.RoutineUsPerNpcSecond:F2} µs | ≤ 10 µs |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| same at 10,000 NPCs | {large.RoutineUsPerNpcSecond:F2} µs | ≤ 10 µs |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| ratio of that cost, 1,000 to 100 NPCs | {medium.RoutineUsPerNpcSecond / small.RoutineUsPerNpcSecond:F2} | ≤ 1.3 |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| routine CPU per NPC per simulated second, 1,000 NPCs | {medium.RoutineUsPerNpcSecond:F2} µs | {Goal.AtMost(medium.RoutineUsPerNpcSecond, 10, " µs")} |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| same at 10,000 NPCs | {large.RoutineUsPerNpcSecond:F2} µs | {Goal.AtMost(large.RoutineUsPerNpcSecond, 10, " µs")} |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| ratio of that cost, 1,000 to 100 NPCs | {medium.RoutineUsPerNpcSecond / small.RoutineUsPerNpcSecond:F2} | {Goal.AtMost(medium.RoutineUsPerNpcSecond / small.RoutineUsPerNpcSecond, 1.3)} |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| closest-target query at 10,000 NPCs, indexed / scan | {large.IndexedQueryNs:F0} ns / {large.ScanQueryNs:F0} ns ({large.ScanQueryNs / large.IndexedQueryNs:F0}×) | |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| headless simulation at 50 NPCs, multiple of real time | {fifty.RealTimeMultiple:F0}× | ≥ 100× |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated per behaviour pass in steady state | {Math.Max(Math.Max(small.BytesPerPass, medium.BytesPerPass), large.BytesPerPass):F3} | 0 |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| headless simulation at 50 NPCs, multiple of real time | {fifty.RealTimeMultiple:F0}× | {Goal.AtLeast(fifty.RealTimeMultiple, 100, "×")} |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated per behaviour pass in steady state | {Math.Max(Math.Max(small.BytesPerPass, medium.BytesPerPass), large.BytesPerPass):F3} | {Goal.Zero(Math.Max(Math.Max(small.BytesPerPass, medium.BytesPerPass), large.BytesPerPass))} |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| GC collections in the measured windows (50, 100, 1,000, 10,000) | {fifty.Collections}, {small.Collections}, {medium.Collections}, {large.Collections} | |");
-        return report.ToString();
+        return "# Headless NPC benchmark\n" + machine.Header() + "\n\n" + report;
     }
 
     /// <summary>What the meter adds to each frame's routine phase by reading the clocks, nanoseconds.</summary>

@@ -21,6 +21,7 @@ public static class PhysicsBenchmark
 
     public static string Run()
     {
+        var machine = new MachineNote();
         using var host = new HeadlessHost(seed: 7);
         var world = host.Context.Require<PhysicsWorld>();
         var rng = new Random(7);
@@ -100,6 +101,7 @@ public static class PhysicsBenchmark
 
         var s = new StringBuilder();
         s.AppendLine("# Physics query benchmark");
+        s.AppendLine(machine.Header());
         s.AppendLine(CultureInfo.InvariantCulture, $"{Boxes} static rotated boxes over 200 × 200 m, {Rays} rays of {range} m, same rays for every path.");
         s.AppendLine(CultureInfo.InvariantCulture, $"All paths are warmed together for at least 1.5 s, then each is timed as the best of {Rounds} interleaved passes over all rays.");
         s.AppendLine();
@@ -109,7 +111,7 @@ public static class PhysicsBenchmark
         s.AppendLine(CultureInfo.InvariantCulture, $"| all hits (physics world) | {worldAll:F0} ns | {brute / worldAll:F1}× faster | {(double)allBytes / Rays:F2} |");
         s.AppendLine(CultureInfo.InvariantCulture, $"| brute-force slab test over every box (baseline) | {brute:F0} ns | 1× | 0 |");
         s.AppendLine();
-        s.AppendLine(CultureInfo.InvariantCulture, $"Rays that hit something: physics world {agree}, brute force {bruteHits} (they must agree).");
+        s.AppendLine(CultureInfo.InvariantCulture, $"Rays that hit something: physics world {agree}, brute force {bruteHits} (goal: they agree — {Goal.Verdict(agree == bruteHits)}).");
         s.AppendLine(CultureInfo.InvariantCulture, $"First query after a level collider joined (the level tree is rebuilt): {rebuild:F0} µs.");
         return s.ToString();
     }

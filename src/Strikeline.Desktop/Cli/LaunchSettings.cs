@@ -1,3 +1,5 @@
+using Strikeline.Game.Menu;
+
 namespace Strikeline.Desktop.Cli;
 
 /// <summary>What the command line asked for.</summary>
@@ -23,7 +25,7 @@ public sealed record LaunchSettings
     public string? Package { get; init; }
 
     /// <summary>Which front-end flow the menus use: "mode" (default) or "level-list".</summary>
-    public string Flow { get; init; } = "mode";
+    public string Flow { get; init; } = MenuFlow.Mode;
 
     public int Width { get; init; } = 1280;
 
@@ -40,6 +42,9 @@ public sealed record LaunchSettings
 
     /// <summary>4× multisampling of the window.</summary>
     public bool Multisample { get; init; } = true;
+
+    /// <summary>The <c>--server</c> value ("embedded", "off" or a root address); null when not given (see <see cref="ServerOption"/>).</summary>
+    public string? Server { get; init; }
 
     /// <summary>Where to save a screenshot of the last frame when the game ends; null for none.</summary>
     public string? Screenshot { get; init; }

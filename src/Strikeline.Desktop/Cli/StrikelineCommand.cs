@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Strikeline.Game.Menu;
 
 namespace Strikeline.Desktop.Cli;
 
@@ -27,7 +28,7 @@ public static class StrikelineCommand
     {
         Description = "Front-end flow of the menus.",
         HelpName = "NAME",
-        DefaultValueFactory = _ => "mode",
+        DefaultValueFactory = _ => MenuFlow.Mode,
     };
 
     private static readonly Option<int> WidthOption = new("--width") { Description = "Window width in pixels.", HelpName = "PX", DefaultValueFactory = _ => 1280 };
@@ -35,16 +36,30 @@ public static class StrikelineCommand
     private static readonly Option<int?> FpsCapOption = new("--fps-cap") { Description = "Frame cap (0 for none).", HelpName = "N" };
     private static readonly Option<FileInfo> ScreenshotOption = new("--screenshot") { Description = "Save a PNG of the last frame when the game ends.", HelpName = "FILE" };
     private static readonly Option<bool> NoMsaaOption = new("--no-msaa") { Description = "Turn multisampling off (much faster on software GL)." };
+    private static readonly Option<string> ServerOptionValue = new("--server")
+    {
+        Description = "The maker's server the service layer talks to: 'embedded' (started inside the game; the default with a window), 'off' (the packaged addresses; the default with --headless) or a server's root address.",
+        HelpName = "embedded|off|URL",
+    };
+
     private static readonly Option<int> QuitAfterOption = new("--quit-after-frames") { Description = "Quit after N frames.", HelpName = "N" };
 
     static StrikelineCommand()
     {
-        FlowOption.AcceptOnlyFromAmong("mode", "level-list");
+        FlowOption.AcceptOnlyFromAmong(MenuFlow.Mode, MenuFlow.LevelList);
         FrameStepOption.Validators.Add(r => Check<float>(r, v => v is > 0f and <= 1f, "--frame-step must be more than 0 and at most 1 second."));
         WidthOption.Validators.Add(r => Check<int>(r, v => v >= 320, "--width must be at least 320."));
         HeightOption.Validators.Add(r => Check<int>(r, v => v >= 240, "--height must be at least 240."));
         FpsCapOption.Validators.Add(r => Check<int?>(r, v => (v ?? 0) >= 0, "--fps-cap cannot be negative."));
         QuitAfterOption.Validators.Add(r => Check<int>(r, v => v >= 0, "--quit-after-frames cannot be negative."));
+        ServerOptionValue.Validators.Add(r =>
+        {
+            var problem = ServerOption.Problem(r.GetValueOrDefault<string>());
+            if (problem != null)
+            {
+                r.AddError(problem);
+            }
+        });
     }
 
     /// <summary>The root command; <paramref name="run"/> gets the settings and returns the exit code.</summary>
@@ -53,7 +68,7 @@ public static class StrikelineCommand
         var root = new RootCommand("Strikeline: a single-player 3D shooter.")
         {
             HeadlessOption, ScriptOption, SeedOption, FrameStepOption, ScreenshotDirOption, DataDirOption, SceneOption,
-            PackageOption, FlowOption, WidthOption, HeightOption, FpsCapOption, QuitAfterOption, ScreenshotOption, NoMsaaOption,
+            PackageOption, FlowOption, WidthOption, HeightOption, FpsCapOption, QuitAfterOption, ScreenshotOption, NoMsaaOption, ServerOptionValue,
         };
         root.SetAction(result => run(Read(result)));
         return root;
@@ -90,7 +105,7 @@ public static class StrikelineCommand
         DataDir = result.GetValue(DataDirOption)?.FullName,
         Scene = result.GetValue(SceneOption),
         Package = result.GetValue(PackageOption),
-        Flow = result.GetValue(FlowOption) ?? "mode",
+        Flow = result.GetValue(FlowOption) ?? MenuFlow.Mode,
         Width = result.GetValue(WidthOption),
         Height = result.GetValue(HeightOption),
         SizeGiven = result.GetResult(WidthOption) is { Implicit: false } || result.GetResult(HeightOption) is { Implicit: false },
@@ -98,6 +113,7 @@ public static class StrikelineCommand
         QuitAfterFrames = result.GetValue(QuitAfterOption),
         Screenshot = result.GetValue(ScreenshotOption)?.FullName,
         Multisample = !result.GetValue(NoMsaaOption),
+        Server = result.GetValue(ServerOptionValue),
     };
 
     private static void Check<T>(OptionResult r, Func<T, bool> valid, string message)

@@ -76,6 +76,9 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>Raised once, right after the first frame was drawn: for work that must not hold that frame up.</summary>
+    public event Action? FirstFrameShown;
+
     /// <summary>Opens the window; false (and nothing opened) when there is no display to open it on.</summary>
     public bool Open()
     {
@@ -185,6 +188,7 @@ public sealed class DesktopHost : IDisposable
             using var self = Process.GetCurrentProcess();
             FirstFrameAfterStart = DateTime.Now - self.StartTime;
             Note($"First frame {FirstFrameAfterStart.Value.TotalMilliseconds:F0} ms after process start.");
+            FirstFrameShown?.Invoke();
         }
 
         return !Context.QuitRequested;

@@ -9,6 +9,8 @@ using Strikeline.Engine.Net;
 using Strikeline.Engine.Scripting;
 using Strikeline.Engine.Storage;
 using Strikeline.Game;
+using Strikeline.Game.Menu;
+using Strikeline.Game.Services;
 
 namespace Strikeline.Desktop.Hosting;
 
@@ -31,16 +33,73 @@ internal static class GameLauncher
         }
     }
 
-    private static void ConfigureApp(AppServices app, LaunchSettings s)
+    /// <summary>What the command line says about the application, kept on the context it runs in.</summary>
+    private static void ConfigureApp(EngineContext context, LaunchSettings s)
     {
+        var app = context.Require<AppServices>();
         app.PackageIdentifier = string.IsNullOrWhiteSpace(s.Package) ? AppServices.DefaultPackageIdentifier : s.Package;
         app.RegisterAssembly(typeof(GameBootstrap).Assembly);
+        MenuFlow.Of(context).Name = s.Flow;
+    }
+
+    /// <summary>
+    /// Points the context's service layer at the server the command line chose and returns the embedded one when it
+    /// was chosen (to be launched, in a window run, once the first frame is shown, and stopped with the game), or null.
+    /// </summary>
+    internal static EmbeddedMakerServer? ChooseServer(EngineContext context, LaunchSettings s, string dataDir, bool headless)
+    {
+        var selection = MakerServerSelection.Of(context);
+        var (mode, address) = ServerOption.Resolve(s.Server, headless);
+        switch (mode)
+        {
+            case ServerMode.Address:
+                selection.UseServer(address);
+                return null;
+            case ServerMode.Embedded:
+                var server = EmbeddedMakerServer.Prepare(dataDir);
+
+                // A headless run's clock races ahead of real time; it meets the server at the same frame every run.
+                // A window run launches it once its first frame is shown (see the caller).
+                selection.WaitForStartEachFrame = headless;
+                selection.UseServerWhenStarted(server.BaseAddress);
+                if (headless)
+                {
+                    server.Launch();
+                }
+
+                return server;
+            default:
+                selection.UseConfigured();
+                return null;
+        }
+    }
+
+    /// <summary>Writes to the log file when the embedded server began to serve (for start-up timing), once it has.</summary>
+    private static void NoteServerStart(EmbeddedMakerServer? server, FileLogSink file)
+    {
+        if (server == null)
+        {
+            return;
+        }
+
+        try
+        {
+            server.BaseAddress.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException e)
+        {
+            file.Write(LogLevel.Error, $"[server] the maker's server did not start: {e.GetBaseException().Message}");
+            return;
+        }
+
+        if (server.ReadyAfterProcessStart is { } ready)
+        {
+            file.Write(LogLevel.Info, $"[server] the maker's server accepted requests {ready.TotalMilliseconds:F0} ms after process start");
+        }
     }
 
     private static int RunGame(LaunchSettings s)
     {
-        LaunchOptions.Flow = s.Flow;
-        LaunchOptions.PackageId = s.Package;
         var paths = DataPaths.Resolve(s.DataDir);
         var logFolder = Path.GetDirectoryName(paths.LogFile) ?? paths.DataDir;
         var logFile = SessionLogs.Start(logFolder, DateTime.Now);
@@ -70,8 +129,9 @@ internal static class GameLauncher
             using var headless = new HeadlessHost(s.Seed, frameStep: s.FrameStep);
             headless.Context.Log.AddSink(new TerminalLogSink());
             headless.Context.Log.AddSink(file);
-            ConfigureApp(headless.Context.Require<AppServices>(), s);
+            ConfigureApp(headless.Context, s);
             GameBootstrap.Register(headless.Context);
+            using var headlessServer = ChooseServer(headless.Context, s, paths.DataDir, headless: true);
             return ScriptEntry.Run(new HeadlessScenarioDriver(headless), s.Script);
         }
 
@@ -96,12 +156,12 @@ internal static class GameLauncher
         var audio = new AudioSystem(context, AudioBackends.Create(context.Log));
         context.AddService(audio);
         context.AddService<IAddressOpener>(s.Script == null ? new SystemAddressOpener(context.Log) : new RecordingAddressOpener(context.Log));
-        var app = new AppServices(context);
-        ConfigureApp(app, s);
-        context.AddService(app);
+        context.AddService(new AppServices(context));
+        ConfigureApp(context, s);
         context.AddService(new HttpService(context.Log));
         WorldSystems.Install(context);
         GameBootstrap.Register(context);
+        using var server = ChooseServer(context, s, paths.DataDir, headless: false);
         var window = new WindowOptions
         {
             Width = s.Width,
@@ -114,6 +174,11 @@ internal static class GameLauncher
 
         using var host = new DesktopHost(context, window, file);
         host.FocusChanged += focused => audio.Paused = !focused;
+        if (server != null)
+        {
+            host.FirstFrameShown += server.Launch;
+        }
+
         if (!host.Open())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
@@ -136,6 +201,7 @@ internal static class GameLauncher
 
             context.Scenes.LoadNow(scene);
             host.Run(s.QuitAfterFrames);
+            NoteServerStart(server, file);
             if (s.Screenshot != null && !host.SaveScreenshot(s.Screenshot))
             {
                 Console.Error.WriteLine($"strikeline: the screenshot {s.Screenshot} could not be saved.");

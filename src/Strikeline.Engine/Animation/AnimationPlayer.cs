@@ -85,7 +85,7 @@ public sealed class AnimationPlayer : Behaviour
         {
             if (reported.Add(name))
             {
-                Owner.Context.Log.Error($"AnimationPlayer on '{Owner.Name}' has no clip '{name}'.");
+                Context.Log.Error($"AnimationPlayer on '{Owner.Name}' has no clip '{name}'.");
             }
 
             return false;
@@ -99,7 +99,7 @@ public sealed class AnimationPlayer : Behaviour
             {
                 if (reported.Add(name + "/" + missing[i]))
                 {
-                    Owner.Context.Log.Error($"Clip '{name}' on '{Owner.Name}' animates a missing child '{missing[i]}'.");
+                    Context.Log.Error($"Clip '{name}' on '{Owner.Name}' animates a missing child '{missing[i]}'.");
                 }
             }
         }
@@ -153,7 +153,7 @@ public sealed class AnimationPlayer : Behaviour
 
     protected internal override void OnUpdate()
     {
-        var clock = Owner.Context.Clock;
+        var clock = Context.Clock;
         Advance(UseUnscaledTime ? clock.UnscaledDelta : clock.Delta);
     }
 

@@ -239,7 +239,7 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnUpdate()
     {
-        var clock = Owner.Context.Clock;
+        var clock = Context.Clock;
         Update(UseUnscaledTime ? clock.UnscaledDelta : clock.Delta);
     }
 
@@ -416,9 +416,9 @@ public sealed class Animator : Behaviour
 
     private void ReportOnce(string key, string line)
     {
-        if (reported.Add(key) && Core.EngineContext.HasCurrent)
+        if (reported.Add(key) && ContextOrNull is { } context)
         {
-            Core.EngineContext.Current.Log.Error(line);
+            context.Log.Error(line);
         }
     }
 

@@ -10,7 +10,7 @@ public sealed class AudioListener : Behaviour
 
     protected internal override void OnEnable()
     {
-        system = Owner.Context.Get<AudioSystem>();
+        system = Context.Get<AudioSystem>();
         system?.AddListener(this);
     }
 

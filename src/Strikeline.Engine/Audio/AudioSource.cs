@@ -177,7 +177,7 @@ public sealed class AudioSource : Behaviour
 
     private bool CanPlay => Exists() && Enabled && Owner.ActiveInHierarchy;
 
-    private AudioSystem? Mixer => system ??= Exists() ? Owner.Context.Get<AudioSystem>() : null;
+    private AudioSystem? Mixer => system ??= Exists() ? Context.Get<AudioSystem>() : null;
 
     private static float Clamp(float v, float min, float max) => float.IsFinite(v) ? Math.Clamp(v, min, max) : min;
 }

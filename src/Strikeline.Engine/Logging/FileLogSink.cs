@@ -1,3 +1,5 @@
+using Strikeline.Engine.Timing;
+
 namespace Strikeline.Engine.Logging;
 
 /// <summary>
@@ -40,7 +42,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
         try
         {
-            writer.Write(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
+            writer.Write(SystemTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
             writer.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
             writer.WriteLine(line);
         }

@@ -231,7 +231,7 @@ public sealed class NavAgent : Behaviour
 
     protected internal override void OnEnable()
     {
-        world = Owner.Context.Get<NavigationWorld>();
+        world = Context.Get<NavigationWorld>();
         if (world != null)
         {
             serial = world.Register(this);
@@ -255,7 +255,7 @@ public sealed class NavAgent : Behaviour
         if (world == null)
         {
             // The service may be installed after the agent was enabled.
-            world = Owner.Context.Get<NavigationWorld>();
+            world = Context.Get<NavigationWorld>();
             if (world == null)
             {
                 return;

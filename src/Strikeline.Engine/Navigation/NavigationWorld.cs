@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
+using Strikeline.Engine.Timing;
 
 namespace Strikeline.Engine.Navigation;
 
@@ -105,7 +105,7 @@ public sealed class NavigationWorld : IFrameService, IDisposable
     public bool Bake(IReadOnlyList<NavSourceShape> source)
     {
         rebakeRequested = false;
-        var watch = Stopwatch.StartNew();
+        var started = SystemTime.Timestamp;
         NavGrid grid;
         var ok = true;
         try
@@ -119,7 +119,7 @@ public sealed class NavigationWorld : IFrameService, IDisposable
             ok = false;
         }
 
-        LastBakeMilliseconds = watch.Elapsed.TotalMilliseconds;
+        LastBakeMilliseconds = SystemTime.Since(started).TotalMilliseconds;
         Replace(grid);
         return ok;
     }

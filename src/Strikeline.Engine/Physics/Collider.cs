@@ -92,7 +92,7 @@ public abstract class Collider : Behaviour
 
     protected internal sealed override void OnEnable()
     {
-        World = Owner.Context.Get<PhysicsWorld>();
+        World = Context.Get<PhysicsWorld>();
         World?.Register(this);
     }
 

@@ -116,7 +116,7 @@ public sealed class PhysicsBody : Component
             if (Body is { } b && IsFinite(value))
             {
                 b.Velocity = value;
-                Owner.Context.Get<PhysicsWorld>()?.OnBodyMotionSet(this);
+                Context.Get<PhysicsWorld>()?.OnBodyMotionSet(this);
             }
         }
     }
@@ -131,7 +131,7 @@ public sealed class PhysicsBody : Component
             if (Body is { } b && IsFinite(value))
             {
                 b.AngularVelocity = value;
-                Owner.Context.Get<PhysicsWorld>()?.OnBodyMotionSet(this);
+                Context.Get<PhysicsWorld>()?.OnBodyMotionSet(this);
             }
         }
     }
@@ -217,12 +217,12 @@ public sealed class PhysicsBody : Component
         angularVelocity = Vector3.Zero;
     }
 
-    protected internal override void OnAttached() => Owner.Context.Get<PhysicsWorld>()?.OnBodyAttached(this);
+    protected internal override void OnAttached() => Context.Get<PhysicsWorld>()?.OnBodyAttached(this);
 
     protected internal override void OnDetached()
     {
         Leaving = true;
-        Owner.Context.Get<PhysicsWorld>()?.OnBodyDetached(this);
+        Context.Get<PhysicsWorld>()?.OnBodyDetached(this);
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -231,7 +231,7 @@ public sealed class PhysicsBody : Component
     {
         if (Record != null)
         {
-            Owner.Context.Get<PhysicsWorld>()?.OnBodySettingsChanged(this);
+            Context.Get<PhysicsWorld>()?.OnBodySettingsChanged(this);
         }
     }
 }

@@ -53,7 +53,7 @@ public sealed class Camera : Behaviour
     /// <summary>The ray from the camera through a screen point (pixels from the top-left of the full screen).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screenPoint)
     {
-        var screen = EngineContext.Current.Screen;
+        var screen = Context.Screen;
         var vp = PixelViewport(screen);
         var ndcX = (((screenPoint.X - vp.X) / vp.Width) * 2f) - 1f;
         var ndcY = 1f - (((screenPoint.Y - vp.Y) / vp.Height) * 2f);
@@ -66,7 +66,7 @@ public sealed class Camera : Behaviour
     /// <summary>Screen pixel position of a world point, and its depth in metres along the view (negative: behind).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var screen = EngineContext.Current.Screen;
+        var screen = Context.Screen;
         var vp = PixelViewport(screen);
         var v = Vector3.Transform(world, ViewMatrix);
         var tan = MathF.Tan(FieldOfView * 0.5f * Angles.Deg2Rad);
@@ -88,7 +88,7 @@ public sealed class Camera : Behaviour
         return new RectF(Viewport.X * screen.Width, Viewport.Y * screen.Height, Viewport.Width * screen.Width, Viewport.Height * screen.Height);
     }
 
-    protected internal override void OnEnable() => EngineContext.Current.Render.Add(this);
+    protected internal override void OnEnable() => Context.Render.Add(this);
 
-    protected internal override void OnDisable() => EngineContext.Current.Render.Remove(this);
+    protected internal override void OnDisable() => Context.Render.Remove(this);
 }

@@ -1,4 +1,3 @@
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Scenes;
 
@@ -16,7 +15,7 @@ public sealed class Light : Behaviour
     /// <summary>Reach of a point light in metres.</summary>
     public float Range { get; set; } = 10f;
 
-    protected internal override void OnEnable() => EngineContext.Current.Render.Add(this);
+    protected internal override void OnEnable() => Context.Render.Add(this);
 
-    protected internal override void OnDisable() => EngineContext.Current.Render.Remove(this);
+    protected internal override void OnDisable() => Context.Render.Remove(this);
 }

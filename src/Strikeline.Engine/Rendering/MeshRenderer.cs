@@ -1,4 +1,3 @@
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
 
 namespace Strikeline.Engine.Rendering;
@@ -27,7 +26,7 @@ public sealed class MeshRenderer : Behaviour
             isStatic = value;
             if (IsActiveAndEnabled)
             {
-                EngineContext.Current.Render.Touch();
+                Context.Render.Touch();
             }
         }
     }
@@ -35,7 +34,7 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether the renderer is drawn (hidden renderers keep their place in static batches out).</summary>
     public bool Visible { get; set; } = true;
 
-    protected internal override void OnEnable() => EngineContext.Current.Render.Add(this);
+    protected internal override void OnEnable() => Context.Render.Add(this);
 
-    protected internal override void OnDisable() => EngineContext.Current.Render.Remove(this);
+    protected internal override void OnDisable() => Context.Render.Remove(this);
 }

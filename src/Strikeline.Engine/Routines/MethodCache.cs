@@ -33,7 +33,7 @@ internal static class MethodCache
         var m = Find(target.GetType(), name);
         if (m == null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
         {
-            Core.EngineContext.Current.Log.Error($"Routine '{name}' couldn't be started: {target.GetType().Name} has no such routine method.");
+            target.Context.Log.Error($"Routine '{name}' couldn't be started: {target.GetType().Name} has no such routine method.");
             return null;
         }
 
@@ -43,7 +43,7 @@ internal static class MethodCache
         }
         catch (TargetInvocationException e)
         {
-            Core.EngineContext.Current.Log.Error($"{e.InnerException?.GetType().Name} starting routine '{name}': {e.InnerException?.Message}");
+            target.Context.Log.Error($"{e.InnerException?.GetType().Name} starting routine '{name}': {e.InnerException?.Message}");
             return null;
         }
     }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Routines;
 
 namespace Strikeline.Engine.Scenes;
@@ -44,7 +43,7 @@ public abstract partial class Behaviour : Component
             }
 
             enabled = value;
-            EngineContext.Current.Lifecycle.OnEnabledChanged(this);
+            ContextOrNull?.Lifecycle.OnEnabledChanged(this);
         }
     }
 
@@ -67,7 +66,7 @@ public abstract partial class Behaviour : Component
             updatesPaused = value;
             if (UpdateSlot >= 0 && Exists())
             {
-                Owner.Context.Lifecycle.OnUpdatesPausedChanged(this);
+                Context.Lifecycle.OnUpdatesPausedChanged(this);
             }
         }
     }
@@ -126,14 +125,14 @@ public abstract partial class Behaviour : Component
     /// Starts a routine: it runs at once up to its first wait, then resumes after the frame's updates whenever its
     /// wait is over. Stops when the object is deactivated or destroyed. Starting on an inactive object is refused.
     /// </summary>
-    public Routine StartRoutine(IEnumerator routine) => EngineContext.Current.Routines.Start(this, routine, null);
+    public Routine StartRoutine(IEnumerator routine) => Context.Routines.Start(this, routine, null);
 
     /// <summary>Starts the parameterless routine method of that name, so that it can be stopped by name.</summary>
     public Routine StartRoutine(string methodName) =>
-        EngineContext.Current.Routines.Start(this, MethodCache.InvokeRoutine(this, methodName), methodName);
+        Context.Routines.Start(this, MethodCache.InvokeRoutine(this, methodName), methodName);
 
     /// <summary>Starts a routine under a name, so that <see cref="StopRoutine(string)"/> can find it.</summary>
-    public Routine StartRoutine(IEnumerator routine, string name) => EngineContext.Current.Routines.Start(this, routine, name);
+    public Routine StartRoutine(IEnumerator routine, string name) => Context.Routines.Start(this, routine, name);
 
     public void StopRoutine(Routine? routine)
     {
@@ -179,19 +178,19 @@ public abstract partial class Behaviour : Component
     // ---- delayed calls ----------------------------------------------------------------------------
 
     /// <summary>Calls the parameterless method of that name after <paramref name="delay"/> seconds of game time.</summary>
-    public void Schedule(string methodName, float delay) => EngineContext.Current.DelayedCalls.Add(this, methodName, delay, -1f);
+    public void Schedule(string methodName, float delay) => Context.DelayedCalls.Add(this, methodName, delay, -1f);
 
     /// <summary>Calls the method after <paramref name="delay"/> seconds and then every <paramref name="interval"/> seconds.</summary>
     public void ScheduleRepeating(string methodName, float delay, float interval) =>
-        EngineContext.Current.DelayedCalls.Add(this, methodName, delay, Math.Max(interval, 0.0001f));
+        Context.DelayedCalls.Add(this, methodName, delay, Math.Max(interval, 0.0001f));
 
     /// <summary>Cancels every pending delayed call of this behaviour.</summary>
-    public void CancelScheduled() => EngineContext.Current.DelayedCalls.Cancel(this, null);
+    public void CancelScheduled() => Context.DelayedCalls.Cancel(this, null);
 
     /// <summary>Cancels the pending delayed calls of that method.</summary>
-    public void CancelScheduled(string methodName) => EngineContext.Current.DelayedCalls.Cancel(this, methodName);
+    public void CancelScheduled(string methodName) => Context.DelayedCalls.Cancel(this, methodName);
 
-    public bool IsScheduled(string methodName) => EngineContext.Current.DelayedCalls.IsPending(this, methodName);
+    public bool IsScheduled(string methodName) => Context.DelayedCalls.IsPending(this, methodName);
 
-    public bool IsScheduled() => EngineContext.Current.DelayedCalls.IsPending(this, null);
+    public bool IsScheduled() => Context.DelayedCalls.IsPending(this, null);
 }

@@ -10,6 +10,7 @@ public abstract class Component
 {
     private SceneObject? owner;
     private Transform? transform;
+    private EngineContext? context;
 
     /// <summary>The object this component is attached to. Throws once the component is destroyed.</summary>
     public SceneObject Owner => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a live scene object.");
@@ -18,6 +19,16 @@ public abstract class Component
     public Transform Transform => transform ?? Owner.Transform;
 
     public string Name => Owner.Name;
+
+    /// <summary>
+    /// The engine context of the host this component lives in: its clock, random source, log, preferences and
+    /// services. Kept after destruction, so that late calls on a destroyed component still reach their own host and
+    /// never the one that happens to be current on the thread. Throws for a component that was never attached.
+    /// </summary>
+    public EngineContext Context => context ?? throw new InvalidOperationException($"{GetType().Name} was never attached to a scene object.");
+
+    /// <summary>The owner's context, or null for a component that was never attached.</summary>
+    internal EngineContext? ContextOrNull => context;
 
     /// <summary>True once destruction has completed (at the end of the frame that asked for it).</summary>
     public bool IsDestroyed { get; private set; }
@@ -29,7 +40,7 @@ public abstract class Component
     public static bool IsAlive(Component? component) => component != null && component.Exists();
 
     /// <summary>Destroys this component at the end of the frame.</summary>
-    public void Destroy() => EngineContext.Current.Lifecycle.RequestDestroy(this);
+    public void Destroy() => context?.Lifecycle.RequestDestroy(this);
 
     public T? GetComponent<T>()
         where T : class => Owner.GetComponent<T>();
@@ -44,6 +55,7 @@ public abstract class Component
     {
         owner = obj;
         transform = obj.Transform;
+        context = obj.Context;
     }
 
     internal void MarkDestroyed()

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Strikeline.Engine.Logging;
+using Strikeline.Engine.Timing;
 
 namespace Strikeline.Engine.Storage;
 
@@ -276,7 +277,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private void SetAside(string reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var stamp = SystemTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.corrupt-{stamp}";
         for (var n = 1; File.Exists(target); n++)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
 
 namespace Strikeline.Engine.UI;
@@ -20,7 +19,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var context = EngineContext.Current;
+            var context = Context;
             var screen = context.Screen;
             if (ReferenceResolution.Y <= 0 || ReferenceResolution.X <= 0)
             {
@@ -42,13 +41,13 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var screen = EngineContext.Current.Screen;
+            var screen = Context.Screen;
             var k = ScaleFactor;
             return k > 0 ? new Vector2(screen.Width / k, screen.Height / k) : ReferenceResolution;
         }
     }
 
-    protected internal override void OnEnable() => EngineContext.Current.Require<UiSystem>().AddCanvas(this);
+    protected internal override void OnEnable() => Context.Require<UiSystem>().AddCanvas(this);
 
-    protected internal override void OnDisable() => EngineContext.Current.Get<UiSystem>()?.RemoveCanvas(this);
+    protected internal override void OnDisable() => Context.Get<UiSystem>()?.RemoveCanvas(this);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Strikeline.Engine.Animation;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
@@ -246,7 +245,7 @@ public sealed class CameraControl : Behaviour
     {
         if (!Link())
         {
-            EngineContext.Current.Log.Error("CameraControl: the player rig is incomplete; the camera stays where it is.");
+            Context.Log.Error("CameraControl: the player rig is incomplete; the camera stays where it is.");
         }
     }
 
@@ -257,7 +256,7 @@ public sealed class CameraControl : Behaviour
             return;
         }
 
-        var clock = EngineContext.Current.Clock;
+        var clock = Context.Clock;
         var now = (float)clock.Time;
         var dt = clock.Delta;
         var smoothDt = clock.SmoothDelta;

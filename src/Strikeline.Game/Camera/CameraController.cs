@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
@@ -41,7 +40,7 @@ public sealed class CameraController : Behaviour
         moveDirection = Transform.TransformDirection(local) * speed;
         if (characterController != null && characterController.Exists())
         {
-            characterController.Move(moveDirection * EngineContext.Current.Clock.Delta);
+            characterController.Move(moveDirection * Context.Clock.Delta);
         }
     }
 }

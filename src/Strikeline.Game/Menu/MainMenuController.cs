@@ -1,5 +1,4 @@
 using Strikeline.Engine.App;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
@@ -116,14 +115,14 @@ public sealed class MainMenuController : Behaviour
     public void OnExitYes()
     {
         OnButtonClickSound();
-        var app = EngineContext.Current.Get<AppServices>();
+        var app = Context.Get<AppServices>();
         if (app != null)
         {
             app.Quit();
         }
         else
         {
-            EngineContext.Current.RequestQuit();
+            Context.RequestQuit();
         }
     }
 
@@ -270,7 +269,7 @@ public sealed class MainMenuController : Behaviour
 
         if (DelPrefs)
         {
-            EngineContext.Current.Prefs.DeleteAll();
+            Context.Prefs.DeleteAll();
         }
     }
 

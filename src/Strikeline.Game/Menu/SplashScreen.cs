@@ -1,4 +1,3 @@
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
 using Strikeline.Game.Data;
 
@@ -23,7 +22,7 @@ public sealed class SplashScreen : Behaviour
     {
         if (DeletePlayerPref)
         {
-            EngineContext.Current.Prefs.DeleteAll();
+            Context.Prefs.DeleteAll();
         }
 
         Schedule(nameof(LoadMenu), ShowSeconds);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
@@ -73,7 +72,7 @@ public sealed class GernadeMedicSelection : Behaviour
     /// <summary>Buys one of the item on show; with too little cash it opens the cash panel and changes nothing.</summary>
     public void BuyItem()
     {
-        var cash = EngineContext.Current.Prefs.GetInt(GameConfiguration.CashKey, 0);
+        var cash = Context.Prefs.GetInt(GameConfiguration.CashKey, 0);
         int price;
         string key;
         UiLabel? countText;
@@ -138,8 +137,8 @@ public sealed class GernadeMedicSelection : Behaviour
 
     protected override void OnStart()
     {
-        totalGernade = EngineContext.Current.Prefs.GetInt(PrefKeys.TotalGrenades, DefaultGrenades);
-        totalMedic = EngineContext.Current.Prefs.GetInt(PrefKeys.TotalMedicKits, DefaultMedicKits);
+        totalGernade = Context.Prefs.GetInt(PrefKeys.TotalGrenades, DefaultGrenades);
+        totalMedic = Context.Prefs.GetInt(PrefKeys.TotalMedicKits, DefaultMedicKits);
         Initialization();
     }
 

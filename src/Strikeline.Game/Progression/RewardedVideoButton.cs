@@ -34,7 +34,7 @@ public sealed class RewardedVideoButton : Behaviour
     /// <summary>Asks for the video; true when one is being shown.</summary>
     public bool Request()
     {
-        var player = EngineContext.Current.Get<IRewardedVideoPlayer>();
+        var player = Context.Get<IRewardedVideoPlayer>();
         if (player == null || onWatched == null)
         {
             return false;

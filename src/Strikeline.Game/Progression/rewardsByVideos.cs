@@ -1,5 +1,4 @@
 using System.Globalization;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
@@ -33,7 +32,7 @@ public sealed class rewardsByVideos : Behaviour
     /// <summary>Stores the set-up mark and ppVids1 = 3 the first time; once per install.</summary>
     public void oneTimeOnly()
     {
-        var prefs = EngineContext.Current.Prefs;
+        var prefs = Context.Prefs;
         if (!prefs.HasKey(SetUpKey))
         {
             prefs.SetInt(SetUpKey, 10);
@@ -44,7 +43,7 @@ public sealed class rewardsByVideos : Behaviour
     /// <summary>The claim button (argument 0): pays the gift unless it was claimed; any other call does nothing.</summary>
     public void functionVideo(int i)
     {
-        if (i == 0 && !EngineContext.Current.Prefs.HasKey(ClaimedKey))
+        if (i == 0 && !Context.Prefs.HasKey(ClaimedKey))
         {
             resumeFromVideo(0);
         }
@@ -61,7 +60,7 @@ public sealed class rewardsByVideos : Behaviour
         }
 
         var amount = panel.cashRewards_Videos[i];
-        var prefs = EngineContext.Current.Prefs;
+        var prefs = Context.Prefs;
         if (i == 0)
         {
             prefs.SetInt(ClaimedKey, 10);
@@ -99,7 +98,7 @@ public sealed class rewardsByVideos : Behaviour
     private void RefreshLabels()
     {
         oneTimeOnly();
-        var prefs = EngineContext.Current.Prefs;
+        var prefs = Context.Prefs;
         arrayIntVids = [1, prefs.GetInt(CounterKey(1), 0), 0];
         var claimed = prefs.HasKey(ClaimedKey);
         var claimLabel = texts_.Length > 0 ? texts_[0] : null;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Strikeline.Engine.Animation;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
@@ -65,6 +64,9 @@ public sealed class EnemyDamage : Behaviour, IDamageable
 
     public SceneObject? LastAttacker { get; private set; }
 
+    /// <summary>A lethal body hit by the player: a script's or a test's kill, through the whole damage path (no headshot).</summary>
+    public void Kill() => ApplyDamage(new DamageInfo(HitPoints + InitialHitPoints, DamageKind.Bullet, Transform.Position, Vector3.UnitZ, null, Vector3.Zero, true));
+
     public void ApplyDamage(in DamageInfo hit)
     {
         if (!CanBeDamaged || !(hit.Amount > 0f) || !float.IsFinite(hit.Amount))
@@ -78,7 +80,7 @@ public sealed class EnemyDamage : Behaviour, IDamageable
             amount *= hit.Part.Multiplier;
         }
 
-        var now = EngineContext.Current.Clock.Time;
+        var now = Context.Clock.Time;
         HitPoints -= amount;
         LastHitTime = now;
         LastAttacker = hit.Attacker;
@@ -139,7 +141,7 @@ public sealed class EnemyDamage : Behaviour, IDamageable
 
     protected override void OnUpdate()
     {
-        if (flashing && EngineContext.Current.Clock.Time >= flashUntil)
+        if (flashing && Context.Clock.Time >= flashUntil)
         {
             flashing = false;
             UpdatesPaused = true;
@@ -211,7 +213,7 @@ public sealed class EnemyDamage : Behaviour, IDamageable
         var t = 0f;
         while (t < 1f)
         {
-            t = Math.Min(1f, t + (EngineContext.Current.Clock.Delta / Math.Max(0.05f, FallTime)));
+            t = Math.Min(1f, t + (Context.Clock.Delta / Math.Max(0.05f, FallTime)));
             Transform.Rotation = Quaternion.Slerp(start, end, t * t);
             yield return null;
         }

@@ -75,7 +75,7 @@ public sealed class ShotEffects : Behaviour
         s.From = from;
         s.Direction = d / dist;
         s.Distance = dist;
-        s.Start = EngineContext.Current.Clock.Time;
+        s.Start = Context.Clock.Time;
         s.Live = true;
         s.Renderer.Material.Color = color;
         s.Renderer.Material.Emission = color;
@@ -122,14 +122,14 @@ public sealed class ShotEffects : Behaviour
             f.Light.Enabled = true;
         }
 
-        EngineContext.Current.Get<AudioSystem>()?.PlayAtPoint(GlobalAudio.Clip(SoundNames.Explosion), center);
+        Context.Get<AudioSystem>()?.PlayAtPoint(GlobalAudio.Clip(SoundNames.Explosion), center);
     }
 
     protected override void OnCreate() => Build();
 
     protected override void OnUpdate()
     {
-        var now = EngineContext.Current.Clock.Time;
+        var now = Context.Clock.Time;
         for (var i = 0; i < TracerCount; i++)
         {
             ref var s = ref tracers[i];
@@ -178,9 +178,9 @@ public sealed class ShotEffects : Behaviour
         }
     }
 
-    private static void Start(ref Flash f, Vector3 point, Rgba color, float startSize, float endSize, float seconds)
+    private void Start(ref Flash f, Vector3 point, Rgba color, float startSize, float endSize, float seconds)
     {
-        f.Start = EngineContext.Current.Clock.Time;
+        f.Start = Context.Clock.Time;
         f.Duration = Math.Max(0.01f, seconds);
         f.StartSize = startSize;
         f.EndSize = endSize;

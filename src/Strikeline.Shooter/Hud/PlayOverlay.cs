@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
@@ -97,7 +96,7 @@ public sealed class PlayOverlay : Behaviour
 
         flash = Image("DamageFlash", Vector2.Zero, Vector2.Zero, new Rgba(0.8f, 0.05f, 0.02f, 0f), fill: true);
         heartbeat = Owner.AddComponent<Engine.Audio.AudioSource>();
-        heartbeat.Clip = EngineContext.Current.Get<Engine.Audio.AudioSystem>()?.Bank.Get(Engine.Audio.SoundNames.Heartbeat);
+        heartbeat.Clip = Context.Get<Engine.Audio.AudioSystem>()?.Bank.Get(Engine.Audio.SoundNames.Heartbeat);
         heartbeat.SpatialBlend = 0f;
         heartbeat.Volume = 0.8f;
         BuildVignette();
@@ -165,7 +164,7 @@ public sealed class PlayOverlay : Behaviour
 
     protected override void OnLateUpdate()
     {
-        var now = EngineContext.Current.Clock.Time;
+        var now = Context.Clock.Time;
         var weapon = Weapons?.CurrentWeapon;
         var scoped = IronSights != null && IronSights.Exists() && IronSights.Scoped;
         UpdateScope(scoped);

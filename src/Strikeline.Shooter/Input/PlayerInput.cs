@@ -31,7 +31,7 @@ public sealed class PlayerInput : Behaviour
     public bool ControlsEnabled { get; set; } = true;
 
     /// <summary>Whether the controls are live this frame (enabled, game time running).</summary>
-    public bool IsLive => IsActiveAndEnabled && ControlsEnabled && EngineContext.Current.Clock.TimeScale > 0f;
+    public bool IsLive => IsActiveAndEnabled && ControlsEnabled && Context.Clock.TimeScale > 0f;
 
     /// <summary>Sideways movement, −1 (left) .. 1 (right).</summary>
     public float MoveX => Fresh().moveX;
@@ -89,7 +89,7 @@ public sealed class PlayerInput : Behaviour
     {
         // Capture follows play: released whenever a panel stops the game or the controls are handed to the UI.
         var live = IsLive;
-        var input = EngineContext.Current.Input;
+        var input = Context.Input;
         if (input.CursorCaptureRequested != live)
         {
             input.CursorCaptureRequested = live;
@@ -100,7 +100,7 @@ public sealed class PlayerInput : Behaviour
     {
         if (EngineContext.HasCurrent)
         {
-            EngineContext.Current.Input.CursorCaptureRequested = false;
+            Context.Input.CursorCaptureRequested = false;
         }
     }
 
@@ -108,7 +108,7 @@ public sealed class PlayerInput : Behaviour
 
     private PlayerInput Fresh()
     {
-        var ctx = EngineContext.Current;
+        var ctx = Context;
         var frame = ctx.Clock.FrameCount;
         if (frame != sampledFrame)
         {

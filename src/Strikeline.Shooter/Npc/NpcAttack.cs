@@ -1,6 +1,5 @@
 using System.Numerics;
 using Strikeline.Engine.Audio;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
@@ -94,7 +93,7 @@ public sealed class NpcAttack : Behaviour
 
         RoundsLeft = Math.Max(1, BurstSize);
         BurstsStarted++;
-        nextRoundTime = EngineContext.Current.Clock.Time;
+        nextRoundTime = Context.Clock.Time;
         FireDueRounds();
     }
 
@@ -129,7 +128,7 @@ public sealed class NpcAttack : Behaviour
 
     private void FireDueRounds()
     {
-        var now = EngineContext.Current.Clock.Time;
+        var now = Context.Clock.Time;
         while (RoundsLeft > 0 && now >= nextRoundTime - 1e-4)
         {
             if (!TargetStillValid())
@@ -208,10 +207,10 @@ public sealed class NpcAttack : Behaviour
             aim = own.Forward;
         }
 
-        var random = EngineContext.Current.Random;
+        var random = Context.Random;
         var spread = Spread + (Math.Max(0f, aim.Length() - AccurateRange) * SpreadPerMetre);
         var dir = Weapon.SpreadDirection(aim, Math.Min(spread, 45f), random.Value(), random.Value());
-        var effects = ShotEffects.Of(EngineContext.Current);
+        var effects = ShotEffects.Of(Context);
         var end = origin + (dir * Range);
         if (NearestHitBesidesOwn(origin, dir, own, out var hit))
         {

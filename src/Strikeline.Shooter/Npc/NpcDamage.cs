@@ -1,6 +1,5 @@
 using Strikeline.Engine.Animation;
 using Strikeline.Engine.Audio;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Damage;
 
@@ -58,7 +57,7 @@ public sealed class NpcDamage : Behaviour
         }
         else
         {
-            EngineContext.Current.Log.Error($"NpcDamage on '{Owner.Name}' has no EnemyDamage beside it; its hits are not handled.");
+            Context.Log.Error($"NpcDamage on '{Owner.Name}' has no EnemyDamage beside it; its hits are not handled.");
         }
     }
 
@@ -77,7 +76,7 @@ public sealed class NpcDamage : Behaviour
             return;
         }
 
-        npc.AttackedTime = (float)EngineContext.Current.Clock.Time;
+        npc.AttackedTime = (float)Context.Clock.Time;
         HitsTaken++;
         if (hurt.HitPoints <= 0f)
         {

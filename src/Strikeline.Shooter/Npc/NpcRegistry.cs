@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Core;
 
@@ -200,7 +199,7 @@ public sealed class NpcRegistry : Behaviour
             return;
         }
 
-        var random = EngineContext.Current.Random;
+        var random = voice.Context.Random;
         voice.Clip = random.Value() > 0.5f ? npc.MoveToLine1 : npc.MoveToLine2;
         voice.Pitch = random.Range(0.94f, 1f);
         voice.SpatialBlend = 1f;
@@ -285,7 +284,7 @@ public sealed class NpcRegistry : Behaviour
     /// </summary>
     private NpcSpatialIndex Set(int set)
     {
-        var frame = EngineContext.Current.Clock.FrameCount;
+        var frame = Context.Clock.FrameCount;
         if (dirty || frame != classifiedFrame)
         {
             Classify(frame);

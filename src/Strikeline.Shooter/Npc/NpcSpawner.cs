@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Damage;
 
@@ -52,7 +51,7 @@ public sealed class NpcSpawner : Behaviour
         var npc = obj.GetComponent<INpcCharacter>();
         if (npc == null)
         {
-            EngineContext.Current.Log.Error($"NpcSpawner '{Owner.Name}': the object '{obj.Name}' is no NPC.");
+            Context.Log.Error($"NpcSpawner '{Owner.Name}': the object '{obj.Name}' is no NPC.");
             return null;
         }
 
@@ -134,7 +133,7 @@ public sealed class NpcSpawner : Behaviour
         }
         catch (Exception e)
         {
-            EngineContext.Current.Log.Error($"NpcSpawner '{Owner.Name}': making an NPC failed ({e.GetType().Name}: {e.Message}).");
+            Context.Log.Error($"NpcSpawner '{Owner.Name}': making an NPC failed ({e.GetType().Name}: {e.Message}).");
             return null;
         }
     }
@@ -146,7 +145,7 @@ public sealed class NpcSpawner : Behaviour
             return Vector3.Zero;
         }
 
-        var random = EngineContext.Current.Random;
+        var random = Context.Random;
         var angle = random.Value() * MathF.Tau;
         var r = ScatterRadius * MathF.Sqrt(random.Value());
         return new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);

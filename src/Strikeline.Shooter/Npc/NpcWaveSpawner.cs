@@ -1,5 +1,4 @@
 using System.Collections;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Routines;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Core;
@@ -102,7 +101,7 @@ public sealed class NpcWaveSpawner : Behaviour
         }
 
         Completed = true;
-        EngineContext.Current.Log.Info(CompletedLine);
+        Context.Log.Info(CompletedLine);
         HookCall.Run(NpcHooks.Current.AllWavesCompleted, nameof(NpcHooks.AllWavesCompleted));
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
 
 namespace Strikeline.Shooter.Player;
@@ -47,7 +46,7 @@ public sealed class CameraWeaponAnimation : Behaviour
 
     protected override void OnUpdate()
     {
-        var dt = EngineContext.Current.Clock.Delta;
+        var dt = Context.Clock.Delta;
         if (dt <= 0f)
         {
             return;

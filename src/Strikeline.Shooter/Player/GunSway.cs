@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Scenes;
 
@@ -36,7 +35,7 @@ public sealed class GunSway : Behaviour
 
     protected override void OnLateUpdate()
     {
-        var clock = EngineContext.Current.Clock;
+        var clock = Context.Clock;
         var dt = clock.Delta;
         if (dt <= 0f || Look == null || !Look.Exists())
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Input;
@@ -100,7 +99,7 @@ public sealed class IronSightsBob : Behaviour
 
     protected override void OnLateUpdate()
     {
-        var clock = EngineContext.Current.Clock;
+        var clock = Context.Clock;
         var dt = clock.Delta;
         if (dt <= 0f)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Input;
@@ -87,7 +86,7 @@ public sealed class LookController : Behaviour
 
     protected override void OnUpdate()
     {
-        var clock = EngineContext.Current.Clock;
+        var clock = Context.Clock;
         if (clock.TimeScale <= 0f || clock.Delta <= 0f)
         {
             HorizontalDelta = 0f;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Strikeline.Engine.Audio;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
@@ -165,7 +164,7 @@ public sealed class MovementController : Behaviour
         FallingDistance = 0f;
         airApex = position.Y;
         Jumping = false;
-        DropTime = EngineContext.Current.Clock.Time;
+        DropTime = Context.Clock.Time;
         if (Look != null && Look.Exists())
         {
             Look.SetAngles(yaw, Look.Pitch);
@@ -221,13 +220,13 @@ public sealed class MovementController : Behaviour
         Input ??= GetComponent<PlayerInput>();
         Player ??= GetComponent<ShooterPlayer>();
         Look ??= SceneObject.FindFirst<LookController>();
-        DropTime = EngineContext.Current.Clock.Time;
+        DropTime = Context.Clock.Time;
         airApex = Transform.Position.Y;
     }
 
     protected override void OnUpdate()
     {
-        var clock = EngineContext.Current.Clock;
+        var clock = Context.Clock;
         var dt = clock.Delta;
         if (dt <= 0f || Capsule == null)
         {

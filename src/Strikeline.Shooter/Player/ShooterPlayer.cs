@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Core;
@@ -84,7 +83,7 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
         }
 
         HitPoints = Math.Max(0f, HitPoints - amount);
-        LastHitTime = EngineContext.Current.Clock.Time;
+        LastHitTime = Context.Clock.Time;
         Feedback.OnHit(amount, hit.Kind == DamageKind.Fall ? null : hit.AttackerPosition);
         Hurt?.Invoke(hit);
     }
@@ -128,7 +127,7 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
                 }
                 catch (Exception e)
                 {
-                    EngineContext.Current.Log.Error($"{e.GetType().Name} in a use action: {e.Message}\n{e.StackTrace}");
+                    Context.Log.Error($"{e.GetType().Name} in a use action: {e.Message}\n{e.StackTrace}");
                 }
 
                 return usable;
@@ -142,13 +141,13 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
 
     protected override void OnUpdate()
     {
-        var clock = EngineContext.Current.Clock;
+        var clock = Context.Clock;
         Feedback.Update(clock.Delta);
         if (!deathReported && HitPoints <= 1f)
         {
             deathReported = true;
             Zoomed = false;
-            EngineContext.Current.Log.Info("Player died");
+            Context.Log.Info("Player died");
             Died.Invoke();
             HookCall.Run(ShooterHooks.Current.PlayerDied, nameof(ShooterHooks.PlayerDied));
             return;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Strikeline.Engine.Animation;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
@@ -75,7 +74,7 @@ public sealed class ThirdPersonBody : Behaviour
 
     protected override void OnUpdate()
     {
-        var dt = EngineContext.Current.Clock.Delta;
+        var dt = Context.Clock.Delta;
         var third = Look != null && Look.Exists() && Look.ThirdPerson;
         SetShown(third);
         if (Movement == null || !Movement.Exists() || figure == null)
@@ -97,7 +96,7 @@ public sealed class ThirdPersonBody : Behaviour
         }
 
         var aiming = (Player != null && Player.Exists() && Player.Zoomed)
-            || (Weapons?.CurrentWeapon is { } w && EngineContext.Current.Clock.Time < w.ReleaseTimer + 0.5);
+            || (Weapons?.CurrentWeapon is { } w && Context.Clock.Time < w.ReleaseTimer + 0.5);
         var state = Movement.Moving ? (Movement.Sprinting ? 2 : aiming ? 3 : 1) : aiming ? 3 : 0;
         animator.SetInteger("AnimState", state);
         animator.SetBool("Dead", Player != null && Player.Exists() && Player.IsDead);

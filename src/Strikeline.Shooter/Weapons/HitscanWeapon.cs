@@ -1,6 +1,5 @@
 using System.Numerics;
 using Strikeline.Engine.Audio;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
@@ -63,8 +62,8 @@ public sealed class HitscanWeapon : Weapon
         set.GetAimRay(out var origin, out var forward);
         var muzzle = set.MuzzlePosition(this);
         var spread = set.SpreadFor(this);
-        var rnd = EngineContext.Current.Random;
-        var effects = ShotEffects.Of(EngineContext.Current);
+        var rnd = Context.Random;
+        var effects = ShotEffects.Of(Context);
         for (var i = 0; i < Math.Max(1, p.Pellets); i++)
         {
             var dir = SpreadDirection(forward, spread, rnd.Value(), rnd.Value());

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
@@ -58,7 +57,7 @@ public sealed class ThrownGrenade : Behaviour
         g.Attacker = attacker;
         g.ByPlayer = byPlayer;
         g.Body = body;
-        g.detonateAt = EngineContext.Current.Clock.Time + profile.Fuse;
+        g.detonateAt = g.Context.Clock.Time + profile.Fuse;
         return g;
     }
 
@@ -82,13 +81,13 @@ public sealed class ThrownGrenade : Behaviour
         Body ??= GetComponent<PhysicsBody>();
         if (detonateAt == 0)
         {
-            detonateAt = EngineContext.Current.Clock.Time + Fuse;
+            detonateAt = Context.Clock.Time + Fuse;
         }
     }
 
     protected override void OnUpdate()
     {
-        var now = EngineContext.Current.Clock.Time;
+        var now = Context.Clock.Time;
         if (!Exploded && now >= detonateAt)
         {
             Detonate();

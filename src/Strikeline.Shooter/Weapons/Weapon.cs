@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
 
 namespace Strikeline.Shooter.Weapons;
@@ -270,7 +269,7 @@ public abstract class Weapon : Behaviour
         }
         catch (Exception e)
         {
-            EngineContext.Current.Log.Error($"{e.GetType().Name} firing {profile.Name}: {e.Message}\n{e.StackTrace}");
+            Context.Log.Error($"{e.GetType().Name} firing {profile.Name}: {e.Message}\n{e.StackTrace}");
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Strikeline.Engine.Audio;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Core;
 using Strikeline.Shooter.Input;
@@ -85,7 +84,7 @@ public sealed class WeaponSet : Behaviour
     {
         if (index < 0 || index >= Weapons.Count || !Component.IsAlive(Weapons[index]))
         {
-            EngineContext.Current.Log.Error($"No weapon at index {index} in the player's weapon set.");
+            Context.Log.Error($"No weapon at index {index} in the player's weapon set.");
             return false;
         }
 
@@ -102,7 +101,7 @@ public sealed class WeaponSet : Behaviour
         }
 
         currentIndex = index;
-        LastSwitchTime = EngineContext.Current.Clock.Time;
+        LastSwitchTime = Context.Clock.Time;
         var now = Weapons[index];
         ShowModel(now, true);
         Switched?.Invoke(now);
@@ -115,7 +114,7 @@ public sealed class WeaponSet : Behaviour
         var index = IndexOfNumber(number);
         if (index < 0)
         {
-            EngineContext.Current.Log.Error($"No weapon number {number} in the player's weapon set.");
+            Context.Log.Error($"No weapon number {number} in the player's weapon set.");
             return false;
         }
 
@@ -253,7 +252,7 @@ public sealed class WeaponSet : Behaviour
     /// <summary>Weapons report hits on damageable things here (the hit marker).</summary>
     public void ReportHit(bool killed)
     {
-        LastHitTime = EngineContext.Current.Clock.Time;
+        LastHitTime = Context.Clock.Time;
         LastHitKilled = killed;
     }
 
@@ -265,7 +264,7 @@ public sealed class WeaponSet : Behaviour
         {
             var zoomed = Player != null && Player.Exists() && Player.Zoomed;
             var k = zoomed ? 0.6f : 1f;
-            var rnd = EngineContext.Current.Random;
+            var rnd = Context.Random;
             Look.AddRecoil(p.RecoilUp * k, rnd.Range(-p.RecoilSide, p.RecoilSide) * k);
         }
 
@@ -304,7 +303,7 @@ public sealed class WeaponSet : Behaviour
 
     protected override void OnUpdate()
     {
-        var clock = EngineContext.Current.Clock;
+        var clock = Context.Clock;
         if (clock.Delta <= 0f)
         {
             return;

@@ -96,7 +96,5 @@ public class SceneLoadingTests
                 SawOldSceneAfterRequest = SceneObject.Find("InFirst") != null;
             }
         }
-
-        private static Core.EngineContext Context => Core.EngineContext.Current;
     }
 }

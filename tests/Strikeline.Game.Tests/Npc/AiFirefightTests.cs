@@ -76,23 +76,36 @@ public class AiFirefightTests
     [Fact]
     public void A_run_with_the_same_seed_repeats_exactly()
     {
-        static string Run()
+        static (string State, int Rounds, float DamageDone) Run()
         {
             using var arena = Firefight(seed: 9);
             arena.Run(12f);
             var state = new List<string>();
+            var rounds = 0;
+            var damage = 0f;
             foreach (var name in new[] { "Ally", "Hostile", "Rogue" })
             {
                 var ai = arena.Find(name);
                 var p = ai.Transform.Position;
-                state.Add(FormattableString.Invariant($"{name} {p.X:R} {p.Z:R} {ai.GetComponent<EnemyDamage>()!.HitPoints:R} {ai.attackComponent!.RoundsFired} {ai.attackTime:R}"));
+                var health = ai.GetComponent<EnemyDamage>()!;
+                rounds += ai.attackComponent!.RoundsFired;
+                damage += health.InitialHitPoints - health.HitPoints;
+                state.Add(FormattableString.Invariant($"{name} {p.X:R} {p.Z:R} {health.HitPoints:R} {ai.attackComponent!.RoundsFired} {ai.attackTime:R}"));
             }
 
-            state.Add(FormattableString.Invariant($"player {arena.Rig!.Player.HitPoints:R}"));
-            return string.Join("\n", state);
+            var player = arena.Rig!.Player;
+            damage += player.MaxHitPoints - player.HitPoints;
+            state.Add(FormattableString.Invariant($"player {player.HitPoints:R}"));
+            return (string.Join("\n", state), rounds, damage);
         }
 
-        Assert.Equal(Run(), Run());
+        var first = Run();
+        var second = Run();
+
+        // Two runs in which nothing happens would repeat too: the fight must have fired and hit.
+        Assert.True(first.Rounds > 0, "nobody fired in the firefight");
+        Assert.True(first.DamageDone > 0f, "no round hit anyone in the firefight");
+        Assert.Equal(first, second);
     }
 
     [Fact]

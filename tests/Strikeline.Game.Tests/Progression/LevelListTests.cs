@@ -37,6 +37,19 @@ public sealed class LevelListTests
     }
 
     [Fact]
+    public void TheFlowBelongsToItsHostAndASecondHostInTheProcessKeepsTheModeFlow()
+    {
+        using var list = ListGame();
+        using var mode = new GameHost();
+        MenuTrip.OpenMenu(list);
+        MenuTrip.OpenMenu(mode);
+
+        Assert.Null(list.Find("LevelSelectionPanel").GetComponent<NewLevelSelection>());
+        Assert.NotNull(mode.Find("LevelSelectionPanel").GetComponent<NewLevelSelection>());
+        Assert.Equal(MenuFlow.Mode, MenuFlow.Of(mode.Host.Context).Name);
+    }
+
+    [Fact]
     public void OpenLevelsCanBeSelectedAndTheHighestOpenOneStartsSelected()
     {
         using var game = ListGame();
@@ -92,7 +105,7 @@ public sealed class LevelListTests
     private static GameHost ListGame()
     {
         var game = new GameHost();
-        LaunchOptions.Flow = "level-list";
+        MenuFlow.Of(game.Host.Context).Name = MenuFlow.LevelList;
         return game;
     }
 

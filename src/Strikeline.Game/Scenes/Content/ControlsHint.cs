@@ -1,4 +1,3 @@
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
@@ -31,7 +30,7 @@ public sealed class ControlsHint : Behaviour
             return;
         }
 
-        var ctx = EngineContext.Current;
+        var ctx = Context;
         var device = ctx.Input.LastDevice;
         var bindings = ControlBindings.Of(ctx);
         if (device == shownDevice && (device == InputDevice.Gamepad || bindings.Version == shownVersion))

@@ -1,4 +1,3 @@
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Scenes;
 
@@ -11,5 +10,5 @@ namespace Strikeline.Game.Scenes.Content;
 /// </summary>
 public sealed class NavRebake : Behaviour
 {
-    protected override void OnEnable() => EngineContext.Current.Get<NavigationWorld>()?.RequestRebake();
+    protected override void OnEnable() => Context.Get<NavigationWorld>()?.RequestRebake();
 }

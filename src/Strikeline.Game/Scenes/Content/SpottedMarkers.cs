@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Npc;
@@ -33,8 +32,8 @@ public sealed class SpottedMarkers : Behaviour
     protected override void OnLateUpdate()
     {
         var shown = 0;
-        var camera = Engine.Rendering.Camera.Main;
-        var now = EngineContext.Current.Clock.Time;
+        var camera = Context.Render.MainCamera;
+        var now = Context.Clock.Time;
         if (!Component.IsAlive(Registry))
         {
             Registry = NpcRegistry.Find();

@@ -15,10 +15,17 @@ namespace Strikeline.Game.Scenes.Episode;
 /// </summary>
 public static class EpisodeNpc
 {
-    /// <summary>Builds one NPC; <paramref name="threat"/> says how hard the level's enemies hit (allies always fight as the standard crew).</summary>
-    public static AI Build(string name, SceneObject parent, LevelNpc entry, SceneObject routes, LevelThreat? threat = null)
+    /// <summary>Damage of one round of the standard crew: a burst of three at most takes 12 of the player's 100 hit points.</summary>
+    public const float RoundDamage = 4f;
+
+    /// <summary>
+    /// Builds the NPC; <paramref name="countForEpisode"/> binds an enemy's death to the episode's enemy counter, and an
+    /// NPC a spawner brings in later is built inactive (<paramref name="active"/> false: it is marked spawned first);
+    /// <paramref name="threat"/> says how hard the level's enemies hit (allies always fight as the standard crew).
+    /// </summary>
+    public static AI Build(string name, SceneObject parent, LevelNpc entry, SceneObject routes, bool countForEpisode = true, bool active = true, LevelThreat? threat = null)
     {
-        var ai = NpcBuilder.Build(name, entry.At.Feet, entry.At.Yaw, entry.Faction, parent);
+        var ai = NpcBuilder.Build(name, entry.At.Feet, entry.At.Yaw, entry.Faction, parent, active);
         var t = entry.IsEnemy ? threat ?? LevelThreat.Standard : LevelThreat.Standard;
         var gun = ai.GetComponent<NpcAttack>()!;
         gun.Damage = t.Damage;
@@ -40,7 +47,7 @@ public static class EpisodeNpc
         }
 
         ai.followOnUse = entry.FollowOnUse;
-        if (entry.IsEnemy)
+        if (entry.IsEnemy && countForEpisode)
         {
             var counter = ai.Owner.AddComponent<DecreaseEnemyCounter>();
             ai.GetComponent<EnemyDamage>()!.Died.AddListener(counter.DecreaseCounter);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Strikeline.Engine.Audio;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Imaging;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Scenes;
@@ -49,7 +48,7 @@ public static class CashPanel
         manager.CASH_STR_ASSIGN = GameConfiguration.CashKey;
         manager.cashRewards_Videos = [.. ShopCatalog.VideoRewards];
         var sound = root.AddComponent<AudioSource>();
-        sound.Clip = EngineContext.Current.Get<AudioSystem>()?.Bank.Get(SoundNames.CashTick);
+        sound.Clip = sound.Context.Get<AudioSystem>()?.Bank.Get(SoundNames.CashTick);
         manager.coinRefreshSound = sound;
 
         var rewards = root.AddComponent<rewardsByVideos>();

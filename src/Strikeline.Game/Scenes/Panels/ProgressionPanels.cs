@@ -13,9 +13,6 @@ namespace Strikeline.Game.Scenes.Panels;
 /// </summary>
 public static class ProgressionPanels
 {
-    /// <summary>The <see cref="LaunchOptions.Flow"/> value of the level-list flow.</summary>
-    public const string LevelListFlow = "level-list";
-
     /// <summary>The mission scene of the level-list flow.</summary>
     public const string LevelListMissionScene = "GamePlay";
 
@@ -33,7 +30,7 @@ public static class ProgressionPanels
         var header = levelPanel.Transform.Find("Header")?.Object ?? levelPanel;
         var levelCash = PanelKit.Wallet(header, "LevelWallet", withPlus: true, out var plus);
         plus!.OnClick.AddListener(cashBundlesManager.showCashBundle);
-        if (LaunchOptions.Flow == LevelListFlow)
+        if (MenuFlow.Of(menu.Context).IsLevelList)
         {
             menu.GamePlaySceneName = LevelListMissionScene;
             LevelListPanel.Build(levelPanel, levelCash);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
@@ -52,7 +51,7 @@ public sealed class RangeScoreboard : Behaviour
 
     protected override void OnUpdate()
     {
-        if (headshot != null && headshot.Enabled && EngineContext.Current.Clock.Time >= headshotUntil)
+        if (headshot != null && headshot.Enabled && Context.Clock.Time >= headshotUntil)
         {
             headshot.Enabled = false;
         }
@@ -61,7 +60,7 @@ public sealed class RangeScoreboard : Behaviour
     private void OnHeadshot()
     {
         HeadshotCount++;
-        headshotUntil = EngineContext.Current.Clock.Time + 1.2;
+        headshotUntil = Context.Clock.Time + 1.2;
         if (headshot != null)
         {
             headshot.Enabled = true;

@@ -18,7 +18,7 @@ public sealed class CombatCuesWindowTests(WindowFixture window)
     public void A_hurt_player_sees_the_arc_the_vignette_and_who_spotted_them()
     {
         var path = Screenshot.TempPath("combat-cues.png");
-        var (spotted, centre, vignette, grenadeText) = window.Run(host =>
+        var (spotted, arcAt, vignette, grenadeText) = window.Run(host =>
         {
             var ctx = host.Context;
             ctx.Prefs.SetInt("Level_Num", 0);
@@ -42,13 +42,15 @@ public sealed class CombatCuesWindowTests(WindowFixture window)
             var overlay = SceneObject.FindFirst<Strikeline.Shooter.Hud.PlayOverlay>()!;
             Assert.True(host.SaveScreenshot(path));
             var grenades = SceneObject.Find("PlayOverlay/AmmoPanel/Grenades")?.GetComponent<UiLabel>()?.Text;
-            return (shown, new Vector2(ctx.Screen.Width / 2f, ctx.Screen.Height / 2f), Math.Max(overlay.VignetteAlpha, 0f), grenades);
+            var k = overlay.Owner.GetComponent<Strikeline.Engine.UI.Canvas>()!.ScaleFactor;
+            var at = new Vector2(ctx.Screen.Width / 2f, ctx.Screen.Height / 2f) + (overlay.IndicatorOffset * k);
+            return (shown, at, Math.Max(overlay.VignetteAlpha, 0f), grenades);
         });
 
         Assert.True(spotted > 0, "no enemy was marked as having spotted the player");
+        Assert.True(arcAt.X > 900f, $"the arc's middle sits at {arcAt}, not at the right of the view");
         var shot = Screenshot.Load(path);
-        var k = shot.Height / 720f;
-        var arc = shot.At(centre.X + (300f * k), centre.Y);
+        var arc = shot.At(arcAt.X, arcAt.Y);
         Assert.True(arc.R > 150 && arc.R > arc.G + 80, $"arc pixel {arc}");
         Assert.True(vignette > 0.05f, $"vignette strength {vignette}");
 

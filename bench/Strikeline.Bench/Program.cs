@@ -13,6 +13,7 @@ var reports = new Dictionary<string, Func<string>>(StringComparer.Ordinal)
     ["npc"] = () => NpcBenchmark.Run(),
     // The game's executable sits next to this one (the bench references the desktop project).
     ["startup"] = () => StartupBenchmark.Run(Path.Combine(AppContext.BaseDirectory, "strikeline")),
+    ["server"] = ServerBenchmark.Run,
 };
 
 // `-- npc-level <count> [warm-up s] [window s]` runs one NPC level alone, for a profiler.

@@ -66,22 +66,28 @@ public sealed class MakerServer : IAsyncDisposable
         }
     }
 
-    /// <summary>Binds and starts the server; returns once it accepts connections. Throws when an option is wrong
-    /// (a fault that does not parse) or the address cannot be bound.</summary>
-    public static async Task<MakerServer> StartAsync(MakerServerOptions options, CancellationToken cancellationToken = default)
+    /// <summary>Binds and starts the server; the task completes once it accepts connections, and fails when an
+    /// option is wrong (a fault that does not parse) or the address cannot be bound. All the work, building the
+    /// host included, runs on the thread pool: the caller's thread (the game's) returns at once.</summary>
+    public static Task<MakerServer> StartAsync(MakerServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
+        return Task.Run(() => StartOnPoolAsync(options, cancellationToken), cancellationToken);
+    }
+
+    private static async Task<MakerServer> StartOnPoolAsync(MakerServerOptions options, CancellationToken cancellationToken)
+    {
         var contentRoot = Path.GetFullPath(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, ShippedContentFolder));
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DefaultDataDirectory);
         var faults = new FaultBoard();
         foreach (var assignment in options.Faults)
         {
-            if (!FaultSpec.TryParseAssignment(assignment, out var route, out var spec, out var error))
+            if (!FaultSetting.TryParseAssignment(assignment, out var route, out var setting, out var error))
             {
-                throw new ArgumentException($"--fault {assignment}: {error}", nameof(options));
+                throw new ArgumentException($"--fault {assignment}: {error}");
             }
 
-            faults.Set(route, spec);
+            faults.Set(route, setting);
         }
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -91,7 +97,14 @@ public sealed class MakerServer : IAsyncDisposable
             ApplicationName = typeof(MakerServer).Assembly.GetName().Name,
         });
         builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
+        if (options.ConfigureLogging is { } logging)
+        {
+            logging(builder.Logging);
+        }
+        else
+        {
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
+        }
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -113,6 +126,7 @@ public sealed class MakerServer : IAsyncDisposable
 
         var app = builder.Build();
         app.UseRouting();
+        app.UseMiddleware<LoopbackGuardMiddleware>();
         app.UseMiddleware<FaultMiddleware>();
         app.MapConfigurationDocuments();
         app.MapCrossPromotion();

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace Strikeline.Server;
 
 /// <summary>How a <see cref="MakerServer"/> listens, where it finds its content and keeps its data, and which
@@ -26,4 +28,8 @@ public sealed class MakerServerOptions
     /// <summary>App keys the analytics ingest accepts besides the "GlimmerID" values of the served analytics
     /// documents.</summary>
     public IReadOnlyList<string> AnalyticsAppKeys { get; init; } = [];
+
+    /// <summary>Where the server's own log lines go (it starts with no provider). Null = warnings and errors to the
+    /// console, one line each.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 }

@@ -8,7 +8,7 @@ var urls = new Option<string>("--urls") { Description = "where to listen, ASP.NE
 var content = new Option<string?>("--content") { Description = "folder of served documents and pictures (default: the shipped copies beside the program)" };
 var data = new Option<string?>("--data-dir") { Description = $"the server's data folder: analytics database, documents saved from the admin page (default {MakerServer.DefaultDataDirectory})" };
 var postgres = new Option<string?>("--postgres") { Description = "store analytics in this PostgreSQL database (Npgsql connection string; also $STRIKELINE_SERVER_POSTGRES, which keeps a password off the process list)" };
-var fault = new Option<string[]>("--fault") { Description = $"ROUTE=KIND, repeatable; kinds: {string.Join(", ", FaultSpec.KindNames)}", AllowMultipleArgumentsPerToken = false };
+var fault = new Option<string[]>("--fault") { Description = $"ROUTE=KIND, repeatable; kinds: {string.Join(", ", FaultSetting.KindNames)}", AllowMultipleArgumentsPerToken = false };
 var appKey = new Option<string[]>("--app-key") { Description = "accept this analytics app key too (repeatable)" };
 var root = new RootCommand("Strikeline's maker server: ad and analytics configuration, cross-promotion, analytics ingest, admin page at /admin/")
 {

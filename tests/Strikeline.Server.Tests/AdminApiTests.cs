@@ -29,7 +29,7 @@ public sealed class AdminApiTests(ServerFixture fixture) : IClassFixture<ServerF
             var context = new DefaultHttpContext();
             context.Connection.RemoteIpAddress = IPAddress.Parse("192.0.2.10");
             context.Request.Host = new HostString("127.0.0.1", 5080);
-            Assert.False(LoopbackOnlyFilter.IsLoopbackCaller(context));
+            Assert.False(LoopbackGuardMiddleware.IsLoopbackCaller(context));
             return;
         }
 

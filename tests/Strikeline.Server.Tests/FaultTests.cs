@@ -20,8 +20,8 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
     private void Only(string route, string kind)
     {
         Running.Server.Faults.Clear();
-        Assert.True(FaultSpec.TryParse(kind, out var spec, out var error), error);
-        Running.Server.Faults.Set(route, spec);
+        Assert.True(FaultSetting.TryParse(kind, out var setting, out var error), error);
+        Running.Server.Faults.Set(route, setting);
     }
 
     [Fact]
@@ -151,6 +151,13 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
     }
 
     [Fact]
+    public async Task A_reset_drops_the_connection_without_an_answer()
+    {
+        Only("xpromo-groups", "reset");
+        await Assert.ThrowsAsync<HttpRequestException>(() => Running.Client.GetAsync("CrossPromotion/GroupsController.php?unique_identifier=com.strikeline.game"));
+    }
+
+    [Fact]
     public async Task Faults_given_at_start_are_on_from_the_first_request()
     {
         await using var own = await RunningServer.StartAsync(o => new MakerServerOptions
@@ -183,6 +190,7 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
     [InlineData("oversize", "oversize:67108864")]
     [InlineData(" hang ", "hang")]
     [InlineData("huge-picture", "huge-picture")]
+    [InlineData("reset", "reset")]
     [InlineData("status", null)]
     [InlineData("status:99", null)]
     [InlineData("status:600", null)]
@@ -193,9 +201,9 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
     [InlineData("", null)]
     public void Fault_texts_parse_to_their_canonical_form_or_are_refused(string text, string? canonical)
     {
-        var parsed = FaultSpec.TryParse(text, out var spec, out var error);
+        var parsed = FaultSetting.TryParse(text, out var setting, out var error);
         Assert.Equal(canonical is not null, parsed);
-        Assert.Equal(canonical, spec?.ToString());
+        Assert.Equal(canonical, setting?.ToString());
         Assert.Equal(canonical is null, error.Length > 0);
     }
 

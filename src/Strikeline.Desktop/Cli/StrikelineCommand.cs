@@ -10,6 +10,9 @@ public static class StrikelineCommand
     /// <summary>Exit code for a usage error (unknown option, bad value).</summary>
     public const int UsageError = 2;
 
+    /// <summary>Shortest scripted frame: a tenth of a millisecond (10,000 frames a second).</summary>
+    public const float MinFrameStep = 0.0001f;
+
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window (needs --script)." };
     private static readonly Option<FileInfo> ScriptOption = new("--script") { Description = "Run a scenario script and exit with its result (0 passed, 1 failed, 2 error).", HelpName = "FILE" };
     private static readonly Option<int> SeedOption = new("--seed") { Description = "Seed of the random source.", HelpName = "N" };
@@ -47,7 +50,7 @@ public static class StrikelineCommand
     static StrikelineCommand()
     {
         FlowOption.AcceptOnlyFromAmong(MenuFlow.Mode, MenuFlow.LevelList);
-        FrameStepOption.Validators.Add(r => Check<float>(r, v => v is > 0f and <= 1f, "--frame-step must be more than 0 and at most 1 second."));
+        FrameStepOption.Validators.Add(r => Check<float>(r, v => v is >= MinFrameStep and <= 1f, "--frame-step must be from 0.0001 to 1 second."));
         WidthOption.Validators.Add(r => Check<int>(r, v => v >= 320, "--width must be at least 320."));
         HeightOption.Validators.Add(r => Check<int>(r, v => v >= 240, "--height must be at least 240."));
         FpsCapOption.Validators.Add(r => Check<int?>(r, v => (v ?? 0) >= 0, "--fps-cap cannot be negative."));

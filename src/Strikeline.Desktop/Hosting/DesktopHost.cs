@@ -22,7 +22,7 @@ public sealed class DesktopHost : IDisposable
     private readonly ILogSink? diagnostics;
     private readonly MouseDeltaFilter mouse = new();
     private readonly GamepadReader gamepad = new();
-    private DisplaySettingsApplier? display;
+    private DisplaySettingsApplier? displaySettings;
     private readonly StringBuilder typed = new();
     private readonly Stopwatch workTimer = new();
     private TextureCache? textures;
@@ -87,14 +87,22 @@ public sealed class DesktopHost : IDisposable
             return true;
         }
 
-        if (!DisplayProbe.HasDisplay())
+        using var server = DisplayProbe.Hold(out var display);
+        if (!display.Usable)
         {
+            Note(display.Message!);
             return false;
+        }
+
+        var fitted = WindowFit.Fit(options, display.ScreenWidth, display.ScreenHeight, out var fitNote);
+        if (fitNote != null)
+        {
+            Note(fitNote);
         }
 
         RaylibLogBridge.Install(diagnostics);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (options.Multisample ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(fitted.Width, fitted.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Note("The window could not be opened.");
@@ -103,7 +111,7 @@ public sealed class DesktopHost : IDisposable
 
         // After InitWindow, or it is undone: Escape is the game's back key, never "close".
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        Raylib.SetWindowMinSize(fitted.MinWidth, fitted.MinHeight);
         if (options.Multisample && SoftwareGl.IsSoftware(RaylibLogBridge.GlRenderer))
         {
             Note(SoftwareGl.DisableMultisampling()
@@ -116,8 +124,8 @@ public sealed class DesktopHost : IDisposable
         if (LiveInput)
         {
             DisplaySettingsApplier.RestoreGeometry(Context.Prefs, options.SizeGiven);
-            display = new DisplaySettingsApplier(options.FpsCap);
-            display.Apply(Context.Prefs);
+            displaySettings = new DisplaySettingsApplier(options.FpsCap);
+            displaySettings.Apply(Context.Prefs);
         }
         textures = new TextureCache();
         scene = new SceneRenderer(textures);
@@ -162,7 +170,7 @@ public sealed class DesktopHost : IDisposable
         frameSeconds += measured;
         var dt = fixedDelta ?? FrameDelta.Clamp(measured);
         WindowKeys();
-        if (display != null && display.Apply(Context.Prefs))
+        if (displaySettings != null && displaySettings.Apply(Context.Prefs))
         {
             mouse.Reset();
         }
@@ -244,7 +252,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         disposed = true;
-        if (IsOpen && display != null)
+        if (IsOpen && displaySettings != null)
         {
             DisplaySettingsApplier.RememberGeometry(Context.Prefs);
         }
@@ -374,7 +382,7 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
         {
             // Borderless over the monitor: no video-mode switch, and the UI lays out at the new size next frame.
-            if (display != null)
+            if (displaySettings != null)
             {
                 DisplaySettingsApplier.ToggleMode(Context.Prefs);
             }

@@ -19,17 +19,21 @@ internal static class GameLauncher
 {
     public static int Run(LaunchSettings s)
     {
+        DataFolderLock? folder = null;
         try
         {
-            return RunGame(s);
+            return RunGame(s, ref folder);
         }
         finally
         {
-            // Audio and the other context services are released after the window is gone.
+            // Audio and the other context services are released after the window is gone; the data folder only
+            // after that, once the preferences' last write at shutdown is done.
             if (EngineContext.HasCurrent)
             {
                 EngineContext.Current.Dispose();
             }
+
+            folder?.Dispose();
         }
     }
 
@@ -98,7 +102,7 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunGame(LaunchSettings s)
+    private static int RunGame(LaunchSettings s, ref DataFolderLock? folder)
     {
         var paths = DataPaths.Resolve(s.DataDir);
         var logFolder = Path.GetDirectoryName(paths.LogFile) ?? paths.DataDir;
@@ -135,9 +139,20 @@ internal static class GameLauncher
             return ScriptEntry.Run(new HeadlessScenarioDriver(headless), s.Script);
         }
 
-        if (!DisplayProbe.HasDisplay())
+        // The player's own run keeps its progress in the data folder, and only one copy of the game may use it.
+        string? folderProblem = null;
+        folder = s.Script == null ? DataFolderLock.TryTake(paths.DataDir, out folderProblem) : null;
+        if (folderProblem != null)
         {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            file.Write(LogLevel.Error, folderProblem);
+            Console.Error.WriteLine(folderProblem);
+            return StrikelineCommand.UsageError;
+        }
+
+        var display = DisplayProbe.Check();
+        if (!display.Usable)
+        {
+            Console.Error.WriteLine(display.Message);
             return 2;
         }
 
@@ -149,7 +164,6 @@ internal static class GameLauncher
         if (s.Script == null)
         {
             // A script's "prefs clear" must never wipe the player's real preferences: scripts keep the memory store.
-            Directory.CreateDirectory(paths.DataDir);
             context.Prefs = new FilePreferenceStore(paths.DataDir, context.Log);
         }
 
@@ -162,15 +176,24 @@ internal static class GameLauncher
         WorldSystems.Install(context);
         GameBootstrap.Register(context);
         using var server = ChooseServer(context, s, paths.DataDir, headless: false);
-        var window = new WindowOptions
+        var window = WindowFit.Fit(
+            new WindowOptions
+            {
+                Width = s.Width,
+                Height = s.Height,
+                FpsCap = s.FpsCap ?? (s.Script != null ? 0 : null),
+                Multisample = s.Multisample,
+                SizeGiven = s.SizeGiven,
+                DataDirectory = paths.DataDir,
+            },
+            display.ScreenWidth,
+            display.ScreenHeight,
+            out var fitNote);
+        if (fitNote != null)
         {
-            Width = s.Width,
-            Height = s.Height,
-            FpsCap = s.FpsCap ?? (s.Script != null ? 0 : null),
-            Multisample = s.Multisample,
-            SizeGiven = s.SizeGiven,
-            DataDirectory = paths.DataDir,
-        };
+            file.Write(LogLevel.Info, fitNote);
+            Console.Error.WriteLine(fitNote);
+        }
 
         using var host = new DesktopHost(context, window, file);
         host.FocusChanged += focused => audio.Paused = !focused;
@@ -181,7 +204,7 @@ internal static class GameLauncher
 
         if (!host.Open())
         {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            Console.Error.WriteLine(DisplayProbe.Check().Message ?? "strikeline: the window could not be opened; use --headless --script FILE, or run under a virtual display: xvfb-run -a strikeline");
             return 2;
         }
 

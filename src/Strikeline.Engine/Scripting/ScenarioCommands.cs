@@ -13,6 +13,9 @@ internal static class ScenarioCommands
     /// <summary>Most frames a scene load may take to be carried out before the runner gives up.</summary>
     private const int MaxLoadFrames = 10;
 
+    /// <summary>Most frames one wait may run.</summary>
+    private const int MaxWaitFrames = 10_000_000;
+
     public static void Run(ScenarioSession s, ScriptCommand c)
     {
         var ctx = s.Context;
@@ -173,6 +176,14 @@ internal static class ScenarioCommands
         }
 
         var clock = s.Context.Clock;
+        // A frame step far too small for the wait (1e-30 s, say) would never end; that is the run's setting at fault.
+        if (seconds / step > MaxWaitFrames || clock.RealTime + step == clock.RealTime)
+        {
+            throw new ScriptErrorException(string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"a wait of {seconds} s at a frame step of {step:R} s would take more than {MaxWaitFrames} frames"));
+        }
+
         var end = clock.RealTime + seconds - 1e-6;
 
         // Real time only stands still if the driver misbehaves; the cap turns that into a failure, not a hang.

@@ -56,11 +56,12 @@ public sealed class ScenarioRunner
 
         OBJ: an object's name, or a path from a root ("Canvas/MainMenuPanel/StartBtn"), searched over every loaded
         scene, active or not, first match in hierarchy order.
-        COMP: a type's simple name (or its full name when two share it), optionally @OBJ (EnemyCounter@Scripts):
-        the first such component in the loaded scenes (inactive objects included), or the one on that object.
+        COMP: a type of the game's own assemblies by its simple name (or its full name when two share it), optionally
+        @OBJ (EnemyCounter@Scripts): the first such component in the loaded scenes (inactive objects included), or
+        the one on that object.
         Static members and methods are reached on the type itself. MEMBER may be a path (Hero@Player.Transform.Position.X).
         VALUE: an integer, a real, true, false, null, a quoted string, an enum member's name, or a list [v, v, …]
-        (for arrays, lists, and vectors: [1, 2, 3]).
+        (for arrays, lists, and vectors: [1, 2, 3]; nested at most 32 deep).
 
         Exit codes: 0 every expectation held; 1 the first failed expectation (file:line: command — actual value);
         2 a script or usage error (unknown verb, bad reference or value), also with its line.
@@ -83,11 +84,17 @@ public sealed class ScenarioRunner
         string text;
         try
         {
+            if (Directory.Exists(path))
+            {
+                output.WriteLine($"{TerminalText.Printable(path)}: can't read the script: it is a directory, not a script file");
+                return ScriptError;
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            output.WriteLine($"{path}: can't read the script: {e.Message}");
+            output.WriteLine($"{TerminalText.Printable(path)}: can't read the script: {TerminalText.Printable(e.Message)}");
             return ScriptError;
         }
 
@@ -141,10 +148,11 @@ public sealed class ScenarioRunner
             }
         }
 
-        output.WriteLine($"{fileName}: passed ({session.Expectations} expectation(s), {session.FramesRun} frame(s))");
+        output.WriteLine($"{TerminalText.Printable(fileName)}: passed ({session.Expectations} expectation(s), {session.FramesRun} frame(s))");
         return Passed;
     }
 
+    // The line and the reason come from the script (and from what it reached): shown, never obeyed by the terminal.
     private void Report(string fileName, int line, string source, string message) =>
-        output.WriteLine($"{fileName}:{line}: {source} — {message}");
+        output.WriteLine($"{TerminalText.Printable(fileName)}:{line}: {TerminalText.Printable(source)} — {TerminalText.Printable(message)}");
 }

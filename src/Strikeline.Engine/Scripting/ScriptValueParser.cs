@@ -6,6 +6,9 @@ namespace Strikeline.Engine.Scripting;
 /// </summary>
 internal static class ScriptValueParser
 {
+    /// <summary>How deep lists may nest; far beyond any value a member holds, and well within the reader's stack.</summary>
+    public const int MaxListDepth = 32;
+
     /// <summary>Reads one value starting at token <paramref name="index"/>; returns the index of the first token after it.</summary>
     public static int Read(IReadOnlyList<ScriptToken> tokens, int index, int end, out ScriptValue value)
     {
@@ -16,7 +19,7 @@ internal static class ScriptValueParser
 
         var pieces = Split(tokens, index, end);
         var at = 0;
-        value = ReadValue(pieces, ref at);
+        value = ReadValue(pieces, ref at, 0);
         if (at < pieces.Count && !pieces[at].StartsToken)
         {
             throw new ScriptErrorException($"unexpected '{pieces[at].Text}' after {value.Source}");
@@ -38,7 +41,7 @@ internal static class ScriptValueParser
         return values;
     }
 
-    private static ScriptValue ReadValue(List<Piece> pieces, ref int at)
+    private static ScriptValue ReadValue(List<Piece> pieces, ref int at, int depth)
     {
         if (at >= pieces.Count)
         {
@@ -61,6 +64,11 @@ internal static class ScriptValueParser
             return ScriptValue.OfBare(p.Text);
         }
 
+        if (depth >= MaxListDepth)
+        {
+            throw new ScriptErrorException($"lists nest more than {MaxListDepth} deep");
+        }
+
         var items = new List<ScriptValue>();
         while (true)
         {
@@ -75,7 +83,7 @@ internal static class ScriptValueParser
                 break;
             }
 
-            items.Add(ReadValue(pieces, ref at));
+            items.Add(ReadValue(pieces, ref at, depth + 1));
             if (at >= pieces.Count)
             {
                 throw new ScriptErrorException("a list is missing its closing ']'");

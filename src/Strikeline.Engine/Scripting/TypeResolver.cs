@@ -4,9 +4,11 @@ using Strikeline.Engine.Scenes;
 namespace Strikeline.Engine.Scripting;
 
 /// <summary>
-/// Finds the type a script names among the loaded assemblies. An exact simple name wins over a match that differs
-/// only in case; among exact matches a component type wins, then a type of the game's own assemblies, then any
-/// other; two candidates on the same footing are an error that names both (write the full name to choose).
+/// Finds the type a script names among the project's own loaded assemblies (those named Strikeline…): a script
+/// drives the game, so the framework's and the libraries' types — a static method that ends the process, say — are
+/// out of its reach. An exact simple name wins over a match that differs only in case; among exact matches a
+/// component type wins; two candidates on the same footing are an error that names both (write the full name to
+/// choose).
 /// </summary>
 internal static class TypeResolver
 {
@@ -102,6 +104,10 @@ internal static class TypeResolver
         return any;
     }
 
+    /// <summary>Whether <paramref name="assembly"/> is one of the project's own (named Strikeline…).</summary>
+    public static bool IsOwn(Assembly assembly) =>
+        assembly.GetName().Name?.StartsWith(OwnAssemblyPrefix, StringComparison.OrdinalIgnoreCase) == true;
+
     /// <summary>A type's name as scripts may write it: the full name with nested types joined by '.'.</summary>
     public static string FullName(Type type) => (type.FullName ?? type.Name).Replace('+', '.');
 
@@ -136,15 +142,8 @@ internal static class TypeResolver
         throw new ScriptErrorException($"type name '{name}' is ambiguous: {string.Join(", ", best.Select(FullName))} (write the full name)");
     }
 
-    private static int Rank(Type t)
-    {
-        if (typeof(Component).IsAssignableFrom(t))
-        {
-            return 0;
-        }
+    private static int Rank(Type t) => typeof(Component).IsAssignableFrom(t) ? 0 : 1;
 
-        return t.Assembly.GetName().Name?.StartsWith(OwnAssemblyPrefix, StringComparison.Ordinal) == true ? 1 : 2;
-    }
 
     private static void Refresh()
     {
@@ -159,6 +158,11 @@ internal static class TypeResolver
         var full = new Dictionary<string, Type>(StringComparer.Ordinal);
         foreach (var assembly in assemblies)
         {
+            if (!IsOwn(assembly))
+            {
+                continue;
+            }
+
             foreach (var t in TypesOf(assembly))
             {
                 if (t == null || t.IsGenericTypeDefinition || t.Name.Contains('<', StringComparison.Ordinal))

@@ -26,10 +26,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>The file format this store writes and the only one it reads.</summary>
     public const int FormatVersion = 1;
 
-    private const string FormatMember = "format";
-    private const string IntsMember = "ints";
-    private const string FloatsMember = "floats";
-    private const string StringsMember = "strings";
+    private const string FormatMember = PreferenceFileReader.FormatMember;
+    private const string IntsMember = PreferenceFileReader.IntsMember;
+    private const string FloatsMember = PreferenceFileReader.FloatsMember;
+    private const string StringsMember = PreferenceFileReader.StringsMember;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -39,12 +39,13 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private static readonly JsonDocumentOptions ReaderOptions = new() { AllowDuplicateProperties = false };
-
     private readonly EngineLog log;
     private bool writeFailing;
 
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>; the folder is created on the first write.</summary>
+    /// <param name="folder">The data folder.</param>
+    /// <param name="log">Where problems with the file are reported.</param>
+    /// <param name="fileName">The file's name in the folder.</param>
     public FilePreferenceStore(string folder, EngineLog log, string fileName = DefaultFileName)
     {
         ArgumentNullException.ThrowIfNull(folder);
@@ -67,6 +68,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     /// <summary>Where the damaged file found at start-up was moved to, or null when the file was fine or missing.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>
+    /// Where a copy of the file found at start-up was kept because some of its values were dropped or converted, or
+    /// null when every value was read as it stood.
+    /// </summary>
+    public string? OriginalCopyPath { get; private set; }
 
     /// <summary>
     /// Writes the whole store to a temporary file in the same folder, forces it to disk and renames it over the
@@ -124,67 +131,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             // A leftover temporary file is overwritten by the next flush; nothing else depends on it.
         }
-    }
-
-    private static PreferenceValue? ReadFloat(JsonElement value)
-    {
-        if (value.ValueKind == JsonValueKind.Number)
-        {
-            return value.TryGetSingle(out var f) && float.IsFinite(f) ? PreferenceValue.Of(f) : null;
-        }
-
-        return value.ValueKind == JsonValueKind.String && value.GetString() is { } text
-            && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var special) && !float.IsFinite(special)
-            ? PreferenceValue.Of(special)
-            : null;
-    }
-
-    private static string? ParseDocument(byte[] bytes, Dictionary<string, PreferenceValue> into)
-    {
-        using var doc = JsonDocument.Parse(bytes, ReaderOptions);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            return "the top level is not an object";
-        }
-
-        if (!root.TryGetProperty(FormatMember, out var format) || format.ValueKind != JsonValueKind.Number
-            || !format.TryGetInt32(out var version) || version != FormatVersion)
-        {
-            return $"no \"{FormatMember}\": {FormatVersion} member";
-        }
-
-        return ReadGroup(root, IntsMember, into, static v => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? PreferenceValue.Of(i) : null)
-            ?? ReadGroup(root, FloatsMember, into, ReadFloat)
-            ?? ReadGroup(root, StringsMember, into, static v => v.ValueKind == JsonValueKind.String ? PreferenceValue.Of(v.GetString()!) : null);
-    }
-
-    private static string? ReadGroup(JsonElement root, string group, Dictionary<string, PreferenceValue> into, Func<JsonElement, PreferenceValue?> read)
-    {
-        if (!root.TryGetProperty(group, out var members))
-        {
-            return null;
-        }
-
-        if (members.ValueKind != JsonValueKind.Object)
-        {
-            return $"\"{group}\" is not an object";
-        }
-
-        foreach (var member in members.EnumerateObject())
-        {
-            if (read(member.Value) is not { } value)
-            {
-                return $"\"{group}\" holds a value of the wrong type under \"{member.Name}\"";
-            }
-
-            if (!into.TryAdd(member.Name, value))
-            {
-                return $"the key \"{member.Name}\" is stored twice";
-            }
-        }
-
-        return null;
     }
 
     private void WriteDocument(Stream stream)
@@ -256,16 +202,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
 
         var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        string? problem;
-        try
-        {
-            problem = ParseDocument(bytes, values);
-        }
-        catch (JsonException e)
-        {
-            problem = $"it is not valid JSON ({e.Message})";
-        }
-
+        var notes = new List<string>();
+        var problem = PreferenceFileReader.Read(bytes, FormatVersion, values, notes);
         if (problem != null)
         {
             SetAside(problem);
@@ -273,17 +211,53 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
 
         Load(values);
+        if (notes.Count > 0)
+        {
+            KeepOriginal(bytes, notes);
+        }
+    }
+
+    /// <summary>
+    /// Some values were converted or dropped: each gets its log line, the file as it was is kept beside it, and the
+    /// cleaned store is written at the next flush so that the same notes do not come back at every start.
+    /// </summary>
+    private void KeepOriginal(byte[] bytes, List<string> notes)
+    {
+        foreach (var note in notes)
+        {
+            log.Error($"Preferences file {FilePath}: {note}.");
+        }
+
+        var target = FreeName("original");
+        try
+        {
+            File.WriteAllBytes(target, bytes);
+            OriginalCopyPath = target;
+            log.Info($"Preferences file {FilePath}: kept its other values; the file as it was is copied to {target}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            log.Error($"Preferences file {FilePath}: kept its other values; a copy of it could not be made ({e.Message}).");
+        }
+
+        IsDirty = true;
+    }
+
+    private string FreeName(string kind)
+    {
+        var stamp = SystemTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.{kind}-{stamp}";
+        for (var n = 1; File.Exists(target); n++)
+        {
+            target = $"{FilePath}.{kind}-{stamp}-{n}";
+        }
+
+        return target;
     }
 
     private void SetAside(string reason)
     {
-        var stamp = SystemTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(target); n++)
-        {
-            target = $"{FilePath}.corrupt-{stamp}-{n}";
-        }
-
+        var target = FreeName("corrupt");
         try
         {
             File.Move(FilePath, target);

@@ -62,18 +62,30 @@ public sealed class AppSettings
             return new AppSettings();
         }
 
-        var parsed = Parse(text);
+        var unreadable = new List<string>();
+        var parsed = Parse(text, unreadable);
         if (parsed == null)
         {
             context.Log.Error($"The packaged app settings '{ResourceName}' are not a JSON object; links stay empty.");
             return new AppSettings();
         }
 
+        foreach (var name in unreadable)
+        {
+            context.Log.Error($"The packaged app settings '{ResourceName}' hold no readable text under \"{name}\"; it stays empty.");
+        }
+
         return parsed;
     }
 
     /// <summary>Parses a settings document; absent members stay empty. Null when the text is not a JSON object.</summary>
-    public static AppSettings? Parse(string json)
+    public static AppSettings? Parse(string json) => Parse(json, null);
+
+    /// <summary>
+    /// Parses a settings document; absent members stay empty, and so do members whose text cannot be decoded (a lone
+    /// surrogate escape), whose names are added to <paramref name="unreadable"/>. Null when the text is not a JSON object.
+    /// </summary>
+    public static AppSettings? Parse(string json, List<string>? unreadable)
     {
         try
         {
@@ -86,17 +98,18 @@ public sealed class AppSettings
             var root = doc.RootElement;
             return new AppSettings
             {
-                privacyLink = Text(root, "privacyLink"),
-                moreGamesLink = Text(root, "moreGamesLink"),
-                storePage = Text(root, "storePage"),
-                feedbackEmail = Text(root, "feedbackEmail"),
-                feedbackSubject = Text(root, "feedbackSubject"),
-                feedbackBody = Text(root, "feedbackBody"),
-                serverBases = Bases(root),
+                privacyLink = Text(root, "privacyLink", unreadable),
+                moreGamesLink = Text(root, "moreGamesLink", unreadable),
+                storePage = Text(root, "storePage", unreadable),
+                feedbackEmail = Text(root, "feedbackEmail", unreadable),
+                feedbackSubject = Text(root, "feedbackSubject", unreadable),
+                feedbackBody = Text(root, "feedbackBody", unreadable),
+                serverBases = Bases(root, unreadable),
             };
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
+            // Also text that does not even transcode (a raw lone surrogate).
             return null;
         }
     }
@@ -120,16 +133,27 @@ public sealed class AppSettings
         }
     }
 
-    private static Dictionary<string, string> Bases(JsonElement root)
+    private static Dictionary<string, string> Bases(JsonElement root, List<string>? unreadable)
     {
         var bases = new Dictionary<string, string>(StringComparer.Ordinal);
         if (root.TryGetProperty("serverBases", out var obj) && obj.ValueKind == JsonValueKind.Object)
         {
+            var index = 0;
             foreach (var member in obj.EnumerateObject())
             {
-                if (member.Value.ValueKind == JsonValueKind.String)
+                index++;
+                if (member.Value.ValueKind != JsonValueKind.String)
+                {
+                    continue;
+                }
+
+                try
                 {
                     bases[member.Name] = ServerBaseAddress.Normalise(member.Value.GetString());
+                }
+                catch (InvalidOperationException)
+                {
+                    unreadable?.Add($"serverBases entry {index}");
                 }
             }
         }
@@ -137,6 +161,21 @@ public sealed class AppSettings
         return bases;
     }
 
-    private static string Text(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? string.Empty : string.Empty;
+    private static string Text(JsonElement root, string name, List<string>? unreadable)
+    {
+        if (!root.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String)
+        {
+            return string.Empty;
+        }
+
+        try
+        {
+            return v.GetString() ?? string.Empty;
+        }
+        catch (InvalidOperationException)
+        {
+            unreadable?.Add(name);
+            return string.Empty;
+        }
+    }
 }

@@ -74,6 +74,9 @@ public sealed class MainMenuController : Behaviour
     /// <summary>Erase the preference store on every frame while set (a development switch, off in the shipped scene).</summary>
     public bool DelPrefs;
 
+    /// <summary>A selection panel was shown at the end of the last frame, so this frame's back press is its own.</summary>
+    private bool selectionWasShown;
+
     public void OnStartBtnClick()
     {
         OnButtonClickSound();
@@ -262,7 +265,9 @@ public sealed class MainMenuController : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Controls.WasPressed(Key.Escape) && IsShown(MainMenuPanel) && !IsShown(LevelSelectionPanel) && !IsShown(ItemSelectionPanel))
+        // The selection panels handle back themselves and may close in this very frame, before or after this update:
+        // a press they took (they were open at the end of the last frame) is not the main panel's too.
+        if (Controls.WasPressed(Key.Escape) && IsShown(MainMenuPanel) && !SelectionShown() && !selectionWasShown)
         {
             OnExitBtnClick();
         }
@@ -273,6 +278,8 @@ public sealed class MainMenuController : Behaviour
         }
     }
 
+    protected override void OnLateUpdate() => selectionWasShown = SelectionShown();
+
     protected override void OnDestroyed()
     {
         if (instance == this)
@@ -280,6 +287,8 @@ public sealed class MainMenuController : Behaviour
             instance = null;
         }
     }
+
+    private bool SelectionShown() => IsShown(LevelSelectionPanel) || IsShown(ItemSelectionPanel);
 
     private static bool IsShown(SceneObject? panel) => panel != null && !panel.IsDestroyed && panel.ActiveInHierarchy;
 

@@ -81,7 +81,7 @@ public sealed class GameStat : Behaviour
                 .ToString(CultureInfo.InvariantCulture);
         }
 
-        GameConfiguration.SetIntegerKeyValue(GameConfiguration.CashKey, GameConfiguration.GetIntegerKeyValue(GameConfiguration.CashKey) + LevelReward());
+        GameConfiguration.SetIntegerKeyValue(GameConfiguration.CashKey, CashSum.Add(GameConfiguration.GetIntegerKeyValue(GameConfiguration.CashKey), LevelReward()));
 
         var unlockKey = PrefKeys.CompleteLevel(GameConfiguration.GetIntegerKeyValue(PrefKeys.Mode));
         var levelNum = GameConfiguration.GetIntegerKeyValue(PrefKeys.LevelNum);

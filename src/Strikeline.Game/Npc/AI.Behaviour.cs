@@ -532,8 +532,10 @@ public sealed partial class AI
             return true;
         }
 
+        // Only an aim straight above or below leaves no heading to turn to; an aim on the NPC's own x or z line
+        // (one component exactly 0) is an ordinary heading.
         var d = aim - self.Position;
-        if (d.X == 0f || d.Z == 0f)
+        if ((d.X * d.X) + (d.Z * d.Z) < 1e-8f)
         {
             return false;
         }

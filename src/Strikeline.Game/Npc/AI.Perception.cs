@@ -95,39 +95,55 @@ public sealed partial class AI
     }
 
     /// <summary>
-    /// Goes through the sight ray's <see cref="hits"/> in the order the physics query gave them (not by distance):
-    /// the first hit on anything but the target's or the NPC's own hierarchy blocks the sight, as does — for a
-    /// faction-1 NPC the player has not attacked — a hit on the player's capsule or lean collider; the first hit on the
-    /// target is stored in <see cref="attackHit"/> and ends the search; hits on the NPC itself are skipped.
+    /// Decides the sight ray's <see cref="hits"/> by the nearest hit that matters: hits on the NPC's own hierarchy are
+    /// skipped; the nearest of the rest blocks the sight when it lies on anything but the target's hierarchy (the
+    /// player's capsule counts as part of a lean-point target), or — for
+    /// a faction-1 NPC the player has not attacked — on the player's capsule or lean collider; when it lies on the
+    /// target it is stored in <see cref="attackHit"/> and the target is seen. The query reports hits in the order its
+    /// spatial structures give them (static level geometry and the player's static lean trigger before moving bodies),
+    /// so taking the first in that order would let a trigger on the target count before the wall in front of it.
     /// </summary>
     internal void ExamineSightHits(Transform self, Transform aimedAt)
     {
         var capsule = FPSWalker?.Capsule;
         var leanCollider = FPSWalker?.LeanCollider;
+        var friendlyToPlayer = factionNum == NpcFactions.PlayerSide && !playerAttacked;
+        var nearest = -1;
+        var nearestBlocks = false;
         for (var i = 0; i < hits.Count; i++)
         {
             var hit = hits[i];
             var t = hit.Transform;
-            var onTarget = t.IsChildOf(aimedAt);
-            var onSelf = t.IsChildOf(self);
-            if (!onTarget && !onSelf)
+
+            // Aimed at the lean point, the player's own body in front of it is the player seen, not cover.
+            var onTarget = t.IsChildOf(aimedAt) || (capsule != null && hit.Collider == capsule && aimedAt == LeanTransform);
+            if (!onTarget && t.IsChildOf(self))
             {
-                sightBlocked = true;
-                return;
+                continue;
             }
 
-            if (factionNum == NpcFactions.PlayerSide && !playerAttacked && (hit.Collider == capsule || hit.Collider == leanCollider))
-            {
-                sightBlocked = true;
-                return;
-            }
+            var blocks = !onTarget || (friendlyToPlayer && (hit.Collider == capsule || hit.Collider == leanCollider));
 
-            if (onTarget)
+            // On a tie the obstacle wins: a target flush behind a wall is not seen through it.
+            if (nearest < 0 || hit.Distance < hits[nearest].Distance || (blocks && !nearestBlocks && hit.Distance == hits[nearest].Distance))
             {
-                attackHit = hit;
-                return;
+                nearest = i;
+                nearestBlocks = blocks;
             }
         }
+
+        if (nearest < 0)
+        {
+            return;
+        }
+
+        if (nearestBlocks)
+        {
+            sightBlocked = true;
+            return;
+        }
+
+        attackHit = hits[nearest];
     }
 
     /// <summary>The chase step: run toward the target's current position (not for hunters, not during a shot).</summary>

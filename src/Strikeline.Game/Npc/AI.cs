@@ -505,20 +505,11 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
     // ---- helpers ------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Whether an order to <paramref name="position"/> needs a path search: not when the agent already walks to a
-    /// point that close to it — within a quarter of the way there, at most 4 m — so a chase after a moving target
-    /// searches again as it closes in, not at every pass, and a repeated order to the same point keeps its path.
+    /// Whether an order to <paramref name="position"/> needs a path search: every order sets the destination, but a
+    /// repeated order to the point the agent already walks to (a post, a waypoint, a target that stands still) keeps
+    /// the path it has, so a standing target costs no search per pass and a moving one costs one.
     /// </summary>
-    private bool NeedsNewPath(Vector3 position)
-    {
-        if (!agent!.HasPath)
-        {
-            return true;
-        }
-
-        var tolerance = Math.Clamp(0.25f * Vector3.Distance(agent.NextPosition, position), 0.01f, 4f);
-        return Vector3.DistanceSquared(agent.Destination, position) > tolerance * tolerance;
-    }
+    private bool NeedsNewPath(Vector3 position) => !agent!.HasPath || agent.Destination != position;
 
     private bool IsOnNavMesh() => agent != null && agent.Exists() && agent.IsOnNavMesh;
 

@@ -59,7 +59,8 @@ public sealed class LevelManager : Behaviour
     /// <summary>Numbers the buttons, shows the first <see cref="OpenLevels"/> open and selects the highest open one.</summary>
     public void UnlockCompletedLevels()
     {
-        if (currLevelsCompleted == 0)
+        // 0 counts as one open level, and so does a negative count from a damaged or edited store.
+        if (currLevelsCompleted < 1)
         {
             currLevelsCompleted = 1;
         }

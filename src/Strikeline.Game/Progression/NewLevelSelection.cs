@@ -62,15 +62,13 @@ public sealed class NewLevelSelection : Behaviour
         MenuLink.SetShown(modepanel, false);
     }
 
-    /// <summary>Makes level indexes 0 up to the mode's stored count (at most 9) interactable and shows them open.</summary>
+    /// <summary>Makes level indexes 0 up to the mode's stored count (0 to 9) interactable and shows them open.</summary>
     public void LevelSetOnStart(int mode)
     {
         var n = GameConfiguration.GetIntegerKeyValue(PrefKeys.CompleteLevel(mode));
         Log.Info(n.ToString(CultureInfo.InvariantCulture));
-        if (n > HighestLevelIndex)
-        {
-            n = HighestLevelIndex;
-        }
+        // Level 0 is always open, whatever a damaged or edited store holds below it.
+        n = Math.Clamp(n, 0, HighestLevelIndex);
 
         Log.Info(n.ToString(CultureInfo.InvariantCulture));
         for (var i = 0; i <= n && i < LevelButtons.Length; i++)

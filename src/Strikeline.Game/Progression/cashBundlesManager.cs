@@ -3,6 +3,7 @@ using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
+using Strikeline.Game.Data;
 
 namespace Strikeline.Game.Progression;
 
@@ -63,7 +64,7 @@ public sealed class cashBundlesManager : Behaviour
     public static void addCash(int cashi)
     {
         var prefs = EngineContext.Current.Prefs;
-        prefs.SetInt(CASH_STR, prefs.GetInt(CASH_STR, 0) + cashi);
+        prefs.SetInt(CASH_STR, CashSum.Add(prefs.GetInt(CASH_STR, 0), cashi));
         if (IsAlive(instance))
         {
             instance!.allRefreshes();

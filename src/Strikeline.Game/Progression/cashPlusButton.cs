@@ -110,7 +110,7 @@ public sealed class cashPlusButton : Behaviour
         {
             yield return step;
             var t = i / (float)CountSteps;
-            var value = (int)(prevCash + ((newCash - prevCash) * t));
+            var value = (int)(prevCash + (((long)newCash - prevCash) * (double)t));
             if (cashText != null)
             {
                 cashText.Text = Shown(value);

@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 
 namespace Strikeline.Server.Admin;
@@ -9,8 +8,7 @@ public static class AdminEndpoints
 {
     public static RouteGroupBuilder MapAdmin(this IEndpointRouteBuilder endpoints)
     {
-        var admin = endpoints.MapGroup("admin");
-        admin.AddEndpointFilter<LoopbackOnlyFilter>();
+        var admin = endpoints.MapGroup("admin").LoopbackOnly();
         AdminPage.Map(admin);
         DocumentsApi.Map(admin);
         OverviewApi.Map(admin);

@@ -18,7 +18,7 @@ internal static class FaultsApi
         admin.MapPut("api/faults", (Dictionary<string, string?> changes, FaultBoard board, EndpointDataSource endpoints) =>
         {
             var known = RouteNames(endpoints);
-            var parsed = new List<(string Route, FaultSpec? Spec)>();
+            var parsed = new List<(string Route, FaultSetting? Setting)>();
             foreach (var (route, kind) in changes)
             {
                 if (!known.Contains(route))
@@ -30,9 +30,9 @@ internal static class FaultsApi
                 {
                     parsed.Add((route, null));
                 }
-                else if (FaultSpec.TryParse(kind, out var spec, out var error))
+                else if (FaultSetting.TryParse(kind, out var setting, out var error))
                 {
-                    parsed.Add((route, spec));
+                    parsed.Add((route, setting));
                 }
                 else
                 {
@@ -40,9 +40,9 @@ internal static class FaultsApi
                 }
             }
 
-            foreach (var (route, spec) in parsed)
+            foreach (var (route, setting) in parsed)
             {
-                board.Set(route, spec);
+                board.Set(route, setting);
             }
 
             return Results.Json(Describe(board, endpoints));
@@ -75,10 +75,10 @@ internal static class FaultsApi
         var routes = new SortedDictionary<string, string?>(StringComparer.Ordinal);
         foreach (var name in RouteNames(endpoints))
         {
-            routes[name] = on.TryGetValue(name, out var spec) ? spec.ToString() : null;
+            routes[name] = on.TryGetValue(name, out var setting) ? setting.ToString() : null;
         }
 
-        return new FaultsView(routes, FaultSpec.KindNames);
+        return new FaultsView(routes, FaultSetting.KindNames);
     }
 
     private sealed record FaultsView(IReadOnlyDictionary<string, string?> Routes, IReadOnlyList<string> Kinds);

@@ -11,7 +11,7 @@ internal sealed class GroupTable(ContentStore content)
 {
     public const string RelativePath = "CrossPromotion/Groups.json";
 
-    private (ContentFile File, IReadOnlyDictionary<string, GroupAssignment> Table)? parsed;
+    private ParsedTable? parsed;
 
     /// <summary>The app's assignment, or null when the table does not list it (or cannot be read).</summary>
     public GroupAssignment? Find(string package)
@@ -22,14 +22,14 @@ internal sealed class GroupTable(ContentStore content)
             return null;
         }
 
-        var current = parsed;
-        if (current is null || !ReferenceEquals(current.Value.File, file))
+        var current = Volatile.Read(ref parsed);
+        if (current is null || !ReferenceEquals(current.File, file))
         {
-            current = (file, Parse(file.Bytes));
-            parsed = current;
+            current = new ParsedTable(file, Parse(file.Bytes));
+            Volatile.Write(ref parsed, current);
         }
 
-        return current.Value.Table.GetValueOrDefault(package);
+        return current.Table.GetValueOrDefault(package);
     }
 
     /// <summary>The entries of a group table that are well formed; the validator reports the rest.</summary>
@@ -60,4 +60,7 @@ internal sealed class GroupTable(ContentStore content)
 
         return table;
     }
+
+    /// <summary>A table with the file it was read from, replaced whole so readers never see half of one.</summary>
+    private sealed record ParsedTable(ContentFile File, IReadOnlyDictionary<string, GroupAssignment> Table);
 }

@@ -6,25 +6,25 @@ namespace Strikeline.Server.Faults;
 /// switch, changed by the start options and the admin API.</summary>
 public sealed class FaultBoard
 {
-    private readonly ConcurrentDictionary<string, FaultSpec> faults = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, FaultSetting> faults = new(StringComparer.Ordinal);
 
-    public FaultSpec? Get(string route) => faults.TryGetValue(route, out var spec) ? spec : null;
+    public FaultSetting? Get(string route) => faults.TryGetValue(route, out var setting) ? setting : null;
 
     /// <summary>Switches a fault on for a route (null switches it off).</summary>
-    public void Set(string route, FaultSpec? spec)
+    public void Set(string route, FaultSetting? setting)
     {
-        if (spec is null)
+        if (setting is null)
         {
             faults.TryRemove(route, out _);
         }
         else
         {
-            faults[route] = spec;
+            faults[route] = setting;
         }
     }
 
     public void Clear() => faults.Clear();
 
     /// <summary>The routes with a fault on, by route name.</summary>
-    public IReadOnlyDictionary<string, FaultSpec> Snapshot() => new SortedDictionary<string, FaultSpec>(faults, StringComparer.Ordinal);
+    public IReadOnlyDictionary<string, FaultSetting> Snapshot() => new SortedDictionary<string, FaultSetting>(faults, StringComparer.Ordinal);
 }

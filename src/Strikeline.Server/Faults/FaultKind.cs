@@ -1,6 +1,6 @@
 namespace Strikeline.Server.Faults;
 
-/// <summary>The ways a route can be told to misbehave. The text form of each (see <see cref="FaultSpec"/>) is
+/// <summary>The ways a route can be told to misbehave. The text form of each (see <see cref="FaultSetting"/>) is
 /// what the command line and the admin API take.</summary>
 public enum FaultKind
 {
@@ -33,4 +33,7 @@ public enum FaultKind
 
     /// <summary>"hang": accept the request and never answer.</summary>
     Hang,
+
+    /// <summary>"reset": drop the connection without a word, as a network failure does.</summary>
+    Reset,
 }

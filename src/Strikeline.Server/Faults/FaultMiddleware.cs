@@ -39,7 +39,7 @@ internal sealed class FaultMiddleware(RequestDelegate next, FaultBoard board, IH
         }
     }
 
-    private async Task Answer(HttpContext context, FaultSpec fault, CancellationToken token)
+    private async Task Answer(HttpContext context, FaultSetting fault, CancellationToken token)
     {
         var response = context.Response;
         switch (fault.Kind)
@@ -55,6 +55,9 @@ internal sealed class FaultMiddleware(RequestDelegate next, FaultBoard board, IH
                 return;
             case FaultKind.Hang:
                 await Task.Delay(Timeout.Infinite, token);
+                return;
+            case FaultKind.Reset:
+                context.Abort();
                 return;
             case FaultKind.NotJson:
                 response.StatusCode = StatusCodes.Status200OK;

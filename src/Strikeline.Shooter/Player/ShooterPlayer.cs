@@ -15,10 +15,13 @@ namespace Strikeline.Shooter.Player;
 /// </summary>
 public sealed class ShooterPlayer : Behaviour, IDamageable
 {
+    /// <summary>Hit points at or below which the player is dead; a dead player's hit points are 0.</summary>
+    public const float DyingHitPoints = 1f;
+
     /// <summary>Hit points at full health.</summary>
     public float MaxHitPoints = 100f;
 
-    /// <summary>Current health; at 1 or below the player is dead. The med-kit sets it back to 100.</summary>
+    /// <summary>Current health; at 1 or below the player is dead and it drops to 0. The med-kit sets it back to 100.</summary>
     public float HitPoints = 100f;
 
     /// <summary>Set while the player aims (zoomed view, tighter spread).</summary>
@@ -57,7 +60,7 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
     public bool IsDead => deathReported;
 
     /// <summary>Alive and able to act: not reported dead and above 1 hit point.</summary>
-    public bool Alive => !deathReported && HitPoints > 1f;
+    public bool Alive => !deathReported && HitPoints > DyingHitPoints;
 
     public bool CanBeDamaged => Alive;
 
@@ -82,7 +85,8 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
             return;
         }
 
-        HitPoints = Math.Max(0f, HitPoints - amount);
+        // A hit that leaves the player at or below the dying point is fatal: the health shown from here on is 0.
+        HitPoints = HitPoints - amount <= DyingHitPoints ? 0f : HitPoints - amount;
         LastHitTime = Context.Clock.Time;
         Feedback.OnHit(amount, hit.Kind == DamageKind.Fall ? null : hit.AttackerPosition);
         Hurt?.Invoke(hit);
@@ -143,9 +147,10 @@ public sealed class ShooterPlayer : Behaviour, IDamageable
     {
         var clock = Context.Clock;
         Feedback.Update(clock.Delta);
-        if (!deathReported && HitPoints <= 1f)
+        if (!deathReported && HitPoints <= DyingHitPoints)
         {
             deathReported = true;
+            HitPoints = 0f;
             Zoomed = false;
             Context.Log.Info("Player died");
             Died.Invoke();

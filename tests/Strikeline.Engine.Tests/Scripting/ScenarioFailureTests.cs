@@ -37,6 +37,7 @@ public sealed class ScenarioFailureTests
     [InlineData("scene ScnTest\ncall ScnProbe.Say \"a\"\nmark\ncall ScnProbe.Say \"a\"\nexpect logcount \"a\" = 2", "t.scn:5: expect logcount \"a\" = 2 — actual 1")]
     [InlineData("scene ScnTest\ncall ScnProbe.Open \"https://example.org/a\"\nmark\nexpect opened \"https://example.org/a\"", "t.scn:4: expect opened \"https://example.org/a\" — nothing was opened since the mark")]
     [InlineData("scene ScnTest\ncall ScnProbe.Open \"https://example.org/ab\"\nexpect opened \"https://example.org/a\"", "t.scn:3: expect opened \"https://example.org/a\" — actual \"https://example.org/ab\"")]
+    [InlineData("scene ScnTest\nexpect ScnProbe.title = \"\u001b[2J\u0007\"", "t.scn:2: expect ScnProbe.title = \"\\u001B[2J\\u0007\" — actual \"hello\"")]
     public void A_failed_expectation_exits_1_naming_line_command_and_actual_value(string script, string expected)
     {
         using var h = new ScenarioHarness();
@@ -78,11 +79,53 @@ public sealed class ScenarioFailureTests
     [InlineData("scene ScnTest\nset ScnStatics.Twice = 1", "t.scn:2: set ScnStatics.Twice = 1 — ScnStatics has no public field or property 'Twice'")]
     [InlineData("scene ScnTest\ncall ScnProbe.Add 1", "t.scn:2: call ScnProbe.Add 1 — ScnProbe.Add can't be called with 1 (it takes 2 argument(s))")]
     [InlineData("scene ScnTest\nexpect call ScnProbe.Bump 1 = 1", "t.scn:2: expect call ScnProbe.Bump 1 = 1 — ScnProbe.Bump returns nothing (use call)")]
+    [InlineData("call System.Environment.Exit 7", "t.scn:1: call System.Environment.Exit 7 — unknown type 'System'")]
+    [InlineData("expect call Environment.GetEnvironmentVariable \"HOME\" = 1", "t.scn:1: expect call Environment.GetEnvironmentVariable \"HOME\" = 1 — unknown type 'Environment'")]
+    [InlineData("set File.x = 1", "t.scn:1: set File.x = 1 — unknown type 'File'")]
+    [InlineData("scene ScnTest\ncall ScnProbe.ammo.Clone", "t.scn:2: call ScnProbe.ammo.Clone — ScnProbe.ammo.Clone is not a method of the game's own types or of a plain value")]
+    [InlineData("frobnicate \u001b]0;owned\u0007 \u202Egnp.exe", "t.scn:1: frobnicate \\u001B]0;owned\\u0007 \\u202Egnp.exe — unknown verb 'frobnicate'")]
     public void A_script_error_exits_2_naming_line_command_and_reason(string script, string expected)
     {
         using var h = new ScenarioHarness();
         Assert.Equal(ScenarioRunner.ScriptError, h.Run(script));
         Assert.Equal(expected, h.Output.TrimEnd('\n', '\r'));
+    }
+
+    [Theory]
+    [InlineData(20_000)]
+    [InlineData(33)]
+    public void A_list_nested_too_deep_is_a_script_error_on_its_line(int depth)
+    {
+        using var h = new ScenarioHarness();
+        var value = new string('[', depth) + "1" + new string(']', depth);
+
+        Assert.Equal(ScenarioRunner.ScriptError, h.Run("scene ScnTest\nexpect ScnProbe.ammo = " + value));
+
+        Assert.StartsWith("t.scn:2: expect ScnProbe.ammo = [[[", h.Output, StringComparison.Ordinal);
+        Assert.EndsWith($" — lists nest more than {ScriptValueParser.MaxListDepth} deep", h.Output.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_list_nested_as_deep_as_allowed_is_read()
+    {
+        using var h = new ScenarioHarness();
+        var depth = ScriptValueParser.MaxListDepth;
+        var value = new string('[', depth) + "1" + new string(']', depth);
+
+        // Read, then refused only because an int[] holds no lists.
+        Assert.Equal(ScenarioRunner.ScriptError, h.Run("scene ScnTest\nexpect ScnProbe.ammo = " + value));
+        Assert.DoesNotContain("nest", h.Output, StringComparison.Ordinal);
+        Assert.Contains("bad value", h.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_frame_step_too_small_for_a_wait_is_a_script_error_not_a_failure()
+    {
+        using var h = new ScenarioHarness();
+        h.Host.FrameStep = 1e-30f;
+
+        Assert.Equal(ScenarioRunner.ScriptError, h.Run("wait 1"));
+        Assert.StartsWith("t.scn:1: wait 1 — a wait of 1 s at a frame step of 1E-30 s would take more than", h.Output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -117,6 +160,10 @@ public sealed class ScenarioFailureTests
             var runner = new ScenarioRunner(new HeadlessScenarioDriver(h.Host), output);
             Assert.Equal(ScenarioRunner.Failed, runner.RunFile(path));
             Assert.Equal($"{path}:3: expect pref \"Cash\" = 500 — actual 200", output.ToString().TrimEnd());
+
+            using var output3 = new StringWriter();
+            Assert.Equal(ScenarioRunner.ScriptError, new ScenarioRunner(new HeadlessScenarioDriver(h.Host), output3).RunFile(dir.FullName));
+            Assert.Equal($"{dir.FullName}: can't read the script: it is a directory, not a script file", output3.ToString().TrimEnd());
 
             var missing = Path.Combine(dir.FullName, "missing.scn");
             using var output2 = new StringWriter();

@@ -24,12 +24,32 @@ public sealed class FilePreferenceStoreTests : IDisposable
         { "array at the top", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "no format", Encoding.UTF8.GetBytes("{ \"ints\": { \"Cash\": 10 } }") },
         { "future format", Encoding.UTF8.GetBytes("{ \"format\": 2, \"ints\": {} }") },
-        { "text in ints", Encoding.UTF8.GetBytes("{ \"format\": 1, \"ints\": { \"Cash\": \"10\" } }") },
-        { "fraction in ints", Encoding.UTF8.GetBytes("{ \"format\": 1, \"ints\": { \"Cash\": 1.5 } }") },
-        { "int overflow", Encoding.UTF8.GetBytes("{ \"format\": 1, \"ints\": { \"Cash\": 3000000000 } }") },
         { "group not an object", Encoding.UTF8.GetBytes("{ \"format\": 1, \"strings\": [\"a\"] }") },
-        { "key twice in a group", Encoding.UTF8.GetBytes("{ \"format\": 1, \"ints\": { \"Cash\": 1, \"Cash\": 2 } }") },
-        { "key in two groups", Encoding.UTF8.GetBytes("{ \"format\": 1, \"ints\": { \"K\": 1 }, \"strings\": { \"K\": \"x\" } }") },
+    };
+
+    /// <summary>
+    /// Documents of the right shape with one wrong value among good ones: what the good keys read back as, and the
+    /// bad key's fate (its converted value, or absent).
+    /// </summary>
+    public static TheoryData<string, byte[], string, object?> OneBadValue => new()
+    {
+        { "text in ints", Doc("\"ints\": { \"Cash\": 250, \"Level\": \"10\" }"), "Level", 10 },
+        { "fraction in ints", Doc("\"ints\": { \"Cash\": 250, \"Level\": 1.5 }"), "Level", null },
+        { "int overflow", Doc("\"ints\": { \"Cash\": 250, \"Level\": 3000000000 }"), "Level", null },
+        { "exponent in ints", Doc("\"ints\": { \"Cash\": 250, \"Level\": 1e2 }"), "Level", 100 },
+        { "word in ints", Doc("\"ints\": { \"Cash\": 250, \"Level\": \"ten\" }"), "Level", null },
+        { "null in ints", Doc("\"ints\": { \"Cash\": 250, \"Level\": null }"), "Level", null },
+        { "float overflow", Doc("\"ints\": { \"Cash\": 250 }, \"floats\": { \"Volume\": 1e300 }"), "Volume", null },
+        { "text in floats", Doc("\"ints\": { \"Cash\": 250 }, \"floats\": { \"Volume\": \"0.5\" }"), "Volume", 0.5f },
+        { "number in strings", Doc("\"ints\": { \"Cash\": 250 }, \"strings\": { \"Name\": 7 }"), "Name", "7" },
+        { "list in strings", Doc("\"ints\": { \"Cash\": 250 }, \"strings\": { \"Name\": [1] }"), "Name", null },
+        { "lone surrogate in a string", Doc("\"ints\": { \"Cash\": 250 }, \"strings\": { \"Name\": \"a\\ud800b\" }"), "Name", null },
+        { "lone surrogate in a key", Doc("\"ints\": { \"Cash\": 250, \"\\udc00\": 1 }"), "\udc00", null },
+        { "key twice in a group", Doc("\"ints\": { \"Cash\": 250, \"Level\": 4, \"Level\": 5 }"), "Level", 4 },
+        { "key in two groups", Doc("\"ints\": { \"Cash\": 250, \"Level\": 4 }, \"strings\": { \"Level\": \"x\" }"), "Level", 4 },
+        { "invalid UTF-8 in a string", Doc("\"ints\": { \"Cash\": 250 }, \"strings\": { \"Name\": \"A", 0xC3, 0x28, "\" }"), "Name", null },
+        { "a stray continuation byte", Doc("\"ints\": { \"Cash\": 250 }, \"strings\": { \"Name\": \"", 0x80, "\" }"), "Name", null },
+        { "invalid UTF-8 in a key", Doc("\"ints\": { \"Cash\": 250, \"", 0xFF, 0xFE, "\": 1 }"), "\uFFFD\uFFFD", null },
     };
 
     [Fact]
@@ -148,6 +168,64 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(store.SetAsidePath));
     }
 
+    [Theory]
+    [MemberData(nameof(OneBadValue))]
+    public void OneBadValueCostsOnlyItselfAndTheOriginalIsKept(string what, byte[] content, string badKey, object? expected)
+    {
+        var path = folder.File(FilePreferenceStore.DefaultFileName);
+        File.WriteAllBytes(path, content);
+
+        var store = Open();
+
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal(250, store.GetInt("Cash"));
+        switch (expected)
+        {
+            case null:
+                Assert.False(store.HasKey(badKey), what);
+                break;
+            case int i:
+                Assert.Equal(i, store.GetInt(badKey, -1));
+                break;
+            case float f:
+                Assert.Equal(f, store.GetFloat(badKey, -1f));
+                break;
+            case string text:
+                Assert.Equal(text, store.GetString(badKey, "absent"));
+                break;
+        }
+
+        var errors = capture.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        var note = Assert.Single(errors);
+        Assert.Contains(store.FilePath, note.Line, StringComparison.Ordinal);
+        Assert.NotNull(store.OriginalCopyPath);
+        Assert.Equal(content, File.ReadAllBytes(store.OriginalCopyPath));
+        Assert.Contains(capture.Entries, e => e.Line.Contains(store.OriginalCopyPath, StringComparison.Ordinal));
+
+        // The cleaned store is written out, so the next start reads it without a word.
+        Assert.True(store.IsDirty);
+        store.Flush();
+        var seen = capture.Entries.Count;
+        var again = Open();
+        Assert.Equal(250, again.GetInt("Cash"));
+        Assert.Null(again.OriginalCopyPath);
+        Assert.Empty(capture.Since(seen));
+    }
+
+    [Fact]
+    public void EveryBadValueGetsItsOwnLineAndControlCharactersAreNotWrittenRaw()
+    {
+        var path = folder.File(FilePreferenceStore.DefaultFileName);
+        File.WriteAllText(path, "{ \"format\": 1, \"ints\": { \"Cash\": 250, \"A\": \"x\", \"B\\u001b[31m\": true }, \"floats\": { \"C\": [] } }");
+
+        var store = Open();
+
+        Assert.Equal(1, store.Count);
+        Assert.Equal(3, capture.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.DoesNotContain(capture.Entries, e => e.Line.Contains('\u001b', StringComparison.Ordinal));
+        Assert.Contains(capture.Entries, e => e.Line.Contains("B\\u001B[31m", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void SetAsideNamesStayUniqueWithinTheSameSecond()
     {
@@ -235,4 +313,26 @@ public sealed class FilePreferenceStoreTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     private FilePreferenceStore Open() => new(folder.Path, log);
+
+    /// <summary>A format-1 document around <paramref name="groups"/> (text and raw bytes).</summary>
+    private static byte[] Doc(params object[] groups) => Bytes(["{ \"format\": 1, ", .. groups, " }"]);
+
+    /// <summary>UTF-8 text with raw bytes between its parts.</summary>
+    private static byte[] Bytes(params object[] parts)
+    {
+        var bytes = new List<byte>();
+        foreach (var part in parts)
+        {
+            if (part is string text)
+            {
+                bytes.AddRange(Encoding.UTF8.GetBytes(text));
+            }
+            else
+            {
+                bytes.Add(Convert.ToByte(part, System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        return [.. bytes];
+    }
 }

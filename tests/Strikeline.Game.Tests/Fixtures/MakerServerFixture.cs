@@ -35,8 +35,8 @@ public sealed class MakerServerFixture : IAsyncLifetime
             return;
         }
 
-        Assert.True(FaultSpec.TryParse(fault, out var spec, out var error), error);
-        Server.Faults.Set(route, spec);
+        Assert.True(FaultSetting.TryParse(fault, out var setting, out var error), error);
+        Server.Faults.Set(route, setting);
     }
 
     public async Task InitializeAsync() =>

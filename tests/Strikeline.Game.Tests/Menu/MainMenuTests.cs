@@ -171,6 +171,18 @@ public sealed class MainMenuTests
         Assert.True(game.IsShown("LevelSelectionPanel"));
         Assert.True(game.IsShown("ItemSelectionPanel"));
         Assert.True(game.Find("ItemSelectionPanel").Transform.SiblingIndex > game.Find("LevelSelectionPanel").Transform.SiblingIndex);
+
+        game.Tap(Key.Escape);
+        Assert.False(game.IsShown("ItemSelectionPanel"));
+        Assert.True(game.IsShown("LevelSelectionPanel"));
+        game.Tap(Key.Escape);
+        Assert.False(game.IsShown("LevelSelectionPanel"));
+        Assert.True(game.IsShown("MainMenuPanel"));
+        game.Frames(2);
+        Assert.False(game.IsShown("ExitPanel"));
+
+        game.Tap(Key.Escape);
+        Assert.True(game.IsShown("ExitPanel"));
     }
 
     [Fact]

@@ -35,6 +35,19 @@ public sealed class EpisodeResultTests
     }
 
     [Fact]
+    public void AWinPaysUpToTheLargestBalanceAndNoFurther()
+    {
+        using var game = new GameHost();
+        game.Prefs.SetInt("Cash", int.MaxValue - 100);
+        game.StartEpisode(3);
+
+        game.KillAllEnemies();
+        game.Frames(1);
+
+        Assert.Equal(int.MaxValue, game.Prefs.GetInt("Cash"));
+    }
+
+    [Fact]
     public void CompletionIsReportedOncePerLoad()
     {
         using var game = new GameHost();
@@ -112,9 +125,10 @@ public sealed class EpisodeResultTests
         using var game = new GameHost();
         game.Prefs.SetInt("mode", 0);
         game.StartEpisode(1);
-        game.Get<Shooter.Player.ShooterPlayer>("Player").HitPoints = 1f;
+        game.Get<Shooter.Player.ShooterPlayer>("Player").HitPoints = 0.6f;
         game.Frames(1);
         Assert.Equal("health", game.Stat.deathReason);
+        Assert.Equal(0f, game.Get<Shooter.Player.ShooterPlayer>("Player").HitPoints);
         Assert.Equal("Episode-1-level-2-failed-health", game.Stat.EpisodeEventName("-failed-" + game.Stat.deathReason));
 
         game.Run(0.95f);
@@ -122,6 +136,7 @@ public sealed class EpisodeResultTests
         game.Run(0.1f);
         Assert.True(game.IsShown("FailPanel"));
         Assert.Equal(0f, game.TimeScale);
+        Assert.Equal("0", game.Get<UiLabel>("Health").Text);
     }
 
     [Theory]

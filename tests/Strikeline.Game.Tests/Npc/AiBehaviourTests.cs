@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Maths;
+using Strikeline.Engine.Scenes;
 using Strikeline.Game.Tests.Fixtures;
 using Strikeline.Shooter.Damage;
 using Strikeline.Shooter.Npc;
@@ -199,6 +200,95 @@ public class AiBehaviourTests
         Assert.InRange(arena.Now - turnedAt, 0.3f, 2.5f);
         Assert.True(Vector3.Distance(start, guard.Transform.Position) < 0.3f);
         Assert.True(arena.Now < guard.attackTime);
+    }
+
+    [Fact]
+    public void A_guard_behind_a_wall_holds_its_fire_until_the_wall_is_gone()
+    {
+        using var arena = new NpcArena();
+        SceneObject? wall = null;
+        arena.Load(a =>
+        {
+            a.Floor();
+            a.Manager();
+            a.Player(Vector3.Zero);
+            a.Npc("Guard", new Vector3(0f, 0f, 12f), 180f, NpcFactions.Hostile);
+            wall = a.Block("Wall", new Vector3(0f, 2f, 6f), new Vector3(10f, 4f, 0.3f));
+        });
+        var guard = arena.Find("Guard");
+        arena.Rig!.Player.DamageTakenFactor = 0f;
+        arena.Run(5f);
+
+        Assert.Same(arena.Rig.PlayerObject.Transform, guard.target);
+        Assert.False(guard.targetVisible);
+        Assert.Equal(0, guard.attackComponent!.RoundsFired);
+
+        wall!.SetActive(false);
+        Assert.True(arena.RunUntil(() => guard.attackComponent.RoundsFired > 0, 4f));
+    }
+
+    [Fact]
+    public void Every_travel_order_sets_the_destination_and_a_repeated_one_keeps_the_path()
+    {
+        using var arena = new NpcArena();
+        arena.Load(a =>
+        {
+            a.Floor();
+            a.Player(new Vector3(30f, 0f, -30f));
+            a.Npc("Guard", Vector3.Zero, 0f, NpcFactions.Hostile);
+        });
+        var guard = arena.Find("Guard");
+        arena.Freeze(guard);
+        var agent = guard.agent!;
+        guard.speedAmt = guard.runSpeed;
+        var far = guard.Transform.Position + new Vector3(0f, 0f, 24f);
+        guard.TravelToPoint(far);
+        Assert.Equal(far, agent.Destination);
+
+        // A point 1 m off an order 24 m away: a chase after a target that stepped aside follows it exactly.
+        var aside = far + new Vector3(1f, 0f, 0f);
+        guard.TravelToPoint(aside);
+        Assert.Equal(aside, agent.Destination);
+
+        arena.Run(1f);
+        var start = agent.PathCorners[0];
+        guard.TravelToPoint(aside);
+        Assert.Equal(start, agent.PathCorners[0]);
+        Assert.False(agent.IsStopped);
+
+        var near = guard.Transform.Position + new Vector3(0.3f, 0f, 2f);
+        guard.TravelToPoint(near);
+        Assert.Equal(near, agent.Destination);
+        Assert.NotEqual(start, agent.PathCorners[0]);
+    }
+
+    /// <summary>An aim straight down the NPC's own x or z line (one component of the way there exactly 0) is turned to.</summary>
+    [Theory]
+    [InlineData(0f, -10f, 90f)]
+    [InlineData(0f, 10f, 270f)]
+    [InlineData(10f, 0f, 180f)]
+    [InlineData(-10f, 0f, 0f)]
+    public void A_turn_reaches_an_aim_that_lies_exactly_on_the_npcs_own_axis(float dx, float dz, float startYaw)
+    {
+        using var arena = new NpcArena();
+        arena.Load(a =>
+        {
+            a.Floor();
+            a.Player(new Vector3(30f, 0f, -30f));
+            a.Npc("Guard", Vector3.Zero, 0f, NpcFactions.Hostile);
+        });
+        var guard = arena.Find("Guard");
+        arena.Freeze(guard);
+        var at = new Vector3(2f, guard.Transform.Position.Y, 3f);
+        guard.Transform.Position = at;
+        guard.Transform.Rotation = Angles.ToRotation(0f, startYaw, 0f);
+
+        guard.StartRoutine(guard.RotateTowards(at + new Vector3(dx, 0f, dz), 10f, 2f, false), nameof(guard.RotateTowards));
+        arena.Run(2.1f);
+
+        var wanted = MathF.Atan2(dx, dz) * Angles.Rad2Deg;
+        Assert.InRange(MathF.Abs(Angles.DeltaAngle(guard.Transform.EulerAngles.Y, wanted)), 0f, 0.5f);
+        Assert.False(guard.turning);
     }
 
     [Fact]

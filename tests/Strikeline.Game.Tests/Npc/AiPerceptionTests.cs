@@ -214,8 +214,51 @@ public class AiPerceptionTests
         Assert.Equal(!seen, guard.sightBlocked);
     }
 
+    /// <summary>
+    /// Real cover between a guard 10 m away and the player: the guard's eye line runs at about 1.5 m, from 1.6 m at
+    /// the guard to the player's aim point 1.5 m up.
+    /// </summary>
+    [Theory]
+    [InlineData("wall", 0f, false)]
+    [InlineData("van", 0f, false)]
+    [InlineData("doorway", 0f, true)]
+    [InlineData("doorway", 3f, false)]
+    [InlineData("window", 0f, true)]
+    [InlineData("high window", 0f, false)]
+    [InlineData("low wall", 0f, true)]
+    public void Solid_cover_between_the_guard_and_the_player_blocks_sight_and_an_opening_lets_it_through(string cover, float playerX, bool seen)
+    {
+        using var arena = new NpcArena();
+        arena.Load(a =>
+        {
+            a.Floor();
+            a.Player(new Vector3(playerX, 0f, 0f));
+            a.Npc("Guard", new Vector3(playerX, 0f, 10f), 180f, NpcFactions.Hostile);
+            Cover(a, cover);
+        });
+        var guard = arena.Find("Guard");
+        arena.Freeze(guard);
+        var body = arena.Rig!.PlayerObject.Transform;
+        guard.target = body;
+        guard.targetEyeHeight = arena.Rig.Movement.CapsuleHeight * 0.25f;
+
+        guard.CanSeeTarget();
+
+        Assert.Equal(seen, guard.targetVisible);
+        Assert.Equal(!seen, guard.sightBlocked);
+        if (seen)
+        {
+            Assert.True(guard.attackHit.Transform.IsChildOf(body));
+        }
+        else
+        {
+            // The lean collider lies on the line too: it must not count as the player before the cover is reached.
+            Assert.Contains(guard.hits, h => h.Collider == arena.Rig.Movement.LeanCollider || h.Transform.IsChildOf(body));
+        }
+    }
+
     [Fact]
-    public void Sight_goes_by_the_order_the_hits_come_in_not_by_their_distance()
+    public void The_nearest_relevant_hit_decides_whatever_order_the_hits_come_in()
     {
         using var arena = new NpcArena();
         SceneObject? wall = null;
@@ -229,20 +272,37 @@ public class AiPerceptionTests
         var guard = arena.Find("Guard");
         arena.Freeze(guard);
         var player = arena.Rig!.PlayerObject.Transform;
-        var wallHit = new RayHit(wall!.GetComponent<Collider>()!, new Vector3(0f, 1.5f, 5f), -Vector3.UnitZ, 4f);
+        var wallCollider = wall!.GetComponent<Collider>()!;
+        var wallHit = new RayHit(wallCollider, new Vector3(0f, 1.5f, 5f), -Vector3.UnitZ, 4f);
         var targetHit = new RayHit(arena.Rig.Movement.Capsule!, new Vector3(0f, 1.5f, 0.3f), Vector3.UnitZ, 9f);
+        var leanHit = new RayHit(arena.Rig.Movement.LeanCollider!, new Vector3(0f, 1.5f, 0.2f), Vector3.UnitZ, 9.1f);
         var selfHit = new RayHit(guard.colliders[0], guard.Transform.Position, Vector3.UnitZ, 0.1f);
+        var wallBehind = new RayHit(wallCollider, new Vector3(0f, 1.5f, 0f), -Vector3.UnitZ, 9.5f);
 
         Examine(guard, player, wallHit, targetHit);
         Assert.True(guard.sightBlocked);
 
-        Examine(guard, player, targetHit, wallHit);
+        Examine(guard, player, leanHit, wallHit);
+        Assert.True(guard.sightBlocked);
+
+        Examine(guard, player, wallBehind, targetHit);
         Assert.False(guard.sightBlocked);
         Assert.Equal(targetHit, guard.attackHit);
 
         Examine(guard, player, selfHit, selfHit);
         Assert.False(guard.sightBlocked);
 
+        // Aimed at the lean point, the body in front of it is the player seen, unless the NPC is on the player's side.
+        var lean = arena.Rig.Movement.LeanPoint!.Transform;
+        var bodyFirst = new RayHit(arena.Rig.Movement.Capsule!, new Vector3(0f, 1.5f, 0.3f), Vector3.UnitZ, 8.8f);
+        Examine(guard, lean, leanHit, bodyFirst);
+        Assert.False(guard.sightBlocked);
+        Assert.Equal(bodyFirst, guard.attackHit);
+        Examine(guard, lean, wallHit, bodyFirst);
+        Assert.True(guard.sightBlocked);
+        guard.factionNum = NpcFactions.PlayerSide;
+        Examine(guard, lean, leanHit, bodyFirst);
+        Assert.True(guard.sightBlocked);
     }
 
     [Fact]
@@ -352,6 +412,43 @@ public class AiPerceptionTests
         Assert.Null(ally.target);
         Assert.Null(ally.TargetAIComponent);
         Assert.False(ally.heardTarget);
+    }
+
+    /// <summary>Builds the named cover across the line at z = 5 (all static, on the level's layer).</summary>
+    private static void Cover(NpcArena a, string cover)
+    {
+        switch (cover)
+        {
+            case "wall":
+                a.Block("Wall", new Vector3(0f, 2f, 5f), new Vector3(8f, 4f, 0.3f));
+                break;
+            case "van":
+                // A parked van as the level builder makes it: one static box of the van's size on the ground.
+                a.Block("Van", new Vector3(0f, 1.15f, 5f), new Vector3(5.2f, 2.3f, 2f));
+                break;
+            case "doorway":
+                // A 1.2 m wide, 2.2 m high opening centred on x = 0 in a 3 m high wall.
+                a.Block("WallLeft", new Vector3(-2.6f, 1.5f, 5f), new Vector3(4f, 3f, 0.3f));
+                a.Block("WallRight", new Vector3(2.6f, 1.5f, 5f), new Vector3(4f, 3f, 0.3f));
+                a.Block("Lintel", new Vector3(0f, 2.6f, 5f), new Vector3(1.2f, 0.8f, 0.3f));
+                break;
+            case "window":
+                Window(a, 1.2f, 1.9f);
+                break;
+            case "high window":
+                Window(a, 2f, 2.6f);
+                break;
+            case "low wall":
+                a.Block("LowWall", new Vector3(0f, 0.5f, 5f), new Vector3(8f, 1f, 0.3f));
+                break;
+        }
+    }
+
+    /// <summary>A 3 m high wall with a gap from <paramref name="sill"/> to <paramref name="top"/> metres across its middle.</summary>
+    private static void Window(NpcArena a, float sill, float top)
+    {
+        a.Block("Sill", new Vector3(0f, sill * 0.5f, 5f), new Vector3(8f, sill, 0.3f));
+        a.Block("Header", new Vector3(0f, (top + 3f) * 0.5f, 5f), new Vector3(8f, 3f - top, 0.3f));
     }
 
     private static void Examine(AI guard, Transform target, RayHit first, RayHit second)

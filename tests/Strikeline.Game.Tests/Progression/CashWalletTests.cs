@@ -29,6 +29,20 @@ public sealed class CashWalletTests
     }
 
     [Fact]
+    public void ARewardOnAnAlmostFullWalletStopsAtTheLargestBalance()
+    {
+        using var game = new GameHost();
+        game.Prefs.SetInt("Cash", int.MaxValue - 10);
+        MenuTrip.OpenMenu(game);
+        cashBundlesManager.showCashBundle();
+        game.Click("ClaimBtn");
+        game.Run(4f);
+
+        Assert.Equal(int.MaxValue, game.Prefs.GetInt("Cash"));
+        Assert.Equal("2147483647 ", game.Get<cashPlusButton>("CashWallet").cashText!.Text);
+    }
+
+    [Fact]
     public void TheGiftPaysOnceAndStaysClaimedAfterARestart()
     {
         using var folder = new TempFolder();

@@ -71,6 +71,23 @@ public sealed class LevelListTests
         Assert.Equal(2, game.Prefs.GetInt("SelectedLevel"));
     }
 
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(int.MinValue)]
+    public void ANegativeStoredCountOpensTheFirstLevelAndSelectsIt(int stored)
+    {
+        using var game = ListGame();
+        game.Prefs.SetInt("CompletedLevels", stored);
+        MenuTrip.OpenMenu(game);
+        game.Click("StartBtn");
+
+        AssertOpen(game, 1);
+        AssertMarked(game, 1);
+        Assert.Equal(1, game.Prefs.GetInt("SelectedLevel"));
+        game.Click("Level1");
+        Assert.Equal(1, game.Prefs.GetInt("SelectedLevel"));
+    }
+
     [Fact]
     public void ACountBeyondTheListOpensEveryLevelAndMarksTheLast()
     {

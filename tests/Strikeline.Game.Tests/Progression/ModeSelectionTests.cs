@@ -9,18 +9,20 @@ namespace Strikeline.Game.Tests.Progression;
 public sealed class ModeSelectionTests
 {
     [Theory]
-    [InlineData(0, -1, 1)]
-    [InlineData(1, -1, 1)]
-    [InlineData(2, -1, 1)]
+    [InlineData(0, null, 1)]
+    [InlineData(1, null, 1)]
+    [InlineData(2, null, 1)]
     [InlineData(1, 4, 5)]
     [InlineData(0, 9, 10)]
     [InlineData(2, 15, 10)]
-    public void AModeOpensItsLevelsUpToTheStoredCountAndNeverMoreThanTen(int mode, int stored, int open)
+    [InlineData(0, -2, 1)]
+    [InlineData(1, int.MinValue, 1)]
+    public void AModeOpensItsLevelsUpToTheStoredCountAndNeverMoreThanTen(int mode, int? stored, int open)
     {
         using var game = new GameHost();
-        if (stored >= 0)
+        if (stored is { } count)
         {
-            game.Prefs.SetInt("Complete_Level" + mode, stored);
+            game.Prefs.SetInt("Complete_Level" + mode, count);
         }
 
         MenuTrip.OpenMenu(game);

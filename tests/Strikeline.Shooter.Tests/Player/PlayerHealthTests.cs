@@ -16,6 +16,7 @@ public class PlayerHealthTests
     [Theory]
     [InlineData(99f, true)] // 1 hit point left counts as dead
     [InlineData(98.9f, false)]
+    [InlineData(99.5f, true)]
     [InlineData(250f, true)]
     public void Death_comes_at_one_hit_point_or_below_and_is_reported_once(float damage, bool dies)
     {
@@ -28,6 +29,7 @@ public class PlayerHealthTests
         world.R.Player.ApplyDamage(Shot(damage, new Vector3(0f, 1f, 10f)));
         world.Frames(3);
         Assert.Equal(dies ? 1 : 0, events);
+        Assert.Equal(dies ? 0f : 100f - damage, world.R.Player.HitPoints, 3);
 
         // Whatever follows — more hits, a med-kit, hit points forced to 0 — the death stays a single report.
         world.R.Player.ApplyDamage(Shot(50f, new Vector3(0f, 1f, 10f)));

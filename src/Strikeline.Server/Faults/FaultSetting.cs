@@ -5,7 +5,7 @@ namespace Strikeline.Server.Faults;
 
 /// <summary>One fault: its kind and its number (status code, milliseconds or bytes; 0 where the kind takes
 /// none). The text form is "kind" or "kind:number", and a bare status code such as "503".</summary>
-public sealed record FaultSpec(FaultKind Kind, long Value)
+public sealed record FaultSetting(FaultKind Kind, long Value)
 {
     public const long DefaultDelayMs = 5_000;
     public const long DefaultDripMs = 200;
@@ -22,15 +22,15 @@ public sealed record FaultSpec(FaultKind Kind, long Value)
         ("status", FaultKind.Status), ("delay", FaultKind.Delay), ("drip", FaultKind.Drip),
         ("truncated", FaultKind.Truncated), ("oversize", FaultKind.Oversize), ("endless", FaultKind.Endless),
         ("not-json", FaultKind.NotJson), ("not-picture", FaultKind.NotPicture),
-        ("huge-picture", FaultKind.HugePicture), ("hang", FaultKind.Hang),
+        ("huge-picture", FaultKind.HugePicture), ("hang", FaultKind.Hang), ("reset", FaultKind.Reset),
     ];
 
     /// <summary>The kind names in their text form, for help texts and the admin page.</summary>
     public static IReadOnlyList<string> KindNames { get; } = [.. Names.Select(n => n.Name)];
 
-    public static bool TryParse(string? text, [NotNullWhen(true)] out FaultSpec? spec, out string error)
+    public static bool TryParse(string? text, [NotNullWhen(true)] out FaultSetting? setting, out string error)
     {
-        spec = null;
+        setting = null;
         error = "";
         text = text?.Trim() ?? "";
         if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var bare))
@@ -88,15 +88,15 @@ public sealed record FaultSpec(FaultKind Kind, long Value)
             return false;
         }
 
-        spec = new FaultSpec(kind, value);
+        setting = new FaultSetting(kind, value);
         return true;
     }
 
     /// <summary>Parses "ROUTE=KIND" as given on the command line.</summary>
-    public static bool TryParseAssignment(string text, [NotNullWhen(true)] out string? route, [NotNullWhen(true)] out FaultSpec? spec, out string error)
+    public static bool TryParseAssignment(string text, [NotNullWhen(true)] out string? route, [NotNullWhen(true)] out FaultSetting? setting, out string error)
     {
         route = null;
-        spec = null;
+        setting = null;
         var equals = text.IndexOf('=', StringComparison.Ordinal);
         if (equals <= 0)
         {
@@ -105,7 +105,7 @@ public sealed record FaultSpec(FaultKind Kind, long Value)
         }
 
         route = text[..equals].Trim();
-        return TryParse(text[(equals + 1)..], out spec, out error);
+        return TryParse(text[(equals + 1)..], out setting, out error);
     }
 
     public override string ToString()

@@ -6,6 +6,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Strikeline.Server.Admin;
+using Strikeline.Server.AdNetworks;
 using Strikeline.Server.Analytics;
 using Strikeline.Server.Configuration;
 using Strikeline.Server.Content;
@@ -132,6 +133,7 @@ public sealed class MakerServer : IAsyncDisposable
         app.MapCrossPromotion();
         app.MapAnalyticsIngest();
         app.MapAdmin();
+        app.MapAdNetworks();
 
         try
         {

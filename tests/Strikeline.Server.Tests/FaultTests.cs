@@ -215,7 +215,7 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
         var listed = await client.GetFromJsonAsync<JsonElement>("admin/api/faults");
         var routes = listed.GetProperty("routes").EnumerateObject().Select(p => p.Name).ToArray();
         Assert.Equal(
-            ["ads-config", "analytics-config", "analytics-ingest", "xpromo-apps", "xpromo-enable", "xpromo-groups", "xpromo-icons", "xpromo-interstitials"],
+            ["adnet-admob", "adnet-vantor", "ads-config", "analytics-config", "analytics-ingest", "xpromo-apps", "xpromo-enable", "xpromo-groups", "xpromo-icons", "xpromo-interstitials"],
             routes);
 
         using (var put = await client.PutAsJsonAsync("admin/api/faults", new Dictionary<string, string?> { ["xpromo-apps"] = "status:502" }))

@@ -11,6 +11,7 @@ using Strikeline.Engine.Storage;
 using Strikeline.Game;
 using Strikeline.Game.Menu;
 using Strikeline.Game.Services;
+using Strikeline.Game.Services.Analytics;
 
 namespace Strikeline.Desktop.Hosting;
 
@@ -136,6 +137,8 @@ internal static class GameLauncher
             ConfigureApp(headless.Context, s);
             GameBootstrap.Register(headless.Context);
             using var headlessServer = ChooseServer(headless.Context, s, paths.DataDir, headless: true);
+            using var scratch = new ScratchFolder();
+            GlimmerInstall.Install(headless.Context, scratch.Path);
             return ScriptEntry.Run(new HeadlessScenarioDriver(headless), s.Script);
         }
 
@@ -176,6 +179,12 @@ internal static class GameLauncher
         WorldSystems.Install(context);
         GameBootstrap.Register(context);
         using var server = ChooseServer(context, s, paths.DataDir, headless: false);
+
+        // A script's analytics journal is thrown away with the run, like its preferences. The SDK is let go after the
+        // window (whose quit step logs the quit event) and before the server, so that event still has a short
+        // chance to go out; whatever does not waits in the journal for the next start.
+        using var analyticsScratch = s.Script == null ? null : new ScratchFolder();
+        using var analytics = GlimmerInstall.Install(context, analyticsScratch?.Path ?? paths.DataDir);
         var window = WindowFit.Fit(
             new WindowOptions
             {

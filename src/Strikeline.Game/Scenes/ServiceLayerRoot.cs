@@ -29,6 +29,12 @@ public static class ServiceLayerRoot
         ads._QuorLogs = true;
         ads._AllEnabled = false;
         ads._TestMode = true;
+
+        // Scene defaults until the analytics configuration is applied: nothing is sent.
+        var analytics = new SceneObject(nameof(QuorAnalyticsManager), root).AddComponent<QuorAnalyticsManager>();
+        analytics._AnalyticsEnabled = false;
+        analytics._DebugMode = false;
+        CrossPromoLayer.Build(root);
         return root;
     }
 }

@@ -10,6 +10,7 @@ using Strikeline.Game.Progression;
 using Strikeline.Game.Services;
 using Strikeline.Game.Services.Ads;
 using Strikeline.Game.Services.Analytics;
+using Strikeline.Game.Services.CrossPromo;
 
 namespace Strikeline.Game.Tests.Fixtures;
 
@@ -60,6 +61,12 @@ public sealed class GameHost : IDisposable
         GameController.instance = null;
         LevelController.instance = null;
         UIController.instance = null;
+        QuorAnalyticsManager._instance = null;
+        QuorAnalyticsServerController.ClearSubscribers();
+        CrossPromoClientController.Instance = null;
+        CrossPromoInterstitial.Instance = null;
+        CrossPromoInterstitial.ClearSubscribers();
+        CrossPromotionServerController.ClearSubscribers();
     }
 
     public void Load(string scene) => Host.LoadScene(scene);

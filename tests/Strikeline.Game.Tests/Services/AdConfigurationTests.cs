@@ -185,7 +185,8 @@ public sealed class AdConfigurationTests
                 (LogLevel.Info, ServiceScene.Controller("Ads are enabled From Server Side")),
                 (LogLevel.Error, ServiceScene.Controller("Error in json response format")),
             ],
-            ServiceScene.LayerLines(game, since));
+            // The configuration's own lines; the networks' set-up that its event starts writes its own after them.
+            ServiceScene.LayerLines(game, since).Where(l => l.Line.StartsWith(ServiceScene.Controller(string.Empty), StringComparison.Ordinal)));
     }
 
     [Fact]

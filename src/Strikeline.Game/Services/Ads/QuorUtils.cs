@@ -1,4 +1,6 @@
 using Strikeline.Engine.Core;
+using Strikeline.Platform.AdNetworks.Admob;
+using Strikeline.Platform.AdNetworks.Vantor;
 
 namespace Strikeline.Game.Services.Ads;
 
@@ -61,4 +63,39 @@ public static class QuorUtils
 
     /// <summary>The root address for <paramref name="name"/> in the host of <paramref name="context"/>.</summary>
     public static string GetDomainStringFromEnum(DomainName name, EngineContext context) => MakerServerSelection.Of(context).BaseFor(name);
+
+    /// <summary>The first network's banner size for a configured size; null for none.</summary>
+    public static AdSize? GetAdmobBannerSizeFromQuorBannerSize(BannerSize size) => size switch
+    {
+        BannerSize.Banner => AdSize.Banner,
+        BannerSize.MediumRectangle => AdSize.MediumRectangle,
+        BannerSize.IABBanner => AdSize.IABBanner,
+        BannerSize.Leaderboard => AdSize.Leaderboard,
+        BannerSize.SmartBanner => AdSize.SmartBanner,
+        _ => null,
+    };
+
+    /// <summary>The first network's banner position; <see cref="BannerPosition.Center"/> and unknown values sit top right.</summary>
+    public static AdPosition GetAdmobBannerPosFromQuorBannerPos(BannerPosition position) => position switch
+    {
+        BannerPosition.Top => AdPosition.Top,
+        BannerPosition.Bottom => AdPosition.Bottom,
+        BannerPosition.TopLeft => AdPosition.TopLeft,
+        BannerPosition.TopRight => AdPosition.TopRight,
+        BannerPosition.BottomLeft => AdPosition.BottomLeft,
+        BannerPosition.BottomRight => AdPosition.BottomRight,
+        _ => AdPosition.TopRight,
+    };
+
+    /// <summary>The second network's banner position; <see cref="BannerPosition.Center"/> and unknown values sit top right.</summary>
+    public static VantorBannerPosition GetVantorBannerPosFromQuorBannerPos(BannerPosition position) => position switch
+    {
+        BannerPosition.Top => VantorBannerPosition.TOP_CENTER,
+        BannerPosition.Bottom => VantorBannerPosition.BOTTOM_CENTER,
+        BannerPosition.TopLeft => VantorBannerPosition.TOP_LEFT,
+        BannerPosition.TopRight => VantorBannerPosition.TOP_RIGHT,
+        BannerPosition.BottomLeft => VantorBannerPosition.BOTTOM_LEFT,
+        BannerPosition.BottomRight => VantorBannerPosition.BOTTOM_RIGHT,
+        _ => VantorBannerPosition.TOP_RIGHT,
+    };
 }

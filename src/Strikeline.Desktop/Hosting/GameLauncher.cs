@@ -244,6 +244,8 @@ internal static class GameLauncher
         }
         catch (Exception e)
         {
+            // Caught here so the player gets a message, but to the analytics SDK it is the crash it is.
+            analytics.ReportCrash(e);
             file.Write(LogLevel.Error, $"[crash] {e}");
             var report = CrashReport.Write(e, logFolder, logFile, version);
             Console.Error.WriteLine($"strikeline: stopped by an unexpected error ({e.GetType().Name}: {e.Message}); report in {report ?? logFile}");

@@ -57,7 +57,7 @@ public sealed class GlimmerTests : IDisposable
     [InlineData("status:503")]
     [InlineData("status:500")]
     [InlineData("status:429")]
-    [InlineData("truncated")]
+    [InlineData("hang")]
     public async Task Events_are_kept_while_the_service_fails_and_go_out_once_it_recovers(string fault)
     {
         await using var server = await LocalMakerServer.StartAsync();
@@ -82,7 +82,7 @@ public sealed class GlimmerTests : IDisposable
         {
             Assert.True(offline.Start(Key, Nowhere, Fast with { CrashReporting = true }));
             offline.LogEvent("before-restart");
-            offline.RecordCrash(new InvalidOperationException("boom"));
+            offline.ReportCrash(new InvalidOperationException("boom"));
             Assert.Equal(2, offline.PendingEvents);
         }
 

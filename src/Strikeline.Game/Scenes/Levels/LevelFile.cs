@@ -14,7 +14,8 @@ namespace Strikeline.Game.Scenes.Levels;
 /// [{"at", "yaw"}], "lamps" [{"at", "color", "intensity", "range"}], "sky" {"zenith", "haze", "fogStart", "fogEnd"},
 /// "furniture" [{"kind", "at", "yaw"}], "enemies" [{"at", "yaw", "kind" ("guard",
 /// "patrol" or "hunter"), "faction" (2 or 3), "route" [[x, y, z], …] for a patrol, "once", "run", "look"}], "allies"
-/// [{"at", "yaw", "kind", "route", "once", "run", "follow", "look"}]. Distances in metres, angles in degrees.
+/// [{"at", "yaw", "kind", "route", "once", "run", "follow", "look"}], "threat" {"damage", "spread", "spreadPerMetre",
+/// "accurateRange", "burst", "reaction"} for how hard the enemies hit. Distances in metres, angles in degrees.
 /// </summary>
 public static class LevelFile
 {
@@ -99,6 +100,7 @@ public static class LevelFile
                 Sky = root.TryGetProperty("sky", out var sky) ? Sky(sky) : null,
                 Enemies = enemies,
                 Npcs = npcs,
+                Threat = root.TryGetProperty("threat", out var threat) ? Threat(threat) : LevelThreat.Standard,
             };
         }
         catch (JsonException e)
@@ -190,6 +192,24 @@ public static class LevelFile
         }
 
         return new LevelSky(Rgba.FromHex(Text(e, "zenith", "#3B6AA8")), Rgba.FromHex(Text(e, "haze", "#9EB3CC")), start, end);
+    }
+
+    private static LevelThreat Threat(JsonElement t)
+    {
+        var d = LevelThreat.Standard;
+        var threat = new LevelThreat(
+            Number(t, "damage", d.Damage),
+            Number(t, "spread", d.Spread),
+            Number(t, "spreadPerMetre", d.SpreadPerMetre),
+            Number(t, "accurateRange", d.AccurateRange),
+            (int)Number(t, "burst", d.Burst),
+            Number(t, "reaction", d.Reaction));
+        if (threat.Damage < 0f || threat.Spread < 0f || threat.SpreadPerMetre < 0f || threat.AccurateRange < 0f || threat.Burst < 1 || threat.Reaction < 0f)
+        {
+            throw new FormatException("'threat' values must not be negative, and a burst is at least 1 round");
+        }
+
+        return threat;
     }
 
     private static LevelNpc Npc(JsonElement e, bool ally)

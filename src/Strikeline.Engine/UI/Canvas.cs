@@ -20,7 +20,8 @@ public sealed class Canvas : Behaviour
         get
         {
             var screen = Context.Screen;
-            return ReferenceResolution.Y > 0 ? screen.Height / ReferenceResolution.Y : 1f;
+            var playerScale = Context.Get<UiSystem>()?.Scale ?? 1f;
+            return ReferenceResolution.Y > 0 ? screen.Height / ReferenceResolution.Y * playerScale : 1f;
         }
     }
 

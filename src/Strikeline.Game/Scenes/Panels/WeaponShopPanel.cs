@@ -158,6 +158,7 @@ public static class WeaponShopPanel
     {
         var sorry = UiKit.Dialog("SorryPanel", panel, "SORRY!", "This weapon costs more cash than you have. Win missions or visit the cash bank to earn more.", new Vector2(600f, 340f), out var container);
         shop.closeSorryPanelBtn = UiKit.Button("closeSorryPanelBtn", container, "OK", ButtonStyle.Primary, UiKit.BottomCenter, new Vector2(220f, 64f), new Vector2(0f, -30f));
+        UiKit.Keys(sorry, shop.closeSorryPanelBtn, shop.closeSorryPanelBtn);
         return sorry;
     }
 
@@ -167,6 +168,7 @@ public static class WeaponShopPanel
         UiKit.Picture("Coin", container, IconArt.Coin(), UiKit.Center, new Vector2(56f, 56f), new Vector2(0f, 10f));
         var collect = UiKit.Button("RewardCollectBtn", container, "COLLECT", ButtonStyle.Success, UiKit.BottomCenter, new Vector2(240f, 64f), new Vector2(0f, -30f));
         collect.OnClick.AddListener(shop.AwardPanelFalse2);
+        UiKit.Keys(reward, collect, collect);
         return reward;
     }
 }

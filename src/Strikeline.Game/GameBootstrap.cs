@@ -4,7 +4,6 @@ using Strikeline.Engine.Navigation;
 using Strikeline.Game.Mission;
 using Strikeline.Game.Scenes;
 using Strikeline.Platform.Native;
-using Strikeline.Shooter.Core;
 
 namespace Strikeline.Game;
 
@@ -29,7 +28,8 @@ public static class GameBootstrap
         SplashScene.Register(context);
         MainMenuScene.Register(context);
         EpisodeScene.Register(context);
-        ShooterHooks.Of(context).PlayerDied = EpisodeDeath.OnPlayerDied;
+        ObjectiveScene.Register(context);
+        MissionHooks.Install(context);
         RangeScene.Register(context);
     }
 }

@@ -35,6 +35,15 @@ public sealed class SoundManager : Behaviour
         }
     }
 
+    /// <summary>The click of the scene's sound manager, when the scene has one.</summary>
+    public static void ClickIfPresent()
+    {
+        if (Component.IsAlive(instance))
+        {
+            instance!.OnButtonCLick();
+        }
+    }
+
     public void OnLevelComplete()
     {
     }

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Scenes;
 using Strikeline.Game.Data;
-using Strikeline.Game.Menu;
 using Strikeline.Game.Mission;
 using Strikeline.Game.Progression;
 using Strikeline.Game.Scenes.Content;
@@ -49,13 +47,7 @@ public static class EpisodeScene
         textures.BaseTex = materials.DustFloors;
         textures.WallTex = materials.DustWalls;
 
-        var soundObj = new SceneObject(nameof(SoundManager));
-        var click = soundObj.AddComponent<AudioSource>();
-        click.SpatialBlend = 0f;
-        var sound = soundObj.AddComponent<SoundManager>();
-        sound.buttonclickSound = GlobalAudio.Clip(SoundNames.UiClick);
-        sound.LevelCompleteSound = GlobalAudio.Clip(SoundNames.Success);
-        sound.LevelFailedSound = GlobalAudio.Clip(SoundNames.Fail);
+        MissionSoundSetup.Build();
 
         var environment = new SceneObject("Environment");
         var (sunEuler, sunColor, sunIntensity) = SunFor(mode);
@@ -65,7 +57,9 @@ public static class EpisodeScene
         new SceneObject(NpcRegistry.ObjectName).AddComponent<NpcRegistry>();
         var assets = new SceneObject("LevelAssetGroup");
         var shown = EpisodeLevels.Get(StoredLevelOrFirst());
-        var player = EpisodePlayerRig.Build(assets, shown.Start);
+        var player = MissionPlayerRig.Build(assets, shown.Start);
+        // The episode starts with the weapon stored by the shop as "Selected_Gun".
+        player.Root.AddComponent<EpisodeLoadout>().Weapons = player.Weapons;
         player.Weapons.ScrollSelects = false;
         var levelsRoot = new SceneObject("Levels", assets);
         var levels = new SceneObject?[EpisodeLevels.Count];
@@ -127,7 +121,8 @@ public static class EpisodeScene
         return n >= 0 && n < EpisodeLevels.Count ? n : 0;
     }
 
-    private static void ApplyLight(Scene scene, int mode)
+    /// <summary>The mode's ambient light and fog.</summary>
+    internal static void ApplyLight(Scene scene, int mode)
     {
         var env = scene.Environment;
         switch (mode)
@@ -156,7 +151,8 @@ public static class EpisodeScene
         }
     }
 
-    private static (Vector3 Euler, Rgba Color, float Intensity) SunFor(int mode) => mode switch
+    /// <summary>The mode's sun: its angles, colour and strength.</summary>
+    internal static (Vector3 Euler, Rgba Color, float Intensity) SunFor(int mode) => mode switch
     {
         0 => (new Vector3(50f, 35f, 0f), new Rgba(1f, 0.95f, 0.86f), 1.1f),
         1 => (new Vector3(60f, 140f, 0f), new Rgba(0.55f, 0.65f, 0.95f), 0.35f),

@@ -64,6 +64,9 @@ public sealed class EnemyDamage : Behaviour, IDamageable
 
     public SceneObject? LastAttacker { get; private set; }
 
+    /// <summary>A lethal body hit by the player: a script's or a test's kill, through the whole damage path (no headshot).</summary>
+    public void Kill() => ApplyDamage(new DamageInfo(HitPoints + InitialHitPoints, DamageKind.Bullet, Transform.Position, Vector3.UnitZ, null, Vector3.Zero, true));
+
     public void ApplyDamage(in DamageInfo hit)
     {
         if (!CanBeDamaged || !(hit.Amount > 0f) || !float.IsFinite(hit.Amount))

@@ -43,6 +43,9 @@ public sealed class GameHost : IDisposable
         cashBundlesManager.CASH_STR = "PlayerCash";
         cashBundlesManager.refreshDelegate = null;
         cashPlusButton.instances.Clear();
+        GameController.instance = null;
+        LevelController.instance = null;
+        UIController.instance = null;
     }
 
     public void Load(string scene) => Host.LoadScene(scene);
@@ -53,6 +56,14 @@ public sealed class GameHost : IDisposable
         Prefs.SetInt("Level_Num", level);
         Prefs.SetInt("mode", mode);
         Load("GamePlay 1");
+    }
+
+    /// <summary>Stores a level and a shop item and loads the objective scene (its first frame has run afterwards).</summary>
+    public void StartObjective(int level, int item = 1)
+    {
+        Prefs.SetInt("SelectedLevel", level);
+        Prefs.SetInt("SelectedItem", item);
+        Load("GamePlay");
     }
 
     public GameStat Stat => Get<GameStat>("Scripts");

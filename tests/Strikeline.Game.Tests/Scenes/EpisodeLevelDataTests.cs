@@ -26,10 +26,10 @@ public sealed class EpisodeLevelDataTests
         Assert.NotEmpty(level.Objective);
         Assert.NotEmpty(level.Enemies);
 
-        AssertStands(level, level.Start.Feet, "start");
+        LevelGeometry.AssertStands(level, level.Start.Feet, "start");
         for (var i = 0; i < level.Enemies.Count; i++)
         {
-            AssertStands(level, level.Enemies[i].Feet, $"enemy {i + 1}");
+            LevelGeometry.AssertStands(level, level.Enemies[i].Feet, $"enemy {i + 1}");
         }
     }
 
@@ -73,35 +73,5 @@ public sealed class EpisodeLevelDataTests
         Assert.Equal(-90f, wall.Yaw, 3);
         Assert.Equal(6, level.Boxes.Count - 1);
         Assert.Contains(level.Boxes, b => b.Bottom == new Vector3(5f, 0f, 12f));
-    }
-
-    private static void AssertStands(LevelData level, Vector3 feet, string who)
-    {
-        const float tolerance = 0.05f;
-        var onTop = level.Boxes.Any(b => b.Solid && MathF.Abs(b.Top - feet.Y) < tolerance && Inside(b, feet, 0f, footprintOnly: true));
-        Assert.True(onTop, $"{level.Name}: {who} at {feet} stands on no solid top");
-
-        // The body (a 0.3 m radius around the centre line from knee to head height) is in no solid box.
-        foreach (var box in level.Boxes)
-        {
-            if (!box.Solid)
-            {
-                continue;
-            }
-
-            for (var h = 0.5f; h <= 1.7f; h += 0.4f)
-            {
-                Assert.False(Inside(box, feet + new Vector3(0f, h, 0f), 0.3f, footprintOnly: false), $"{level.Name}: {who} at {feet} is inside a box at {box.Bottom} ({box.Material})");
-            }
-        }
-    }
-
-    private static bool Inside(LevelBox box, Vector3 p, float radius, bool footprintOnly)
-    {
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, box.Yaw * (MathF.PI / 180f));
-        var local = Vector3.Transform(p - box.Center, Quaternion.Inverse(rotation));
-        var half = (box.Size * 0.5f) + new Vector3(radius);
-        var inXz = MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z;
-        return footprintOnly ? inXz : inXz && MathF.Abs(local.Y) < box.Size.Y * 0.5f;
     }
 }

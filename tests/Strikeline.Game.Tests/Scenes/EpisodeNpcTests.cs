@@ -1,4 +1,3 @@
-using System.Numerics;
 using Strikeline.Engine.Scenes;
 using Strikeline.Game.Npc;
 using Strikeline.Game.Scenes.Levels;
@@ -97,33 +96,11 @@ public sealed class EpisodeNpcTests
         var level = EpisodeLevels.Read(index);
         foreach (var npc in level.Npcs)
         {
-            Stands(level, npc.At.Feet, "NPC");
+            LevelGeometry.AssertStands(level, npc.At.Feet, "NPC", bodyRadius: 0.35f);
             foreach (var point in npc.Route)
             {
-                Stands(level, point, $"route point of the NPC at {npc.At.Feet}");
+                LevelGeometry.AssertStands(level, point, $"route point of the NPC at {npc.At.Feet}", bodyRadius: 0.35f);
             }
         }
-    }
-
-    private static void Stands(LevelData level, Vector3 feet, string who)
-    {
-        var onTop = level.Boxes.Any(b => b.Solid && MathF.Abs(b.Top - feet.Y) < 0.05f && Inside(b, feet, 0f, footprintOnly: true));
-        Assert.True(onTop, $"{level.Name}: {who} at {feet} stands on no solid top");
-        foreach (var box in level.Boxes.Where(b => b.Solid))
-        {
-            for (var h = 0.5f; h <= 1.7f; h += 0.4f)
-            {
-                Assert.False(Inside(box, feet + new Vector3(0f, h, 0f), 0.35f, footprintOnly: false), $"{level.Name}: {who} at {feet} is inside a box at {box.Bottom} ({box.Material})");
-            }
-        }
-    }
-
-    private static bool Inside(LevelBox box, Vector3 p, float radius, bool footprintOnly)
-    {
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, box.Yaw * (MathF.PI / 180f));
-        var local = Vector3.Transform(p - box.Center, Quaternion.Inverse(rotation));
-        var half = (box.Size * 0.5f) + new Vector3(radius);
-        var inXz = MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z;
-        return footprintOnly ? inXz : inXz && MathF.Abs(local.Y) < box.Size.Y * 0.5f;
     }
 }

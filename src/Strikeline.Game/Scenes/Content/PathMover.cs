@@ -20,16 +20,23 @@ public sealed class PathMover : Behaviour
 
     private float elapsed;
 
+    /// <summary>How fast the object moved over the last frame, metres per second of game time.</summary>
+    public float Speed { get; private set; }
+
     protected override void OnEnable()
     {
         elapsed = 0f;
+        Speed = 0f;
         Apply();
     }
 
     protected override void OnUpdate()
     {
-        elapsed += Clock.Delta;
+        var dt = Clock.Delta;
+        var before = Transform.LocalPosition;
+        elapsed += dt;
         Apply();
+        Speed = dt > 0f ? Vector3.Distance(before, Transform.LocalPosition) / dt : 0f;
     }
 
     private void Apply()

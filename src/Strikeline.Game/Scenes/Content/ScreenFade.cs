@@ -4,10 +4,15 @@ using Strikeline.Engine.UI;
 
 namespace Strikeline.Game.Scenes.Content;
 
-/// <summary>A full-screen overlay that fades from opaque to clear over <see cref="Seconds"/> of game time each time it is shown, then hides itself.</summary>
+/// <summary>
+/// A full-screen overlay that fades from opaque to clear over <see cref="Seconds"/> of game time each time it is
+/// shown, then hides itself — unless <see cref="HideWhenClear"/> is cleared, where another component hides it.
+/// </summary>
 public sealed class ScreenFade : Behaviour
 {
     public float Seconds = 1f;
+
+    public bool HideWhenClear = true;
 
     private UiImage? image;
     private float elapsed;
@@ -26,7 +31,11 @@ public sealed class ScreenFade : Behaviour
         if (alpha <= 0f)
         {
             SetAlpha(0f);
-            Owner.SetActive(false);
+            if (HideWhenClear)
+            {
+                Owner.SetActive(false);
+            }
+
             return;
         }
 

@@ -1,12 +1,8 @@
 using System.Numerics;
 using Strikeline.Engine.Maths;
-using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
-using Strikeline.Engine.UI;
 using Strikeline.Game.Mission;
-using Strikeline.Game.Scenes.Art;
 using Strikeline.Game.Scenes.Content;
-using Strikeline.Game.Scenes.Ui;
 using Strikeline.Game.Scenes.World;
 
 namespace Strikeline.Game.Scenes.Episode;
@@ -53,14 +49,14 @@ public static class BankCutsceneSet
         var glass = WorldBuilder.Plain("car-glass", Rgba.FromHex("#2E3B4E"), 0.9f);
         var tyre = WorldBuilder.Plain("tyre", Rgba.FromHex("#111214"));
         var van = VehicleProps.Van("GetawayVan", set, new Vector3(-1f, 0f, -2.5f), 90f, WorldBuilder.Plain("van", Rgba.FromHex("#E8E6DE"), 0.5f), glass, tyre);
-        Drive(van, new Vector3(-1f, 0f, -2.5f), new Vector3(44f, 0f, -2.5f), 1.5f, 6.5f);
+        CutsceneVehicles.Drive(van, new Vector3(-1f, 0f, -2.5f), new Vector3(44f, 0f, -2.5f), 1.5f, 6.5f);
         var police = WorldBuilder.Plain("police", Rgba.FromHex("#F2F4F7"), 0.6f);
         var car1 = VehicleProps.Police("PoliceCar1", set, new Vector3(-46f, 0f, -7f), 90f, police, glass, tyre);
-        Drive(car1, new Vector3(-46f, 0f, -7f), new Vector3(-8f, 0f, -7.5f), 0.5f, 5.5f);
-        Flash(car1);
+        CutsceneVehicles.Drive(car1, new Vector3(-46f, 0f, -7f), new Vector3(-8f, 0f, -7.5f), 0.5f, 5.5f);
+        CutsceneVehicles.Flash(car1);
         var car2 = VehicleProps.Police("PoliceCar2", set, new Vector3(-58f, 0f, -10f), 80f, police, glass, tyre);
-        Drive(car2, new Vector3(-58f, 0f, -10f), new Vector3(-15f, 0f, -10.5f), 1.2f, 6.8f);
-        Flash(car2);
+        CutsceneVehicles.Drive(car2, new Vector3(-58f, 0f, -10f), new Vector3(-15f, 0f, -10.5f), 1.2f, 6.8f);
+        CutsceneVehicles.Flash(car2);
 
         var bankDoor = new Vector3(0f, 2.2f, 303f);
         var cam1 = WorldBuilder.Camera("BankCam1", set, new Vector3(-16f, 3.4f, 278f), bankDoor, 55f);
@@ -83,51 +79,12 @@ public static class BankCutsceneSet
         secondCameras[0] = cam2.Owner;
 
         WorldBuilder.Lamp("BankLights", set, new Vector3(0f, 6f, -1f), new Rgba(1f, 0.85f, 0.6f), 1.2f, 16f);
-        BuildBars(set);
+        CutsceneBars.Build(set, "FIRST NATIONAL BANK  ·  09:42", "Armed robbers have taken the bank. Their getaway van is already moving.");
 
         var timeline = set.AddComponent<CutSceneTimeline>();
         timeline.Script = cut;
         timeline.SecondCameraAt = Length * 0.5f;
         set.SetActive(false);
         return set;
-    }
-
-    private static void BuildBars(SceneObject set)
-    {
-        var bars = new SceneObject("CutSceneBars", set);
-        bars.AddComponent<RectBox>();
-        bars.AddComponent<Canvas>().SortOrder = 5;
-        var top = UiKit.Rect("Top", bars, UiKit.TopCenter, new Vector2(0f, 86f), Vector2.Zero);
-        Stretch(top);
-        UiKit.Paint(top, Rgba.Black);
-        var bottom = UiKit.Rect("Bottom", bars, UiKit.BottomCenter, new Vector2(0f, 110f), Vector2.Zero);
-        Stretch(bottom);
-        UiKit.Paint(bottom, Rgba.Black);
-        UiKit.Label("Place", top, "FIRST NATIONAL BANK  ·  09:42", 28f, UiKit.MiddleLeft, new Vector2(700f, 40f), new Vector2(48f, 0f), TextAnchor.MiddleLeft, bold: true, color: UiTheme.Accent);
-        UiKit.Label("Caption", bottom, "Armed robbers have taken the bank. Their getaway van is already moving.", 24f, UiKit.Center, new Vector2(1100f, 40f), Vector2.Zero);
-        UiKit.Picture("Emblem", top, IconArt.Emblem(), UiKit.MiddleRight, new Vector2(56f, 56f), new Vector2(-40f, 0f));
-    }
-
-    private static void Stretch(SceneObject o)
-    {
-        var r = o.GetComponent<RectBox>()!;
-        r.AnchorMin = new Vector2(0f, r.AnchorMin.Y);
-        r.AnchorMax = new Vector2(1f, r.AnchorMax.Y);
-    }
-
-    private static void Drive(SceneObject vehicle, Vector3 from, Vector3 to, float start, float end)
-    {
-        var mover = vehicle.AddComponent<PathMover>();
-        mover.From = from;
-        mover.To = to;
-        mover.StartAt = start;
-        mover.EndAt = end;
-    }
-
-    private static void Flash(SceneObject car)
-    {
-        var flash = car.AddComponent<SirenFlash>();
-        flash.Red = car.Transform.Find("SirenRed")?.Object.GetComponent<MeshRenderer>();
-        flash.Blue = car.Transform.Find("SirenBlue")?.Object.GetComponent<MeshRenderer>();
     }
 }

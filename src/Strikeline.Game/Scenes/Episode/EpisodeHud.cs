@@ -79,12 +79,5 @@ public static class EpisodeHud
     }
 
     /// <summary>The mission's click, when the scene has its sound manager.</summary>
-    public static void ClickSound()
-    {
-        var sound = SoundManager.instance;
-        if (Component.IsAlive(sound))
-        {
-            sound!.OnButtonCLick();
-        }
-    }
+    public static void ClickSound() => SoundManager.ClickIfPresent();
 }

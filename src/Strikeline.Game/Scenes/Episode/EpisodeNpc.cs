@@ -18,9 +18,13 @@ public static class EpisodeNpc
     /// <summary>Damage of one enemy round: a burst of three at most takes 12 of the player's 100 hit points.</summary>
     public const float RoundDamage = 4f;
 
-    public static AI Build(string name, SceneObject parent, LevelNpc entry, SceneObject routes)
+    /// <summary>
+    /// Builds the NPC; <paramref name="countForEpisode"/> binds an enemy's death to the episode's enemy counter, and an
+    /// NPC a spawner brings in later is built inactive (<paramref name="active"/> false: it is marked spawned first).
+    /// </summary>
+    public static AI Build(string name, SceneObject parent, LevelNpc entry, SceneObject routes, bool countForEpisode = true, bool active = true)
     {
-        var ai = NpcBuilder.Build(name, entry.At.Feet, entry.At.Yaw, entry.Faction, parent);
+        var ai = NpcBuilder.Build(name, entry.At.Feet, entry.At.Yaw, entry.Faction, parent, active);
         var gun = ai.GetComponent<NpcAttack>()!;
         gun.Damage = RoundDamage;
         gun.Spread = 3.5f;
@@ -37,7 +41,7 @@ public static class EpisodeNpc
         }
 
         ai.followOnUse = entry.FollowOnUse;
-        if (entry.IsEnemy)
+        if (entry.IsEnemy && countForEpisode)
         {
             var counter = ai.Owner.AddComponent<DecreaseEnemyCounter>();
             ai.GetComponent<EnemyDamage>()!.Died.AddListener(counter.DecreaseCounter);

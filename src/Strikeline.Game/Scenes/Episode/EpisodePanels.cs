@@ -27,7 +27,7 @@ public static class EpisodePanels
         UiKit.Keys(objectivePanel, null, ok);
 
         var pause = UiKit.Dialog("PausePanel", canvas, "PAUSED", "Take a breath, soldier. The clock has stopped.", new Vector2(680f, 340f), out var pauseBox);
-        var pauseButtons = ThreeButtons(pauseBox, ("ResumeBtn", "RESUME", ButtonStyle.Primary, w.Stat.ResumeFun), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
+        var pauseButtons = Row(pauseBox, ("ResumeBtn", "RESUME", ButtonStyle.Primary, w.Stat.ResumeFun), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
         UiKit.Keys(pause, pauseButtons[0], pauseButtons[0]);
         w.Stat.PausePanel = pause;
         var gear = UiKit.IconButton("PauseSettingsBtn", pauseBox, IconArt.Gear(), UiKit.TopRight, 52f, new Vector2(-22f, 20f));
@@ -40,15 +40,15 @@ public static class EpisodePanels
         var mirror = cash.Owner.AddComponent<MirrorText>();
         mirror.Source = w.Stat.RewardText;
         mirror.Prefix = "+";
-        var completeButtons = ThreeButtons(completeBox, ("NextBtn", "NEXT", ButtonStyle.Success, w.Stat.Next), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
+        var completeButtons = Row(completeBox, ("NextBtn", "NEXT", ButtonStyle.Success, w.Stat.Next), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
         UiKit.Keys(complete, null, completeButtons[0]);
         w.Stat.CompletePanel = complete;
 
         var fail = UiKit.Dialog("FailPanel", canvas, "MISSION FAILED", "You were taken down. Regroup and try again.", new Vector2(640f, 340f), out var failBox);
         failBox.GetComponentInChildren<UiLabel>(includeInactive: true)!.Color = UiTheme.Danger;
         var (restart, home) = UiKit.DialogButtons(failBox, "RestartBtn", "RESTART", ButtonStyle.Primary, "HomeBtn", "HOME", ButtonStyle.Secondary);
-        Wire(restart, w.Stat.Restart);
-        Wire(home, w.Stat.Home);
+        MissionPanelKit.Wire(restart, w.Stat.Restart);
+        MissionPanelKit.Wire(home, w.Stat.Home);
         UiKit.Keys(fail, null, restart);
         w.Stat.FailPanel = fail;
 
@@ -69,14 +69,9 @@ public static class EpisodePanels
         w.Keys.HealthPopup = popup;
 
         BuildSkipPrompt(canvas, w.Cut);
-        w.Cut.FadeImage = Fade(canvas, "FadeImage", 0.6f);
-        w.Cut.FadeImage2 = Fade(canvas, "FadeImage2", 1.2f);
-
-        var loading = UiKit.Backdrop("LoadingPanel", canvas);
-        UiKit.Picture("Emblem", loading, IconArt.Emblem(), UiKit.Center, new Vector2(140f, 140f), new Vector2(0f, -60f));
-        UiKit.Label("Title", loading, "LOADING", 44f, UiKit.Center, new Vector2(600f, 60f), new Vector2(0f, 50f), bold: true);
-        loading.SetActive(false);
-        w.Stat.LoadingPanel = loading;
+        w.Cut.FadeImage = MissionPanelKit.Fade(canvas, "FadeImage", 0.6f);
+        w.Cut.FadeImage2 = MissionPanelKit.Fade(canvas, "FadeImage2", 1.2f);
+        w.Stat.LoadingPanel = MissionPanelKit.Loading(canvas);
     }
 
     private static SceneObject BuildRateUs(SceneObject canvas, AppSettings links)
@@ -146,34 +141,14 @@ public static class EpisodePanels
         skip.Fill = fillImage;
     }
 
-    private static SceneObject Fade(SceneObject canvas, string name, float seconds)
+    private static UiButton[] Row(SceneObject box, params (string Name, string Caption, ButtonStyle Style, Action Action)[] buttons)
     {
-        var fade = UiKit.Rect(name, canvas);
-        UiKit.Paint(fade, Rgba.Black).RaycastTarget = false;
-        fade.AddComponent<ScreenFade>().Seconds = seconds;
-        fade.SetActive(false);
-        return fade;
-    }
-
-    private static UiButton[] ThreeButtons(SceneObject box, params (string Name, string Caption, ButtonStyle Style, Action Action)[] buttons)
-    {
-        const float width = 190f;
-        var made = new UiButton[buttons.Length];
-        for (var i = 0; i < buttons.Length; i++)
+        var made = MissionPanelKit.ButtonRow(box, [.. buttons.Select(b => (b.Name, b.Caption, b.Style))]);
+        for (var i = 0; i < made.Length; i++)
         {
-            var (name, caption, style, action) = buttons[i];
-            var x = (i - ((buttons.Length - 1) / 2f)) * (width + 18f);
-            var b = UiKit.Button(name, box, caption, style, UiKit.BottomCenter, new Vector2(width, 64f), new Vector2(x, -30f));
-            Wire(b, action);
-            made[i] = b;
+            MissionPanelKit.Wire(made[i], buttons[i].Action);
         }
 
         return made;
-    }
-
-    private static void Wire(UiButton b, Action action)
-    {
-        b.OnClick.AddListener(EpisodeHud.ClickSound);
-        b.OnClick.AddListener(action);
     }
 }

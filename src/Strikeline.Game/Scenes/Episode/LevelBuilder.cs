@@ -24,7 +24,11 @@ public static class LevelBuilder
     /// <summary>Seconds a door takes to swing open.</summary>
     public const float DoorOpenSeconds = 0.8f;
 
-    public static BuiltLevel Build(int index, LevelData data, SceneObject parent, EpisodeMaterials materials)
+    /// <summary>
+    /// Builds level <paramref name="index"/>; <paramref name="countForEpisode"/> binds each enemy's death to the
+    /// episode's enemy counter (the objective scene counts deaths through the NPC registry instead).
+    /// </summary>
+    public static BuiltLevel Build(int index, LevelData data, SceneObject parent, EpisodeMaterials materials, bool countForEpisode = true)
     {
         var level = new SceneObject($"Level {index + 1}", parent);
         var batches = new Dictionary<Material, MeshBatch>();
@@ -62,18 +66,19 @@ public static class LevelBuilder
             WorldBuilder.Lamp($"Lamp {i + 1}", level, lamp.Position, lamp.Color, lamp.Intensity, lamp.Range);
         }
 
-        BuildNpcs(data, level);
+        var enemyObjects = BuildNpcs(data, level, countForEpisode);
 
         var start = new SceneObject("StartPoint", level);
         start.Transform.LocalPosition = data.Start.Feet + new Vector3(0f, PlayerCentreHeight, 0f);
         start.Transform.LocalRotation = Angles.ToRotation(0f, data.Start.Yaw, 0f);
         level.AddComponent<NavRebake>();
         level.SetActive(false);
-        return new BuiltLevel(level, start.Transform, data.Enemies.Count, data.Reward);
+        return new BuiltLevel(level, start.Transform, data.Enemies.Count, data.Reward, enemyObjects);
     }
 
-    private static void BuildNpcs(LevelData data, SceneObject level)
+    private static List<SceneObject> BuildNpcs(LevelData data, SceneObject level, bool countForEpisode)
     {
+        var built = new List<SceneObject>();
         var enemies = new SceneObject("Enemies", level);
         var allies = new SceneObject("Allies", level);
         var routes = new SceneObject("Routes", level);
@@ -83,13 +88,15 @@ public static class LevelBuilder
         {
             if (entry.IsEnemy)
             {
-                EpisodeNpc.Build($"Enemy {++enemyNumber}", enemies, entry, routes);
+                built.Add(EpisodeNpc.Build($"Enemy {++enemyNumber}", enemies, entry, routes, countForEpisode).Owner);
             }
             else
             {
-                EpisodeNpc.Build($"Ally {++allyNumber}", allies, entry, routes);
+                EpisodeNpc.Build($"Ally {++allyNumber}", allies, entry, routes, countForEpisode);
             }
         }
+
+        return built;
     }
 
     private static void BuildVehicles(LevelData data, SceneObject level)
@@ -101,12 +108,7 @@ public static class LevelBuilder
             var v = data.Vehicles[i];
             var paint = WorldBuilder.Plain("paint", Rgba.FromHex(v.Paint), 0.6f);
             var name = $"Vehicle {i + 1}";
-            var car = v.Kind switch
-            {
-                "van" => VehicleProps.Van(name, level, v.At.Feet, v.At.Yaw, paint, glass, tyre),
-                "police" => VehicleProps.Police(name, level, v.At.Feet, v.At.Yaw, paint, glass, tyre),
-                _ => VehicleProps.Sedan(name, level, v.At.Feet, v.At.Yaw, paint, glass, tyre),
-            };
+            var car = VehicleProps.ByKind(v.Kind, name, level, v.At.Feet, v.At.Yaw, paint, glass, tyre);
             var size = v.Kind == "van" ? new Vector3(2f, 2.3f, 5.2f) : new Vector3(1.8f, 1.5f, 4.4f);
             var collider = car.AddComponent<BoxCollider>();
             collider.Size = size;

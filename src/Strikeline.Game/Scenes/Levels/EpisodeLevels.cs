@@ -1,5 +1,3 @@
-using Strikeline.Engine.Core;
-
 namespace Strikeline.Game.Scenes.Levels;
 
 /// <summary>
@@ -14,59 +12,15 @@ public static class EpisodeLevels
     private static readonly Lazy<LevelData?[]> Parsed = new(ParseAll);
 
     /// <summary>The level at index <paramref name="index"/> (0 to 9).</summary>
-    public static LevelData Get(int index)
-    {
-        var parsed = Parsed.Value[index];
-        if (parsed != null)
-        {
-            return parsed;
-        }
-
-        if (EngineContext.HasCurrent)
-        {
-            EngineContext.Current.Log.Error($"Episode level {index + 1} could not be read; an open yard stands in for it.");
-        }
-
-        return Fallback(index);
-    }
+    public static LevelData Get(int index) => LevelResources.OrStandIn(Parsed.Value[index], "Episode", index, LevelResources.OpenYard);
 
     /// <summary>Resource name of level <paramref name="index"/>.</summary>
-    public static string ResourceName(int index) => $"Strikeline.Game.Scenes.Levels.episode{index + 1:00}.json";
+    public static string ResourceName(int index) => LevelResources.ResourceName(FileName(index));
 
     /// <summary>Parses level <paramref name="index"/> afresh; throws <see cref="FormatException"/> for a damaged file.</summary>
-    public static LevelData Read(int index)
-    {
-        using var stream = typeof(EpisodeLevels).Assembly.GetManifestResourceStream(ResourceName(index))
-            ?? throw new FormatException($"{ResourceName(index)} is not packaged");
-        using var reader = new StreamReader(stream);
-        return LevelFile.Parse(reader.ReadToEnd());
-    }
+    public static LevelData Read(int index) => LevelFile.Parse(LevelResources.ReadText(FileName(index)));
 
-    private static LevelData?[] ParseAll()
-    {
-        var all = new LevelData?[Count];
-        for (var i = 0; i < Count; i++)
-        {
-            try
-            {
-                all[i] = Read(i);
-            }
-            catch (FormatException)
-            {
-                all[i] = null;
-            }
-        }
+    private static string FileName(int index) => $"episode{index + 1:00}.json";
 
-        return all;
-    }
-
-    private static LevelData Fallback(int index) => new()
-    {
-        Name = "Training Yard",
-        Objective = "Neutralise the hostile in the yard.",
-        Reward = 100 * (index + 1),
-        Start = new Placement(new System.Numerics.Vector3(0f, 0f, -8f), 0f),
-        Boxes = [new LevelBox(new System.Numerics.Vector3(0f, -0.3f, 0f), new System.Numerics.Vector3(30f, 0.3f, 30f), "floor:0", 0f, true)],
-        Enemies = [new Placement(new System.Numerics.Vector3(0f, 0f, 8f), 180f)],
-    };
+    private static LevelData?[] ParseAll() => LevelResources.ReadAll(Count, Read);
 }

@@ -94,7 +94,7 @@ public static class LevelFile
         }
     }
 
-    private static void AddBoxes(JsonElement b, List<LevelBox> boxes)
+    internal static void AddBoxes(JsonElement b, List<LevelBox> boxes)
     {
         var at = Vec3(b, "at");
         var size = Vec3(b, "size");
@@ -143,9 +143,9 @@ public static class LevelFile
         return new LevelBox(new Vector3(mid.X, Number(w, "y", 0f), mid.Y), new Vector3(length + thick, Number(w, "h", 3.5f), thick), Text(w, "mat", "wall:0"), yaw, true);
     }
 
-    private static Placement Place(JsonElement e) => new(Vec3(e, "at"), Number(e, "yaw", 0f));
+    internal static Placement Place(JsonElement e) => new(Vec3(e, "at"), Number(e, "yaw", 0f));
 
-    private static IEnumerable<JsonElement> Array(JsonElement root, string name)
+    internal static IEnumerable<JsonElement> Array(JsonElement root, string name)
     {
         if (!root.TryGetProperty(name, out var a))
         {
@@ -203,7 +203,7 @@ public static class LevelFile
 
     private static bool Flag(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;
 
-    private static Vector3 Vec3(JsonElement e, string name)
+    internal static Vector3 Vec3(JsonElement e, string name)
     {
         if (!e.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
         {
@@ -223,10 +223,10 @@ public static class LevelFile
         return new Vector2(v[0].GetSingle(), v[1].GetSingle());
     }
 
-    private static float Number(JsonElement e, string name, float fallback) =>
+    internal static float Number(JsonElement e, string name, float fallback) =>
         e.TryGetProperty(name, out var v) ? v.GetSingle() : fallback;
 
-    private static string Text(JsonElement e, string name, string fallback) =>
+    internal static string Text(JsonElement e, string name, string fallback) =>
         e.TryGetProperty(name, out var v) ? v.GetString() ?? fallback : fallback;
 
     internal static string Describe(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X}, {v.Y}, {v.Z})");

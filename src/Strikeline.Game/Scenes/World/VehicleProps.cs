@@ -8,6 +8,16 @@ namespace Strikeline.Game.Scenes.World;
 /// <summary>Vehicles built from boxes and cylinders: a sedan, a van and a police car with a light bar.</summary>
 public static class VehicleProps
 {
+    private static readonly Material Hub = new(Rgba.FromHex("#8A9099")) { Name = "hub", Specular = 0.5f };
+
+    /// <summary>The vehicle a level names by its kind: "van", "police", or a sedan for any other.</summary>
+    public static SceneObject ByKind(string kind, string name, SceneObject? parent, Vector3 position, float yaw, Material paint, Material glass, Material tyre) => kind switch
+    {
+        "van" => Van(name, parent, position, yaw, paint, glass, tyre),
+        "police" => Police(name, parent, position, yaw, paint, glass, tyre),
+        _ => Sedan(name, parent, position, yaw, paint, glass, tyre),
+    };
+
     /// <summary>A sedan 4.4 m long standing on the ground at <paramref name="position"/>, facing <paramref name="yaw"/> degrees.</summary>
     public static SceneObject Sedan(string name, SceneObject? parent, Vector3 position, float yaw, Material paint, Material glass, Material tyre)
     {
@@ -56,13 +66,22 @@ public static class VehicleProps
         {
             var side = i % 2 == 0 ? -x : x;
             var z = i < 2 ? axle : -axle;
+            // The wheel object turns about its own X (the axle) when it spins; the tyre is the cylinder laid on its side.
             var w = new SceneObject(names[i], car);
             w.Transform.LocalPosition = new Vector3(side, 0.35f, z);
-            w.Transform.LocalRotation = Angles.ToRotation(0f, 0f, 90f);
-            w.Transform.LocalScale = new Vector3(0.7f, 0.12f, 0.7f);
-            var r = w.AddComponent<MeshRenderer>();
+            var t = new SceneObject("Tyre", w);
+            t.Transform.LocalRotation = Angles.ToRotation(0f, 0f, 90f);
+            t.Transform.LocalScale = new Vector3(0.7f, 0.12f, 0.7f);
+            var r = t.AddComponent<MeshRenderer>();
             r.Shape = PrimitiveShape.Cylinder;
             r.Material = tyre;
+            // A spoke on the outer face, so that a turning wheel is seen to turn.
+            var spoke = new SceneObject("Spoke", w);
+            spoke.Transform.LocalPosition = new Vector3(side < 0f ? -0.07f : 0.07f, 0f, 0f);
+            spoke.Transform.LocalScale = new Vector3(0.02f, 0.5f, 0.08f);
+            var sr = spoke.AddComponent<MeshRenderer>();
+            sr.Shape = PrimitiveShape.Box;
+            sr.Material = Hub;
         }
     }
 }

@@ -1,20 +1,21 @@
 using Strikeline.Engine.Scenes;
 using Strikeline.Game.Data;
 using Strikeline.Game.Mission;
+using Strikeline.Game.Scenes.Episode;
 using Strikeline.Game.Scenes.Levels;
 
-namespace Strikeline.Game.Scenes.Episode;
+namespace Strikeline.Game.Scenes;
 
 /// <summary>
-/// The player of the episode scene: the rig every gameplay scene uses (shooter framework parts, the player camera
-/// and the in-play overlay), put under the level asset group so that it waits hidden behind an opening cut scene,
-/// with the game's hooks (<see cref="CustomCharacterController"/>), the stored weapon ownership and grenade stock,
-/// and the stored "Selected_Gun" in hand at start (<see cref="EpisodeLoadout"/>).
+/// The player of a mission scene: the rig every gameplay scene uses (shooter framework parts, the player camera
+/// and the in-play overlay) under a parent of the scene's choosing, with the game's hooks
+/// (<see cref="CustomCharacterController"/>), the stored weapon ownership and the grenade stock. Which weapon is in
+/// hand at start is the scene's own rule.
 /// </summary>
-public static class EpisodePlayerRig
+public static class MissionPlayerRig
 {
-    /// <param name="parent">The level asset group the player belongs to.</param>
-    /// <param name="start">Where the stored level starts the player; the view is set up facing its way.</param>
+    /// <param name="parent">The object the player belongs to (its player, camera and overlay go under it).</param>
+    /// <param name="start">Where the player starts; the view is set up facing its way.</param>
     public static PlayerParts Build(SceneObject parent, Placement start)
     {
         var (rig, _, overlay) = PlayerRigSetup.Build(start.Feet, start.Yaw, GameConfiguration.GetIntegerKeyValue(PrefKeys.TotalGrenades));
@@ -30,7 +31,6 @@ public static class EpisodePlayerRig
 
         var hooks = rig.PlayerObject.AddComponent<CustomCharacterController>();
         hooks.Grenade = rig.Grenade;
-        rig.PlayerObject.AddComponent<EpisodeLoadout>().Weapons = rig.Weapons;
-        return new PlayerParts(rig.PlayerObject, rig.Player, rig.Weapons, rig.Grenade, hooks, rig.Camera);
+        return new PlayerParts(rig.PlayerObject, rig.Player, rig.Weapons, rig.Grenade, hooks, rig.Camera, overlay.Owner);
     }
 }

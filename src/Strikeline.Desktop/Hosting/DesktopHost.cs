@@ -25,6 +25,8 @@ public sealed class DesktopHost : IDisposable
     private DisplaySettingsApplier? display;
     private readonly StringBuilder typed = new();
     private readonly Stopwatch workTimer = new();
+    private long frameStart;
+    private long simulationEnd;
     private TextureCache? textures;
     private SceneRenderer? scene;
     private UiRenderer? ui;
@@ -60,6 +62,18 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Shows the frame-time overlay (F3 toggles it).</summary>
     public bool ShowFrameStats { get; set; }
+
+    /// <summary>
+    /// When true, the GPU is made to finish each pass before its clock stops (see <see cref="LastPhases"/>); for
+    /// benchmarks, as it keeps the CPU and the GPU from working at the same time.
+    /// </summary>
+    internal bool SynchronisedTiming { get; set; }
+
+    /// <summary>Where the last presented frame's time went.</summary>
+    internal FramePhases LastPhases { get; private set; }
+
+    /// <summary>The 3D renderer (for benchmarks that draw the same static batches another way).</summary>
+    internal SceneRenderer? Renderer => scene;
 
     /// <summary>Frames presented so far.</summary>
     public long FrameCount => frames;
@@ -162,6 +176,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         workTimer.Restart();
+        frameStart = Stopwatch.GetTimestamp();
         Context.MakeCurrent();
         var measured = Raylib.GetFrameTime();
         frameSeconds += measured;
@@ -185,6 +200,7 @@ public sealed class DesktopHost : IDisposable
             ApplyCursorCapture();
         }
 
+        simulationEnd = Stamp();
         Draw(null);
         Context.Input.BeginFrame();
         frames++;
@@ -305,11 +321,14 @@ public sealed class DesktopHost : IDisposable
 
         scene!.BeginFrame(Context);
         Draw3D(w, h);
+        var sceneEnd = Stamp();
         ui!.Draw(Context, w, h);
         if (ShowFrameStats)
         {
             overlay!.Draw(ui, scene, w);
         }
+
+        var uiEnd = Stamp();
 
         if (screenshotPath != null)
         {
@@ -324,13 +343,20 @@ public sealed class DesktopHost : IDisposable
         }
 
         workTimer.Stop();
+        Raylib.EndDrawing();
         if (screenshotPath == null)
         {
+            var presentEnd = Stamp();
             workSeconds += workTimer.Elapsed.TotalSeconds;
-            overlay!.Record(workTimer.Elapsed.TotalSeconds);
+            LastPhases = new FramePhases(
+                Stopwatch.GetElapsedTime(frameStart, simulationEnd).TotalSeconds,
+                Stopwatch.GetElapsedTime(simulationEnd, sceneEnd).TotalSeconds,
+                Stopwatch.GetElapsedTime(sceneEnd, uiEnd).TotalSeconds,
+                Stopwatch.GetElapsedTime(uiEnd, presentEnd).TotalSeconds,
+                SynchronisedTiming && GpuSync.Available);
+            overlay!.Record(Raylib.GetFrameTime(), LastPhases);
         }
 
-        Raylib.EndDrawing();
         scene.EndFrame();
         textures!.EndFrame();
         return ok;
@@ -370,6 +396,17 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.DrawTexturePro(scaled3D.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
         }
+    }
+
+    /// <summary>A clock read at a pass boundary; with <see cref="SynchronisedTiming"/>, after the GPU caught up.</summary>
+    private long Stamp()
+    {
+        if (SynchronisedTiming)
+        {
+            GpuSync.Wait();
+        }
+
+        return Stopwatch.GetTimestamp();
     }
 
     private void WindowKeys()

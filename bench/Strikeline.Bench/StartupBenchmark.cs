@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Strikeline.Bench;
 
 /// <summary>
-/// Process start to the first rendered frame: the game (Sandbox scene) against a bare raylib window, each started
+/// Process start to the first rendered frame: the game (Sandbox scene, and the splash a player starts on) against a bare raylib window, each started
 /// as a fresh process several times in the same run, alternating so that machine load affects both alike.
 /// </summary>
 public static partial class StartupBenchmark
@@ -32,21 +32,21 @@ public static partial class StartupBenchmark
     {
         var machine = new MachineNote();
         var game = new List<double>();
+        var splash = new List<double>();
         var bare = new List<double>();
         for (var i = 0; i < runs; i++)
         {
             bare.Add(double.Parse(BenchProcess.RunSelf(["bare-window"]).Trim(), CultureInfo.InvariantCulture));
-            var data = Directory.CreateTempSubdirectory("strikeline-startup");
-            BenchProcess.Run(gameExe, ["--scene", "Sandbox", "--quit-after-frames", "1", "--data-dir", data.FullName], 60_000);
-            var log = File.ReadAllText(Path.Combine(data.FullName, "strikeline.log"));
-            var m = FirstFrame().Match(log);
-            game.Add(m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN);
-            data.Delete(true);
+            game.Add(FirstFrameOf(gameExe, ["--scene", "Sandbox"]));
+            // The player's own start: no scene named, so the program opens on its splash.
+            splash.Add(FirstFrameOf(gameExe, []));
         }
 
         game.Sort();
+        splash.Sort();
         bare.Sort();
         var g = game[runs / 2];
+        var sp = splash[runs / 2];
         var b = bare[runs / 2];
         var s = new StringBuilder();
         s.AppendLine("# Start-up benchmark");
@@ -56,13 +56,39 @@ public static partial class StartupBenchmark
         s.AppendLine("| program | median | all runs (ms) |");
         s.AppendLine("|---|---|---|");
         s.AppendLine(CultureInfo.InvariantCulture, $"| strikeline --scene Sandbox | {g:F0} ms | {string.Join(", ", game.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| strikeline (splash, as a player starts it) | {sp:F0} ms | {string.Join(", ", splash.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))} |");
         s.AppendLine(CultureInfo.InvariantCulture, $"| bare raylib window | {b:F0} ms | {string.Join(", ", bare.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))} |");
         s.AppendLine();
         s.AppendLine("| figure | value | goal |");
         s.AppendLine("|---|---|---|");
         s.AppendLine(CultureInfo.InvariantCulture, $"| game, median to first frame | {g:F0} ms | {Goal.Below(g, 1000, " ms")} |");
-        s.AppendLine(CultureInfo.InvariantCulture, $"| ratio game / bare window | {g / b:F2} | {Goal.AtMost(g / b, 3, "×")} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| ratio game (Sandbox) / bare window | {g / b:F2} | {Goal.AtMost(g / b, 3, "×")} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| ratio through the splash / bare window | {sp / b:F2} | {Goal.AtMost(sp / b, 2, "×")} |");
         return s.ToString();
+    }
+
+    /// <summary>One fresh run of the game to its first frame; milliseconds from process start, as its log says.</summary>
+    private static double FirstFrameOf(string gameExe, string[] scene)
+    {
+        var data = Directory.CreateTempSubdirectory("strikeline-startup");
+        try
+        {
+            BenchProcess.Run(gameExe, [.. scene, "--quit-after-frames", "1", "--data-dir", data.FullName], 60_000);
+            foreach (var log in Directory.EnumerateFiles(data.FullName, "*.log", SearchOption.AllDirectories))
+            {
+                var m = FirstFrame().Match(File.ReadAllText(log));
+                if (m.Success)
+                {
+                    return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                }
+            }
+
+            return double.NaN;
+        }
+        finally
+        {
+            data.Delete(true);
+        }
     }
 
     [GeneratedRegex(@"First frame (\d+) ms after process start")]

@@ -204,6 +204,12 @@ public static class WindowBenchmark
         s.AppendLine(f, $"| levels whose objective panel was reached | {rows.Count(r => r.Clicked)} of {rows.Count} | {Goal.Cell("all", rows.All(r => r.Clicked))} |");
         var errors = log.Entries.Count(e => e.Level >= LogLevel.Error);
         s.AppendLine(f, $"| errors logged | {errors} | {Goal.Zero(errors)} |");
+        foreach (var line in log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Line).Distinct().Take(10))
+        {
+            s.AppendLine();
+            s.AppendLine(f, $"Logged: `{line.ReplaceLineEndings(" ")}`");
+        }
+
         return s.ToString();
     }
 

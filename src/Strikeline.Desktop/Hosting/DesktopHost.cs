@@ -7,6 +7,7 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Navigation;
+using Strikeline.Game.Menu;
 
 namespace Strikeline.Desktop.Hosting;
 
@@ -32,6 +33,9 @@ public sealed class DesktopHost : IDisposable
     private UiRenderer? ui;
     private FrameTimeOverlay? overlay;
     private RenderTexture2D scaled3D;
+    private readonly RenderScaleGovernor governor = new();
+    private long lastPresent;
+    private int refreshRate = 60;
     private bool focused = true;
     private bool captured;
     private bool disposed;
@@ -130,7 +134,9 @@ public sealed class DesktopHost : IDisposable
                 : $"Software GL ({RaylibLogBridge.GlRenderer}): multisampling stays on.");
         }
 
-        var cap = options.FpsCap ?? Math.Max(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), 60);
+        var monitorRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        refreshRate = monitorRate > 0 ? monitorRate : 60;
+        var cap = options.FpsCap ?? Math.Max(monitorRate, 60);
         Raylib.SetTargetFPS(Math.Max(cap, 0));
         if (LiveInput)
         {
@@ -355,6 +361,12 @@ public sealed class DesktopHost : IDisposable
                 Stopwatch.GetElapsedTime(uiEnd, presentEnd).TotalSeconds,
                 SynchronisedTiming && GpuSync.Available);
             overlay!.Record(Raylib.GetFrameTime(), LastPhases);
+            if (lastPresent != 0)
+            {
+                governor.Record(Stopwatch.GetElapsedTime(lastPresent, presentEnd).TotalSeconds, TargetInterval(), PlayerSettings.Read(Context.Prefs, PlayerSettings.RenderScale));
+            }
+
+            lastPresent = presentEnd;
         }
 
         scene.EndFrame();
@@ -368,7 +380,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private void Draw3D(int w, int h)
     {
-        var scale = Game.Menu.PlayerSettings.Read(Context.Prefs, Game.Menu.PlayerSettings.RenderScale);
+        var scale = RenderScale();
         if (scale >= 0.999f)
         {
             scene!.DrawScreenCameras(Context, w, h);
@@ -396,6 +408,35 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.DrawTexturePro(scaled3D.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
         }
+    }
+
+    /// <summary>
+    /// The 3D pass's scale: the player's, or (with the automatic choice on, in a window the player drives) the
+    /// governor's, which stays at or below the player's.
+    /// </summary>
+    private float RenderScale()
+    {
+        var chosen = PlayerSettings.Read(Context.Prefs, PlayerSettings.RenderScale);
+        if (display == null)
+        {
+            return chosen;
+        }
+
+        if (PlayerSettings.Read(Context.Prefs, PlayerSettings.AutoRenderScale) < 0.5f)
+        {
+            governor.Reset();
+            return chosen;
+        }
+
+        return Math.Min(chosen, governor.Scale);
+    }
+
+    /// <summary>The frame interval to keep within: the display's refresh, or the player's frame cap when lower.</summary>
+    private double TargetInterval()
+    {
+        var cap = (int)PlayerSettings.Read(Context.Prefs, PlayerSettings.FrameCap);
+        var rate = cap > 0 ? Math.Min(cap, refreshRate) : refreshRate;
+        return 1.0 / rate;
     }
 
     /// <summary>A clock read at a pass boundary; with <see cref="SynchronisedTiming"/>, after the GPU caught up.</summary>

@@ -98,6 +98,8 @@ public static class WindowBenchmark
 
         var frames = new List<double>();
         var split = new List<FramePhases>();
+        var gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        var jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         Walk(input);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -109,6 +111,9 @@ public static class WindowBenchmark
             frames.Add(now - last);
             last = now;
         }
+
+        var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcBefore;
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - jitBefore;
 
         // The split, with the GPU made to finish each pass before its clock stops.
         host.SynchronisedTiming = true;
@@ -136,7 +141,7 @@ public static class WindowBenchmark
             last = now;
         }
 
-        return new LevelFigures(name, clicked, frames, split, floorFrames, host.LastFrameDraws);
+        return new LevelFigures(name, clicked, frames, split, floorFrames, host.LastFrameDraws) { Collections = collections, Compiled = compiled };
     }
 
     /// <summary>The scripted run: forward, turning slowly to the right, so the view sweeps the level.</summary>
@@ -182,11 +187,11 @@ public static class WindowBenchmark
         s.AppendLine("batches from the same cameras, nothing else, measured like the frame.");
         s.AppendLine(f, $"Software GL under Xvfb is bound by pixel fill; a real GPU is far faster. Whole run {total:F0} s.");
         s.AppendLine();
-        s.AppendLine("| level | fps | median | p99 | p99 ÷ median | simulation | 3D pass | UI pass | present | UI share | floor median | median ÷ floor | 3D draws, UI batches |");
-        s.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        s.AppendLine("| level | fps | median | p99 | p99 ÷ median | simulation | 3D pass | UI pass | present | UI share | floor median | median ÷ floor | 3D draws, UI batches | GCs, methods compiled |");
+        s.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in rows)
         {
-            s.AppendLine(f, $"| {r.Name}{(r.Clicked ? string.Empty : " (no objective panel)")} | {r.Fps:F0} | {r.Median * 1e3:F1} ms | {r.P99 * 1e3:F1} ms | {r.P99 / r.Median:F2} | {r.Sim * 1e3:F2} ms | {r.Scene3D * 1e3:F1} ms | {r.Ui * 1e3:F1} ms | {r.Present * 1e3:F1} ms | {r.UiShare * 100:F0} % | {r.FloorMedian * 1e3:F1} ms | {r.Median / r.FloorMedian:F2} | {r.Draws.Draws3D}, {r.Draws.UiBatches} |");
+            s.AppendLine(f, $"| {r.Name}{(r.Clicked ? string.Empty : " (no objective panel)")} | {r.Fps:F0} | {r.Median * 1e3:F1} ms | {r.P99 * 1e3:F1} ms | {r.P99 / r.Median:F2} | {r.Sim * 1e3:F2} ms | {r.Scene3D * 1e3:F1} ms | {r.Ui * 1e3:F1} ms | {r.Present * 1e3:F1} ms | {r.UiShare * 100:F0} % | {r.FloorMedian * 1e3:F1} ms | {r.Median / r.FloorMedian:F2} | {r.Draws.Draws3D}, {r.Draws.UiBatches} | {r.Collections}, {r.Compiled} |");
         }
 
         var worstFloor = rows.MaxBy(r => r.Median / r.FloorMedian)!;
@@ -256,6 +261,12 @@ public static class WindowBenchmark
         public double UiShare { get; }
 
         public double FloorMedian { get; }
+
+        /// <summary>Garbage collections during the measured play.</summary>
+        public int Collections { get; init; }
+
+        /// <summary>Methods the JIT compiled (or recompiled at a higher tier) during the measured play.</summary>
+        public long Compiled { get; init; }
 
         private static double MedianOf(List<FramePhases> split, Func<FramePhases, double> pick)
         {

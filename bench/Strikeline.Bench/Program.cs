@@ -32,11 +32,12 @@ if (args.Length > 3 && args[0] == "npc-sample")
     return 0;
 }
 
-// `-- window <seconds per level> <seconds of the first level> [report.md]`: the window report with other run lengths.
+// `-- window <seconds per level> <seconds of the first level> [report.md] [levels]`: the window report with other run
+// lengths (and only the first few levels, for a quick look).
 if (args.Length > 2 && args[0] == "window")
 {
     var f = CultureInfo.InvariantCulture;
-    var text = WindowBenchmark.Run(double.Parse(args[1], f), double.Parse(args[2], f));
+    var text = WindowBenchmark.Run(double.Parse(args[1], f), double.Parse(args[2], f), args.Length > 4 ? int.Parse(args[4], f) : int.MaxValue);
     var path = args.Length > 3 ? args[3] : Path.Combine("bench", "results", "window.md");
     File.WriteAllText(path, text);
     Console.Write(text);

@@ -32,7 +32,7 @@ public static class WindowBenchmark
     private const int Height = 720;
 
     /// <summary>Plays every level; <paramref name="seconds"/> of measured play each, the process's first level <paramref name="firstSeconds"/>.</summary>
-    public static string Run(double seconds = 6, double firstSeconds = 30)
+    public static string Run(double seconds = 6, double firstSeconds = 30, int levelLimit = int.MaxValue)
     {
         var machine = new MachineNote();
         var startedAt = Stopwatch.GetTimestamp();
@@ -68,10 +68,12 @@ public static class WindowBenchmark
             }
 
             using var floor = new FloorPass();
-            for (var i = 0; i < levels.Count; i++)
+            for (var i = 0; i < Math.Min(levels.Count, levelLimit); i++)
             {
                 var (name, scene, key, value) = levels[i];
                 context.Prefs.SetInt(key, value);
+                // The shop's first weapon, as a player who came through the menus has chosen.
+                context.Prefs.SetInt(GameConfiguration.SelectedItemKey, 1);
                 context.Scenes.LoadNow(scene);
                 rows.Add(PlayLevel(host, floor, name, i == 0 ? firstSeconds : seconds));
             }

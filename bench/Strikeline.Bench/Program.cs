@@ -14,7 +14,22 @@ var reports = new Dictionary<string, Func<string>>(StringComparer.Ordinal)
     ["window"] = () => WindowBenchmark.Run(),
     // The game's executable sits next to this one (the bench references the desktop project).
     ["startup"] = () => StartupBenchmark.Run(Path.Combine(AppContext.BaseDirectory, "strikeline")),
+    ["analytics-logevent"] = AnalyticsLogEventBenchmark.Run,
+    ["analytics-kill"] = () => AnalyticsKillBenchmark.Run(),
+    ["analytics-kill-short"] = () => AnalyticsKillBenchmark.Run(20),
+    ["server"] = ServerBenchmark.Run,
 };
+
+// The kill benchmark's children: one logs until it is killed, the other restarts on its journal.
+if (args.Length > 5 && args[0] == AnalyticsKillBenchmark.ChildMode)
+{
+    return AnalyticsKillBenchmark.Child(args[1], args[2], args[3], args[4] == "crash", int.Parse(args[5], CultureInfo.InvariantCulture));
+}
+
+if (args.Length > 2 && args[0] == AnalyticsKillBenchmark.DrainMode)
+{
+    return AnalyticsKillBenchmark.Drain(args[1], args[2]);
+}
 
 // `-- npc-level <count> [warm-up s] [window s]` runs one NPC level alone, for a profiler.
 if (args.Length > 1 && args[0] == "npc-level")

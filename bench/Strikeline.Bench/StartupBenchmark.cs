@@ -7,8 +7,9 @@ using Raylib_cs;
 namespace Strikeline.Bench;
 
 /// <summary>
-/// Process start to the first rendered frame: the game (Sandbox scene, and the splash a player starts on) against a bare raylib window, each started
-/// as a fresh process several times in the same run, alternating so that machine load affects both alike.
+/// Process start to the first rendered frame: the game (Sandbox scene) against a bare raylib window, and the first
+/// scene with and without the maker's server started inside the game, each started as a fresh process several times
+/// in the same run, alternating so that machine load affects all alike.
 /// </summary>
 public static partial class StartupBenchmark
 {
@@ -28,26 +29,45 @@ public static partial class StartupBenchmark
         return 0;
     }
 
-    public static string Run(string gameExe, int runs = 5)
+    /// <summary>Most the embedded maker's server may add to the first scene's start-to-first-frame time.</summary>
+    public const double EmbeddedServerBudget = 0.15;
+
+    public static string Run(string gameExe, int runs = 7)
     {
         var machine = new MachineNote();
-        var game = new List<double>();
-        var splash = new List<double>();
+        var sandbox = new List<double>();
+        var off = new List<double>();
+        var embedded = new List<double>();
+        var serverReady = new List<double>();
         var bare = new List<double>();
         for (var i = 0; i < runs; i++)
         {
             bare.Add(double.Parse(BenchProcess.RunSelf(["bare-window"]).Trim(), CultureInfo.InvariantCulture));
-            game.Add(FirstFrameOf(gameExe, ["--scene", "Sandbox"]));
-            // The player's own start: no scene named, so the program opens on its splash.
-            splash.Add(FirstFrameOf(gameExe, []));
+            sandbox.Add(FirstFrame(gameExe, ["--scene", "Sandbox", "--server", "off"]).FirstFrame);
+
+            // The first scene carries the service layer; the same run with and without the server inside the game,
+            // in alternating order so that a slow moment of the machine does not land on one side only.
+            if (i % 2 == 0)
+            {
+                off.Add(FirstFrame(gameExe, ["--server", "off"]).FirstFrame);
+                (var frame, var ready) = FirstFrame(gameExe, []);
+                embedded.Add(frame);
+                serverReady.Add(ready);
+            }
+            else
+            {
+                (var frame, var ready) = FirstFrame(gameExe, []);
+                embedded.Add(frame);
+                serverReady.Add(ready);
+                off.Add(FirstFrame(gameExe, ["--server", "off"]).FirstFrame);
+            }
         }
 
-        game.Sort();
-        splash.Sort();
-        bare.Sort();
-        var g = game[runs / 2];
-        var sp = splash[runs / 2];
-        var b = bare[runs / 2];
+        var g = Median(sandbox);
+        var b = Median(bare);
+        var o = Median(off);
+        var e = Median(embedded);
+        var added = (e / o) - 1;
         var s = new StringBuilder();
         s.AppendLine("# Start-up benchmark");
         s.AppendLine(machine.Header());
@@ -55,35 +75,32 @@ public static partial class StartupBenchmark
         s.AppendLine();
         s.AppendLine("| program | median | all runs (ms) |");
         s.AppendLine("|---|---|---|");
-        s.AppendLine(CultureInfo.InvariantCulture, $"| strikeline --scene Sandbox | {g:F0} ms | {string.Join(", ", game.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))} |");
-        s.AppendLine(CultureInfo.InvariantCulture, $"| strikeline (splash, as a player starts it) | {sp:F0} ms | {string.Join(", ", splash.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))} |");
-        s.AppendLine(CultureInfo.InvariantCulture, $"| bare raylib window | {b:F0} ms | {string.Join(", ", bare.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| strikeline --scene Sandbox --server off | {g:F0} ms | {All(sandbox)} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| strikeline --server off (first scene) | {o:F0} ms | {All(off)} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| strikeline (first scene, embedded maker's server) | {e:F0} ms | {All(embedded)} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| bare raylib window | {b:F0} ms | {All(bare)} |");
         s.AppendLine();
         s.AppendLine("| figure | value | goal |");
         s.AppendLine("|---|---|---|");
-        s.AppendLine(CultureInfo.InvariantCulture, $"| game, median to first frame | {g:F0} ms | {Goal.Below(g, 1000, " ms")} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| game (Sandbox), median to first frame | {g:F0} ms | {Goal.Below(g, 1000, " ms")} |");
         s.AppendLine(CultureInfo.InvariantCulture, $"| ratio game (Sandbox) / bare window | {g / b:F2} | {Goal.AtMost(g / b, 3, "×")} |");
-        s.AppendLine(CultureInfo.InvariantCulture, $"| ratio through the splash / bare window | {sp / b:F2} | {Goal.AtMost(sp / b, 2, "×")} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| through the splash as a player starts it (embedded server) / bare window | {e / b:F2} | {Goal.AtMost(e / b, 2, "×")} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| first scene: time the embedded server adds to the first frame | {added * 100:F1} % | {Goal.Below(added * 100, EmbeddedServerBudget * 100, " %")} |");
+        s.AppendLine();
+        s.AppendLine(CultureInfo.InvariantCulture, $"The embedded server is launched once the first frame is shown and accepts requests {Median(serverReady):F0} ms after process start (median; all runs {All(serverReady)}); the service layer's downloads wait for it while the splash stays up for 2 s.");
         return s.ToString();
     }
 
-    /// <summary>One fresh run of the game to its first frame; milliseconds from process start, as its log says.</summary>
-    private static double FirstFrameOf(string gameExe, string[] scene)
+    /// <summary>One run: its first frame, and when the embedded server accepted requests (NaN without one), in ms after process start.</summary>
+    private static (double FirstFrame, double ServerReady) FirstFrame(string gameExe, IReadOnlyList<string> options)
     {
         var data = Directory.CreateTempSubdirectory("strikeline-startup");
         try
         {
-            BenchProcess.Run(gameExe, [.. scene, "--quit-after-frames", "1", "--data-dir", data.FullName], 60_000);
-            foreach (var log in Directory.EnumerateFiles(data.FullName, "*.log", SearchOption.AllDirectories))
-            {
-                var m = FirstFrame().Match(File.ReadAllText(log));
-                if (m.Success)
-                {
-                    return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-                }
-            }
-
-            return double.NaN;
+            BenchProcess.Run(gameExe, [.. options, "--quit-after-frames", "1", "--data-dir", data.FullName], 60_000);
+            // One log per run, named by its start time.
+            var log = string.Concat(Directory.EnumerateFiles(data.FullName, "strikeline*.log", SearchOption.AllDirectories).Select(File.ReadAllText));
+            return (Milliseconds(FirstFrameLine().Match(log)), Milliseconds(ServerReadyLine().Match(log)));
         }
         finally
         {
@@ -91,6 +108,20 @@ public static partial class StartupBenchmark
         }
     }
 
+    private static double Milliseconds(Match m) => m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static string All(List<double> values) =>
+        string.Join(", ", values.Order().Select(v => v.ToString("F0", CultureInfo.InvariantCulture)));
+
     [GeneratedRegex(@"First frame (\d+) ms after process start")]
-    private static partial Regex FirstFrame();
+    private static partial Regex FirstFrameLine();
+
+    [GeneratedRegex(@"maker's server accepted requests (\d+) ms after process start")]
+    private static partial Regex ServerReadyLine();
 }

@@ -31,5 +31,6 @@ public static class GameBootstrap
         ObjectiveScene.Register(context);
         MissionHooks.Install(context);
         RangeScene.Register(context);
+        Scenes.SdkDemo.SdkDemoScene.Register(context);
     }
 }

@@ -39,7 +39,10 @@ public sealed class GameProcess : IDisposable
         var psi = new ProcessStartInfo(own ? "xvfb-run" : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         if (own)
         {
-            foreach (var a in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet"])
+            // A random first server number: "-a" alone counts up from 99 and races every other xvfb-run starting at
+            // the same moment (another test, another run on the machine) for the same number.
+            var first = Random.Shared.Next(1000, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in (string[])["-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet"])
             {
                 psi.ArgumentList.Add(a);
             }

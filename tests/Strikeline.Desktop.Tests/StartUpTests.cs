@@ -69,16 +69,19 @@ public sealed class StartUpTests : IDisposable
         using var first = GameProcess.Start(args, GameProcess.OwnVirtualDisplay);
         var lockFile = Path.Combine(dir, DataFolderLock.LockFileName);
         Assert.True(SpinWait.SpinUntil(() => first.HasExited || IsHeld(lockFile), 60_000), "the first copy never took the folder");
-        Assert.False(first.HasExited);
+        AssertRunning(first);
 
         // The second copy stops at the folder, before it would look for a display.
         var (code, errors, _) = GameProcess.Run(args, DeadDisplay);
         Assert.Equal(2, code);
+        AssertRunning(first);
         Assert.Equal([$"strikeline: Strikeline is already running with the data folder {dir}; close it first, or give this copy its own folder with --data-dir DIR."], errors);
-        Assert.False(first.HasExited);
 
         first.KillGame();
         Assert.False(IsHeld(lockFile));
+
+        // xvfb-run ends with the game and takes its server down.
+        first.WaitForEnd();
         var after = GameProcess.Run(args, DeadDisplay);
         Assert.Equal([DisplayProbe.UnreachableMessage(DeadDisplay)], after.Errors);
     }
@@ -86,9 +89,9 @@ public sealed class StartUpTests : IDisposable
     [VirtualDisplayFact]
     public void A_window_larger_than_the_screen_opens_at_the_screens_size_and_says_so()
     {
-        var (code, errors, _) = GameProcess.Run(["--data-dir", Path.Combine(root, "data"), "--width", "100000", "--height", "50000", "--no-msaa", "--quit-after-frames", "3"], GameProcess.OwnVirtualDisplay);
+        var (code, errors, output) = GameProcess.Run(["--data-dir", Path.Combine(root, "data"), "--width", "100000", "--height", "50000", "--no-msaa", "--quit-after-frames", "3"], GameProcess.OwnVirtualDisplay);
 
-        Assert.Equal(0, code);
+        Assert.True(code == 0, $"exit {code}:\n{string.Join('\n', errors)}\n{output}");
         Assert.Contains("strikeline: a 100000 × 50000 window does not fit the 1280 × 720 screen; it opens at 1280 × 720.", errors);
     }
 
@@ -115,6 +118,15 @@ public sealed class StartUpTests : IDisposable
         catch (IOException)
         {
             // Left for the system's temporary-file cleaning.
+        }
+    }
+
+    private static void AssertRunning(GameProcess game)
+    {
+        if (game.HasExited)
+        {
+            var (code, errors, output) = game.WaitForEnd();
+            Assert.Fail($"the first copy ended with {code}:\n{string.Join('\n', errors)}\n{output}");
         }
     }
 

@@ -43,6 +43,9 @@ public sealed record LaunchSettings
     /// <summary>4× multisampling of the window.</summary>
     public bool Multisample { get; init; } = true;
 
+    /// <summary>The <c>--server</c> value ("embedded", "off" or a root address); null when not given (see <see cref="ServerOption"/>).</summary>
+    public string? Server { get; init; }
+
     /// <summary>Where to save a screenshot of the last frame when the game ends; null for none.</summary>
     public string? Screenshot { get; init; }
 }

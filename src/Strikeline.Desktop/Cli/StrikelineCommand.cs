@@ -39,6 +39,12 @@ public static class StrikelineCommand
     private static readonly Option<int?> FpsCapOption = new("--fps-cap") { Description = "Frame cap (0 for none).", HelpName = "N" };
     private static readonly Option<FileInfo> ScreenshotOption = new("--screenshot") { Description = "Save a PNG of the last frame when the game ends.", HelpName = "FILE" };
     private static readonly Option<bool> NoMsaaOption = new("--no-msaa") { Description = "Turn multisampling off (much faster on software GL)." };
+    private static readonly Option<string> ServerOptionValue = new("--server")
+    {
+        Description = "The maker's server the service layer talks to: 'embedded' (started inside the game; the default with a window), 'off' (the packaged addresses; the default with --headless) or a server's root address.",
+        HelpName = "embedded|off|URL",
+    };
+
     private static readonly Option<int> QuitAfterOption = new("--quit-after-frames") { Description = "Quit after N frames.", HelpName = "N" };
 
     static StrikelineCommand()
@@ -49,6 +55,14 @@ public static class StrikelineCommand
         HeightOption.Validators.Add(r => Check<int>(r, v => v >= 240, "--height must be at least 240."));
         FpsCapOption.Validators.Add(r => Check<int?>(r, v => (v ?? 0) >= 0, "--fps-cap cannot be negative."));
         QuitAfterOption.Validators.Add(r => Check<int>(r, v => v >= 0, "--quit-after-frames cannot be negative."));
+        ServerOptionValue.Validators.Add(r =>
+        {
+            var problem = ServerOption.Problem(r.GetValueOrDefault<string>());
+            if (problem != null)
+            {
+                r.AddError(problem);
+            }
+        });
     }
 
     /// <summary>The root command; <paramref name="run"/> gets the settings and returns the exit code.</summary>
@@ -57,7 +71,7 @@ public static class StrikelineCommand
         var root = new RootCommand("Strikeline: a single-player 3D shooter.")
         {
             HeadlessOption, ScriptOption, SeedOption, FrameStepOption, ScreenshotDirOption, DataDirOption, SceneOption,
-            PackageOption, FlowOption, WidthOption, HeightOption, FpsCapOption, QuitAfterOption, ScreenshotOption, NoMsaaOption,
+            PackageOption, FlowOption, WidthOption, HeightOption, FpsCapOption, QuitAfterOption, ScreenshotOption, NoMsaaOption, ServerOptionValue,
         };
         root.SetAction(result => run(Read(result)));
         return root;
@@ -102,6 +116,7 @@ public static class StrikelineCommand
         QuitAfterFrames = result.GetValue(QuitAfterOption),
         Screenshot = result.GetValue(ScreenshotOption)?.FullName,
         Multisample = !result.GetValue(NoMsaaOption),
+        Server = result.GetValue(ServerOptionValue),
     };
 
     private static void Check<T>(OptionResult r, Func<T, bool> valid, string message)

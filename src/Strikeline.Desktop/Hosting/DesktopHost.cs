@@ -94,6 +94,9 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>Raised once, right after the first frame was drawn: for work that must not hold that frame up.</summary>
+    public event Action? FirstFrameShown;
+
     /// <summary>Opens the window; false (and nothing opened) when there is no display to open it on.</summary>
     public bool Open()
     {
@@ -102,7 +105,7 @@ public sealed class DesktopHost : IDisposable
             return true;
         }
 
-        var probe = DisplayProbe.Check();
+        using var server = DisplayProbe.Hold(out var probe);
         if (!probe.Usable)
         {
             Note(probe.Message!);
@@ -215,6 +218,7 @@ public sealed class DesktopHost : IDisposable
             using var self = Process.GetCurrentProcess();
             FirstFrameAfterStart = DateTime.Now - self.StartTime;
             Note($"First frame {FirstFrameAfterStart.Value.TotalMilliseconds:F0} ms after process start.");
+            FirstFrameShown?.Invoke();
         }
 
         return !Context.QuitRequested;

@@ -29,23 +29,34 @@ internal static class DisplayProbe
     /// <summary>Names a display and, where windows need a display server, reaches it.</summary>
     public static DisplayStatus Check()
     {
+        using var connection = Hold(out var status);
+        return status;
+    }
+
+    /// <summary>
+    /// <see cref="Check"/>, keeping the connection to the X server open (null where there is none): hold it until the
+    /// window is open, so that the server, left without clients, does not reset under the window library's connect.
+    /// </summary>
+    public static IDisposable? Hold(out DisplayStatus status)
+    {
         var needsServer = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
         if (!HasDisplay(Environment.GetEnvironmentVariables(), needsServer))
         {
-            return new DisplayStatus(false, NoDisplayMessage, 0, 0);
+            status = new DisplayStatus(false, NoDisplayMessage, 0, 0);
+            return null;
         }
 
         if (!needsServer)
         {
-            return new DisplayStatus(true, null, 0, 0);
+            status = new DisplayStatus(true, null, 0, 0);
+            return null;
         }
 
-        if (X11Display.TryConnect(out var width, out var height, out var libraryMissing))
-        {
-            return new DisplayStatus(true, null, width, height);
-        }
-
-        return new DisplayStatus(false, libraryMissing ? NoX11LibraryMessage : UnreachableMessage(Environment.GetEnvironmentVariable("DISPLAY")), 0, 0);
+        var connection = X11Display.TryOpen(out var libraryMissing);
+        status = connection != null
+            ? new DisplayStatus(true, null, connection.Width, connection.Height)
+            : new DisplayStatus(false, libraryMissing ? NoX11LibraryMessage : UnreachableMessage(Environment.GetEnvironmentVariable("DISPLAY")), 0, 0);
+        return connection;
     }
 
     /// <summary>Whether the environment names a display at all.</summary>

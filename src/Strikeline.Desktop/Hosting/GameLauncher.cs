@@ -10,6 +10,8 @@ using Strikeline.Engine.Scripting;
 using Strikeline.Engine.Storage;
 using Strikeline.Game;
 using Strikeline.Game.Menu;
+using Strikeline.Game.Services;
+using Strikeline.Game.Services.Analytics;
 
 namespace Strikeline.Desktop.Hosting;
 
@@ -45,6 +47,62 @@ internal static class GameLauncher
         MenuFlow.Of(context).Name = s.Flow;
     }
 
+    /// <summary>
+    /// Points the context's service layer at the server the command line chose and returns the embedded one when it
+    /// was chosen (to be launched, in a window run, once the first frame is shown, and stopped with the game), or null.
+    /// </summary>
+    internal static EmbeddedMakerServer? ChooseServer(EngineContext context, LaunchSettings s, string dataDir, bool headless)
+    {
+        var selection = MakerServerSelection.Of(context);
+        var (mode, address) = ServerOption.Resolve(s.Server, headless);
+        switch (mode)
+        {
+            case ServerMode.Address:
+                selection.UseServer(address);
+                return null;
+            case ServerMode.Embedded:
+                var server = EmbeddedMakerServer.Prepare(dataDir);
+
+                // A headless run's clock races ahead of real time; it meets the server at the same frame every run.
+                // A window run launches it once its first frame is shown (see the caller).
+                selection.WaitForStartEachFrame = headless;
+                selection.UseServerWhenStarted(server.BaseAddress);
+                if (headless)
+                {
+                    server.Launch();
+                }
+
+                return server;
+            default:
+                selection.UseConfigured();
+                return null;
+        }
+    }
+
+    /// <summary>Writes to the log file when the embedded server began to serve (for start-up timing), once it has.</summary>
+    private static void NoteServerStart(EmbeddedMakerServer? server, FileLogSink file)
+    {
+        if (server == null)
+        {
+            return;
+        }
+
+        try
+        {
+            server.BaseAddress.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException e)
+        {
+            file.Write(LogLevel.Error, $"[server] the maker's server did not start: {e.GetBaseException().Message}");
+            return;
+        }
+
+        if (server.ReadyAfterProcessStart is { } ready)
+        {
+            file.Write(LogLevel.Info, $"[server] the maker's server accepted requests {ready.TotalMilliseconds:F0} ms after process start");
+        }
+    }
+
     private static int RunGame(LaunchSettings s, ref DataFolderLock? folder)
     {
         var paths = DataPaths.Resolve(s.DataDir);
@@ -78,6 +136,9 @@ internal static class GameLauncher
             headless.Context.Log.AddSink(file);
             ConfigureApp(headless.Context, s);
             GameBootstrap.Register(headless.Context);
+            using var headlessServer = ChooseServer(headless.Context, s, paths.DataDir, headless: true);
+            using var scratch = new ScratchFolder();
+            GlimmerInstall.Install(headless.Context, scratch.Path);
             return ScriptEntry.Run(new HeadlessScenarioDriver(headless), s.Script);
         }
 
@@ -117,6 +178,13 @@ internal static class GameLauncher
         context.AddService(new HttpService(context.Log));
         WorldSystems.Install(context);
         GameBootstrap.Register(context);
+        using var server = ChooseServer(context, s, paths.DataDir, headless: false);
+
+        // A script's analytics journal is thrown away with the run, like its preferences. The SDK is let go after the
+        // window (whose quit step logs the quit event) and before the server, so that event still has a short
+        // chance to go out; whatever does not waits in the journal for the next start.
+        using var analyticsScratch = s.Script == null ? null : new ScratchFolder();
+        using var analytics = GlimmerInstall.Install(context, analyticsScratch?.Path ?? paths.DataDir);
         var window = WindowFit.Fit(
             new WindowOptions
             {
@@ -138,6 +206,11 @@ internal static class GameLauncher
 
         using var host = new DesktopHost(context, window, file);
         host.FocusChanged += focused => audio.Paused = !focused;
+        if (server != null)
+        {
+            host.FirstFrameShown += server.Launch;
+        }
+
         if (!host.Open())
         {
             Console.Error.WriteLine(DisplayProbe.Check().Message ?? "strikeline: the window could not be opened; use --headless --script FILE, or run under a virtual display: xvfb-run -a strikeline");
@@ -160,6 +233,7 @@ internal static class GameLauncher
 
             context.Scenes.LoadNow(scene);
             host.Run(s.QuitAfterFrames);
+            NoteServerStart(server, file);
             if (s.Screenshot != null && !host.SaveScreenshot(s.Screenshot))
             {
                 Console.Error.WriteLine($"strikeline: the screenshot {s.Screenshot} could not be saved.");
@@ -170,6 +244,8 @@ internal static class GameLauncher
         }
         catch (Exception e)
         {
+            // Caught here so the player gets a message, but to the analytics SDK it is the crash it is.
+            analytics.ReportCrash(e);
             file.Write(LogLevel.Error, $"[crash] {e}");
             var report = CrashReport.Write(e, logFolder, logFile, version);
             Console.Error.WriteLine($"strikeline: stopped by an unexpected error ({e.GetType().Name}: {e.Message}); report in {report ?? logFile}");

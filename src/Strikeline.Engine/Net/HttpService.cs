@@ -7,7 +7,9 @@ using Strikeline.Engine.Logging;
 namespace Strikeline.Engine.Net;
 
 /// <summary>
-/// HTTP GET for the game, through one shared client (no cookies, gzip/deflate/brotli decoded, redirects followed).
+/// HTTP GET for the game, through one shared client (no cookies, gzip/deflate/brotli decoded). Addresses must be https,
+/// except on this machine (loopback), where plain http is allowed too; a redirect is followed only to an address that
+/// obeys the same rule and never from https down to http, at most <see cref="MaxRedirects"/> times.
 /// A request runs on the thread pool, but its result reaches its <see cref="HttpOperation"/> only in
 /// <see cref="OnFrameStart"/>, on the main loop, before any behaviour of the frame runs. Every failure ends as an
 /// operation with an error flag and text; nothing is thrown to the caller.
@@ -15,6 +17,9 @@ namespace Strikeline.Engine.Net;
 public sealed class HttpService : IFrameService, IDisposable
 {
     public const long DefaultMaxBodyBytes = 8 * 1024 * 1024;
+
+    /// <summary>Most redirects one request follows.</summary>
+    public const int MaxRedirects = 10;
 
     private const int ReadChunkBytes = 16 * 1024;
 
@@ -69,8 +74,9 @@ public sealed class HttpService : IFrameService, IDisposable
     private HttpClient Client => client ??= CreateClient();
 
     /// <summary>
-    /// Starts a GET of <paramref name="url"/> and returns its operation at once. Only absolute http and https
-    /// addresses are sent; anything else is an operation already done with a network error. Call on the main loop.
+    /// Starts a GET of <paramref name="url"/> and returns its operation at once. Only absolute https addresses, and
+    /// http ones to this machine, are sent; anything else is an operation already done with a network error. Call on
+    /// the main loop.
     /// </summary>
     /// <param name="url">The address, used as given (no encoding is added).</param>
     /// <param name="timeout">This request's time limit instead of <see cref="Timeout"/>.</param>
@@ -185,6 +191,12 @@ public sealed class HttpService : IFrameService, IDisposable
             return false;
         }
 
+        if (!IsSecureEnough(parsed))
+        {
+            refusal = PlainHttpRefused(parsed);
+            return false;
+        }
+
         uri = parsed;
         refusal = string.Empty;
         return true;
@@ -196,8 +208,8 @@ public sealed class HttpService : IFrameService, IDisposable
         {
             UseCookies = false,
             AutomaticDecompression = DecompressionMethods.All,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 10,
+            // Redirects are followed by hand, so that each hop is held to the same address rules as the first.
+            AllowAutoRedirect = false,
 
             // Recycled now and then so that a long session follows DNS changes of the maker's server.
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
@@ -212,30 +224,32 @@ public sealed class HttpService : IFrameService, IDisposable
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(stop);
         timer.CancelAfter(timeout);
         var token = timer.Token;
+        var address = uri;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            var status = (int)response.StatusCode;
-            if (response.Content.Headers.ContentLength > limit)
+            for (var hop = 0; ; hop++)
             {
-                return HttpResult.NetworkFailure(TooLarge(limit));
-            }
+                using var request = new HttpRequestMessage(HttpMethod.Get, address);
+                using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                var next = RedirectTarget(response, address);
+                if (next == null)
+                {
+                    return await ReadResponseAsync(response, limit, token).ConfigureAwait(false);
+                }
 
-            var body = await ReadBodyAsync(response.Content, limit, token).ConfigureAwait(false);
-            if (body == null)
-            {
-                return HttpResult.NetworkFailure(TooLarge(limit));
-            }
+                if (hop == MaxRedirects)
+                {
+                    return HttpResult.NetworkFailure($"Too many redirects (more than {MaxRedirects})");
+                }
 
-            if (response.IsSuccessStatusCode)
-            {
-                return HttpResult.Success(status, body);
-            }
+                var refusal = RedirectRefusal(address, next);
+                if (refusal != null)
+                {
+                    return HttpResult.NetworkFailure(refusal);
+                }
 
-            var version = response.Version;
-            var line = $"HTTP/{version.Major}.{version.Minor} {status} {response.ReasonPhrase}".TrimEnd();
-            return HttpResult.HttpFailure(status, line, body);
+                address = next;
+            }
         }
         catch (Exception) when (stop.IsCancellationRequested)
         {
@@ -247,13 +261,72 @@ public sealed class HttpService : IFrameService, IDisposable
         }
         catch (HttpRequestException e)
         {
-            return HttpResult.NetworkFailure(Describe(e, uri));
+            return HttpResult.NetworkFailure(Describe(e, address));
         }
         catch (Exception e)
         {
             // Whatever else breaks (a connection lost mid-body, a protocol violation), the game only needs the text.
-            return HttpResult.NetworkFailure(Describe(e, uri));
+            return HttpResult.NetworkFailure(Describe(e, address));
         }
+    }
+
+    private static async Task<HttpResult> ReadResponseAsync(HttpResponseMessage response, long limit, CancellationToken token)
+    {
+        var status = (int)response.StatusCode;
+        if (response.Content.Headers.ContentLength > limit)
+        {
+            return HttpResult.NetworkFailure(TooLarge(limit));
+        }
+
+        var body = await ReadBodyAsync(response.Content, limit, token).ConfigureAwait(false);
+        if (body == null)
+        {
+            return HttpResult.NetworkFailure(TooLarge(limit));
+        }
+
+        if (response.IsSuccessStatusCode)
+        {
+            return HttpResult.Success(status, body);
+        }
+
+        var version = response.Version;
+        var line = $"HTTP/{version.Major}.{version.Minor} {status} {response.ReasonPhrase}".TrimEnd();
+        return HttpResult.HttpFailure(status, line, body);
+    }
+
+    /// <summary>True for https, and for http to this machine (where nobody between the two ends can read or alter it).</summary>
+    private static bool IsSecureEnough(Uri address) =>
+        address.Scheme == Uri.UriSchemeHttps || (address.Scheme == Uri.UriSchemeHttp && address.IsLoopback);
+
+    private static string PlainHttpRefused(Uri address) =>
+        $"Plain http to {address.Host} refused (https is required except on this machine)";
+
+    /// <summary>Where a redirect answer points (resolved against <paramref name="from"/>); null when the answer is no redirect.</summary>
+    private static Uri? RedirectTarget(HttpResponseMessage response, Uri from)
+    {
+        var status = (int)response.StatusCode;
+        if (status is not (300 or 301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
+        {
+            return null;
+        }
+
+        return location.IsAbsoluteUri ? location : new Uri(from, location);
+    }
+
+    /// <summary>Why the redirect from <paramref name="from"/> to <paramref name="to"/> is not followed; null when it is.</summary>
+    internal static string? RedirectRefusal(Uri from, Uri to)
+    {
+        if (to.Scheme != Uri.UriSchemeHttp && to.Scheme != Uri.UriSchemeHttps)
+        {
+            return $"Redirect to a '{to.Scheme}' address refused (only http and https)";
+        }
+
+        if (from.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp)
+        {
+            return $"Redirect from https to plain http at {to.Host} refused";
+        }
+
+        return IsSecureEnough(to) ? null : "Redirect: " + PlainHttpRefused(to);
     }
 
     /// <summary>The body, or null as soon as it goes over <paramref name="limit"/> bytes, whatever the headers said.</summary>

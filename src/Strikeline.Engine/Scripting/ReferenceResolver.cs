@@ -93,6 +93,14 @@ internal sealed class ReferenceResolver
         }
 
         var method = MethodSelector.Select(methods, args, display, out var values);
+
+        // A path may lead to a value of any type; only the game's own methods, and those of plain values (numbers,
+        // text, vectors), are there to be called on it.
+        if (!IsCallable(method.DeclaringType))
+        {
+            throw new ScriptErrorException($"{display} is not a method of the game's own types or of a plain value");
+        }
+
         if (onType && !method.IsStatic)
         {
             target = RequireInstance(head, methodName);
@@ -108,6 +116,12 @@ internal sealed class ReferenceResolver
             throw MemberLookup.Threw(display, e.InnerException);
         }
     }
+
+    private static bool IsCallable(Type? declaring) =>
+        declaring != null
+        && (TypeResolver.IsOwn(declaring.Assembly) || declaring.IsPrimitive || declaring.IsEnum
+            || declaring == typeof(object) || declaring == typeof(ValueType) || declaring == typeof(Enum)
+            || declaring == typeof(string) || declaring == typeof(decimal) || declaring.Namespace == "System.Numerics");
 
     private object? Walk(Head head, int count, out Type declared, List<(MemberInfo, object?)>? chain, out string display)
     {

@@ -104,6 +104,10 @@ internal static class TypeResolver
         return any;
     }
 
+    /// <summary>Whether <paramref name="assembly"/> is one of the project's own (named Strikeline…).</summary>
+    public static bool IsOwn(Assembly assembly) =>
+        assembly.GetName().Name?.StartsWith(OwnAssemblyPrefix, StringComparison.OrdinalIgnoreCase) == true;
+
     /// <summary>A type's name as scripts may write it: the full name with nested types joined by '.'.</summary>
     public static string FullName(Type type) => (type.FullName ?? type.Name).Replace('+', '.');
 
@@ -140,8 +144,6 @@ internal static class TypeResolver
 
     private static int Rank(Type t) => typeof(Component).IsAssignableFrom(t) ? 0 : 1;
 
-    private static bool IsOwn(Assembly assembly) =>
-        assembly.GetName().Name?.StartsWith(OwnAssemblyPrefix, StringComparison.OrdinalIgnoreCase) == true;
 
     private static void Refresh()
     {

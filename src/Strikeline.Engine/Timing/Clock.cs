@@ -22,6 +22,9 @@ public static class Clock
 
     public static long FrameCount => EngineContext.Current.Clock.FrameCount;
 
+    /// <summary>True while the platform holds the game (see <see cref="GameClock.Suspended"/>).</summary>
+    public static bool Suspended => EngineContext.Current.Clock.Suspended;
+
     public static float TimeScale
     {
         get => EngineContext.Current.Clock.TimeScale;

@@ -51,6 +51,13 @@ public sealed class GameClock
         set => timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// True while the platform holds the game still (a full-screen advert or a system dialog over the app): game
+    /// time, game-time waits and physics stop as at a zero <see cref="TimeScale"/>, but the time scale the game set is
+    /// kept, so the game finds it unchanged when it resumes. Real time, real-time waits and frames go on.
+    /// </summary>
+    public bool Suspended { get; set; }
+
     /// <summary>Starts a frame of <paramref name="unscaledDelta"/> real seconds (clamped to <see cref="MaxFrameDelta"/>).</summary>
     internal void BeginFrame(float unscaledDelta)
     {
@@ -60,7 +67,7 @@ public sealed class GameClock
         }
 
         UnscaledDelta = Math.Min(unscaledDelta, MaxFrameDelta);
-        Delta = UnscaledDelta * timeScale;
+        Delta = Suspended ? 0f : UnscaledDelta * timeScale;
         Time += Delta;
         RealTime += UnscaledDelta;
         FrameCount++;

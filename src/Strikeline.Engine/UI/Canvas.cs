@@ -12,7 +12,28 @@ public sealed class Canvas : Behaviour
 {
     public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
 
-    public int SortOrder { get; set; }
+    private int sortOrder;
+
+    /// <summary>Drawing (and pointer) order among canvases; a change takes effect at once, also on an enabled canvas.</summary>
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value)
+            {
+                return;
+            }
+
+            sortOrder = value;
+            // Builders set the order right after adding the canvas, when it has already joined the list by its
+            // old order; it moves to its place now.
+            if (Exists())
+            {
+                Context.Get<UiSystem>()?.Resort(this);
+            }
+        }
+    }
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor

@@ -121,6 +121,15 @@ public sealed class UiSystem : IFrameService
         canvases.Remove(canvas);
     }
 
+    /// <summary>Moves an enabled canvas to the place its (changed) sort order gives it; nothing for one not listed.</summary>
+    internal void Resort(Canvas canvas)
+    {
+        if (canvases.Remove(canvas))
+        {
+            AddCanvas(canvas);
+        }
+    }
+
     private void UpdatePointer(InputState input)
     {
         var over = PointerEnabled && !input.CursorCaptured ? ButtonAt(input.MousePosition) : null;

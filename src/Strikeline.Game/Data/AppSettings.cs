@@ -1,19 +1,30 @@
 using System.Text.Json;
 using Strikeline.Engine.App;
 using Strikeline.Engine.Core;
+using Strikeline.Game.Services;
 
 namespace Strikeline.Game.Data;
 
 /// <summary>
 /// The addresses packaged with the app (Data/AppSettings.json): the privacy policy, the maker's other games, this
-/// app's store page and the feedback e-mail. The scene builders fill the menus' link settings from it. A missing or
-/// damaged copy is logged and leaves every entry empty (the opener then refuses the empty address), so the menus
-/// still run.
+/// app's store page, the feedback e-mail, and the roots of the maker's servers that the service layer talks to. The
+/// scene builders fill the menus' link settings from it. A missing or damaged copy is logged and leaves every entry
+/// empty (the opener then refuses the empty address, the service layer finds no server), so the game still runs.
 /// </summary>
 public sealed class AppSettings
 {
     /// <summary>Name of the packaged text resource.</summary>
     public const string ResourceName = "AppSettings";
+
+    private static readonly Lazy<AppSettings> PackagedCopy = new(ReadPackaged);
+
+    private IReadOnlyDictionary<string, string> serverBases = new Dictionary<string, string>(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The copy built into the game's own assembly, read once, without a host: for values fixed when a type is set up
+    /// (the server roots). An unreadable copy gives empty settings.
+    /// </summary>
+    public static AppSettings Packaged => PackagedCopy.Value;
 
     public string privacyLink { get; private init; } = string.Empty;
 
@@ -30,6 +41,13 @@ public sealed class AppSettings
 
     /// <summary>Body of the feedback e-mail, already escaped for a mailto address.</summary>
     public string feedbackBody { get; private init; } = string.Empty;
+
+    /// <summary>
+    /// The root address of the maker's server called <paramref name="name"/> (a DomainName member name) in the
+    /// "serverBases" object, always ending in "/"; empty when it is absent or not a usable address (https, or http to
+    /// this machine).
+    /// </summary>
+    public string ServerBase(string name) => serverBases.TryGetValue(name, out var value) ? value : string.Empty;
 
     /// <summary>
     /// The settings packaged with the app, read through the context's application services (the game's assembly is
@@ -86,6 +104,7 @@ public sealed class AppSettings
                 feedbackEmail = Text(root, "feedbackEmail", unreadable),
                 feedbackSubject = Text(root, "feedbackSubject", unreadable),
                 feedbackBody = Text(root, "feedbackBody", unreadable),
+                serverBases = Bases(root, unreadable),
             };
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
@@ -93,6 +112,53 @@ public sealed class AppSettings
             // Also text that does not even transcode (a raw lone surrogate).
             return null;
         }
+    }
+
+    private static AppSettings ReadPackaged()
+    {
+        try
+        {
+            using var stream = typeof(AppSettings).Assembly.GetManifestResourceStream("Strikeline.Game.Data." + ResourceName + ".json");
+            if (stream == null)
+            {
+                return new AppSettings();
+            }
+
+            using var reader = new StreamReader(stream);
+            return Parse(reader.ReadToEnd()) ?? new AppSettings();
+        }
+        catch (IOException)
+        {
+            return new AppSettings();
+        }
+    }
+
+    private static Dictionary<string, string> Bases(JsonElement root, List<string>? unreadable)
+    {
+        var bases = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (root.TryGetProperty("serverBases", out var obj) && obj.ValueKind == JsonValueKind.Object)
+        {
+            var index = 0;
+            foreach (var member in obj.EnumerateObject())
+            {
+                index++;
+                if (member.Value.ValueKind != JsonValueKind.String)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    bases[member.Name] = ServerBaseAddress.Normalise(member.Value.GetString());
+                }
+                catch (InvalidOperationException)
+                {
+                    unreadable?.Add($"serverBases entry {index}");
+                }
+            }
+        }
+
+        return bases;
     }
 
     private static string Text(JsonElement root, string name, List<string>? unreadable)

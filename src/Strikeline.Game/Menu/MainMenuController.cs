@@ -7,6 +7,9 @@ using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
 using Strikeline.Game.Mission;
 using Strikeline.Game.Progression;
+using Strikeline.Game.Services.Ads;
+using Strikeline.Game.Services.Analytics;
+using Strikeline.Game.Services.CrossPromo;
 
 namespace Strikeline.Game.Menu;
 
@@ -80,10 +83,17 @@ public sealed class MainMenuController : Behaviour
     public void OnStartBtnClick()
     {
         OnButtonClickSound();
+        AdPlacements.Interstitial(PlaceholderName.MainMenuPlay);
+        Analytics?.LogEvent(QuorAnalyticsEvent.PlayBtn);
+        PromoIcon.Hide();
         ShowLevelSelection(true);
     }
 
-    public void ShowLevelSelection(bool val) => SetShown(LevelSelectionPanel, val);
+    public void ShowLevelSelection(bool val)
+    {
+        SetShown(LevelSelectionPanel, val);
+        PromoIcon.Hide();
+    }
 
     public void ShowItemSelectionPanel(bool val)
     {
@@ -94,11 +104,16 @@ public sealed class MainMenuController : Behaviour
         }
 
         SetShown(ItemSelectionPanel, val);
+        Analytics?.LogEvent(QuorAnalyticsEvent.WeaponSelect);
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.ItemSelection);
     }
 
     public void ShowLoadingScreen()
     {
         Log.Info("loading ");
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.Loading);
         SetShown(LoadingScreenObj, true);
         Schedule(nameof(LoadScene), LoadingSeconds);
     }
@@ -113,10 +128,12 @@ public sealed class MainMenuController : Behaviour
     {
         OnButtonClickSound();
         SetShown(ExitPanel, true);
+        PromoIcon.Hide();
     }
 
     public void OnExitYes()
     {
+        Analytics?.LogEvent(QuorAnalyticsEvent.ExitBtn);
         OnButtonClickSound();
         var app = Context.Get<AppServices>();
         if (app != null)
@@ -133,12 +150,16 @@ public sealed class MainMenuController : Behaviour
     {
         OnButtonClickSound();
         SetShown(SettingsPanel, true);
+        Analytics?.LogEvent(QuorAnalyticsEvent.SettingsBtn);
+        AdPlacements.Interstitial(PlaceholderName.SettingsBtn);
+        PromoIcon.Hide();
     }
 
     public void OnPrivacyBtnClick()
     {
         OnButtonClickSound();
         SetShown(PrivacyPanel, true);
+        PromoIcon.Hide();
     }
 
     public void OnPrivacyYesClick(SceneObject btn)
@@ -153,6 +174,7 @@ public sealed class MainMenuController : Behaviour
     {
         OnButtonClickSound();
         AddressOpening.Open(privacyLink);
+        Analytics?.LogEvent("privacy-btn-click");
     }
 
     /// <summary>Dismisses the first-run privacy notice for good.</summary>
@@ -169,6 +191,8 @@ public sealed class MainMenuController : Behaviour
     {
         OnButtonClickSound();
         SetShown(RateUsPanel, true);
+        Analytics?.LogEvent(QuorAnalyticsEvent.RateUsBtn);
+        PromoIcon.Hide();
     }
 
     public void OnRateYesClick(SceneObject btn)
@@ -176,12 +200,15 @@ public sealed class MainMenuController : Behaviour
         OnButtonClickSound();
         AddressOpening.Open(storePageLink);
         HideHoldingPanel(btn);
+        Analytics?.LogEvent(QuorAnalyticsEvent.RateUsYes);
     }
 
     public void OnMoreGamesBtnClick()
     {
         OnButtonClickSound();
         SetShown(MoreGamesPanel, true);
+        Analytics?.LogEvent(QuorAnalyticsEvent.MoreGamesBtn);
+        PromoIcon.Hide();
     }
 
     public void OnMoreGamesYesClick(SceneObject btn)
@@ -189,12 +216,15 @@ public sealed class MainMenuController : Behaviour
         OnButtonClickSound();
         AddressOpening.Open(moreGamesLink);
         HideHoldingPanel(btn);
+        Analytics?.LogEvent("MoreGamesBtnYes");
     }
 
     public void OnAllNoButtonClick(SceneObject obj)
     {
         OnButtonClickSound();
         HideHoldingPanel(obj);
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.MainMenu);
     }
 
     /// <summary>Bound to the watch-video button; it pays nothing by itself.</summary>
@@ -238,6 +268,7 @@ public sealed class MainMenuController : Behaviour
     protected override void OnCreate()
     {
         Clock.TimeScale = 1f;
+        PromoIcon.Hide();
         if (GameConfiguration.GetIntegerKeyValue(PrefKeys.Privacy) == 1)
         {
             SetShown(PrivacaPanela, false);
@@ -261,6 +292,8 @@ public sealed class MainMenuController : Behaviour
 
         SetShown(ItemSelectionPanel, false);
         SetShown(MainMenuPanel, true);
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.MainMenu);
     }
 
     protected override void OnUpdate()
@@ -287,6 +320,8 @@ public sealed class MainMenuController : Behaviour
             instance = null;
         }
     }
+
+    private static QuorAnalyticsManager? Analytics => QuorAnalyticsManager.Instance;
 
     private bool SelectionShown() => IsShown(LevelSelectionPanel) || IsShown(ItemSelectionPanel);
 

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
+using Strikeline.Game.Services.Analytics;
 
 namespace Strikeline.Game.Menu;
 
@@ -72,6 +74,7 @@ public sealed class RateUsPanelNew : Behaviour
     /// <summary>The send button: thanks for one to three stars, opens the store page for four or five.</summary>
     public void SendEmail_Or_Open_PlayStore()
     {
+        QuorAnalyticsManager.Instance?.LogEvent("RatingStars " + totalStars.ToString(CultureInfo.InvariantCulture));
         if (totalStars is >= 1 and <= 3)
         {
             Log.Info("Thank You!");
@@ -83,7 +86,11 @@ public sealed class RateUsPanelNew : Behaviour
     }
 
     /// <summary>Opens the feedback e-mail: "mailto:" + email + "?subject=" + subject + "&amp;body=" + body.</summary>
-    public void SendEmail() => AddressOpening.Open("mailto:" + email + "?subject=" + subject + "&body=" + body);
+    public void SendEmail()
+    {
+        QuorAnalyticsManager.Instance?.LogEvent("SendEmail");
+        AddressOpening.Open("mailto:" + email + "?subject=" + subject + "&body=" + body);
+    }
 
     protected override void OnCreate()
     {

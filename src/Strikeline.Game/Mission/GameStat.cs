@@ -4,6 +4,9 @@ using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Timing;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
+using Strikeline.Game.Services.Ads;
+using Strikeline.Game.Services.Analytics;
+using Strikeline.Game.Services.CrossPromo;
 using Strikeline.Shooter.Weapons;
 
 namespace Strikeline.Game.Mission;
@@ -109,6 +112,8 @@ public sealed class GameStat : Behaviour
             GameConfiguration.SetIntegerKeyValue(PrefKeys.UnlockLevels, unlockLevels + 1);
         }
 
+        QuorAnalyticsManager.Instance?.LogEvent(EpisodeEventName("-complete"));
+        AdPlacements.Interstitial(PlaceholderName.GamePlayComplete);
         Clock.TimeScale = 0f;
     }
 
@@ -118,6 +123,8 @@ public sealed class GameStat : Behaviour
     public void Fail1()
     {
         FailPanel?.SetActive(true);
+        QuorAnalyticsManager.Instance?.LogEvent(EpisodeEventName("-failed-" + deathReason));
+        AdPlacements.Interstitial(PlaceholderName.GamePlayFail);
         Clock.TimeScale = 0f;
     }
 
@@ -125,6 +132,8 @@ public sealed class GameStat : Behaviour
     {
         PausePanel?.SetActive(true);
         Clock.TimeScale = 0f;
+        QuorAnalyticsManager.Instance?.LogEvent(nameof(QuorAnalyticsEvent.OnApplicationPause));
+        AdPlacements.Interstitial(PlaceholderName.PauseBtn);
     }
 
     /// <summary>Stops game time while the pause panel is shown (for a scene binding).</summary>
@@ -140,6 +149,7 @@ public sealed class GameStat : Behaviour
     {
         PausePanel?.SetActive(false);
         Clock.TimeScale = 1f;
+        QuorAnalyticsManager.Instance?.LogEvent(nameof(QuorAnalyticsEvent.OnApplicationResume));
     }
 
     /// <summary>On to the next level: it is stored (9 wraps to 0) and the main menu opens straight into the shop.</summary>
@@ -155,12 +165,18 @@ public sealed class GameStat : Behaviour
     public void Restart()
     {
         LoadingPanel?.SetActive(true);
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.Loading);
+        AdPlacements.Interstitial(PlaceholderName.RetryBtn);
         SceneLoader.Load(EpisodeScene);
     }
 
     public void Home()
     {
         LoadingPanel?.SetActive(true);
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.Loading);
+        AdPlacements.Interstitial(PlaceholderName.HomeBtn);
         SceneLoader.Load(MainMenuScene);
     }
 
@@ -221,7 +237,11 @@ public sealed class GameStat : Behaviour
         {
             RewardText.Text = LevelReward().ToString(CultureInfo.InvariantCulture);
         }
+
+        QuorAnalyticsManager.Instance?.LogEvent(EpisodeEventName("-play"));
     }
+
+    protected override void OnCreate() => PromoIcon.Hide();
 
     private void Select(int slot)
     {

@@ -4,6 +4,9 @@ using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
+using Strikeline.Game.Services.Ads;
+using Strikeline.Game.Services.Analytics;
+using Strikeline.Game.Services.CrossPromo;
 
 namespace Strikeline.Game.Progression;
 
@@ -126,6 +129,7 @@ public sealed class ItemSelectionManager : Behaviour
         GameConfiguration.SetIntegerKeyValue(item.itemName, 1);
         GameConfiguration.SetIntegerKeyValue(GameConfiguration.SelectedItemKey, item.itemIndex);
         InitItem();
+        QuorAnalyticsManager.Instance?.LogEvent(QuorAnalyticsEvent.ItemPurchased, counter);
     }
 
     /// <summary>Carries the weapon on show into the mission and opens the grenade and med-kit panel.</summary>
@@ -151,6 +155,8 @@ public sealed class ItemSelectionManager : Behaviour
         }
 
         GameConfiguration.SetIntegerKeyValue(PrefKeys.SelectedGun, item.itemIndex - 1);
+        QuorAnalyticsManager.Instance?.LogEvent(QuorAnalyticsEvent.ItemSelect, counter + 1);
+        AdPlacements.Interstitial(PlaceholderName.ItemSelectNext);
     }
 
     /// <summary>Leaves the shop; the level selection underneath shows again.</summary>
@@ -162,6 +168,8 @@ public sealed class ItemSelectionManager : Behaviour
             playBtnSound();
             MenuLink.SetShown(menu.ItemSelectionPanel, false);
         }
+
+        PromoIcon.Hide();
     }
 
     public void CloseSorryPanel()

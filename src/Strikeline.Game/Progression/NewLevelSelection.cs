@@ -5,6 +5,8 @@ using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
+using Strikeline.Game.Services.Ads;
+using Strikeline.Game.Services.CrossPromo;
 
 namespace Strikeline.Game.Progression;
 
@@ -92,6 +94,7 @@ public sealed class NewLevelSelection : Behaviour
         GameConfiguration.SetIntegerKeyValue(PrefKeys.LevelNum, Num);
         MenuLink.SetShown(NextButton, true);
         MenuLink.ClickSound();
+        AdPlacements.Interstitial(PlaceholderName.LvlSelectNext);
     }
 
     /// <summary>The next button: opens the weapon shop over the level selection, which stays shown underneath.</summary>
@@ -99,6 +102,9 @@ public sealed class NewLevelSelection : Behaviour
     {
         MenuLink.SetShown(GunSelection, true);
         MenuLink.ClickSound();
+        AdPlacements.Interstitial(PlaceholderName.LvlSelectNext);
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.ItemSelection);
     }
 
     /// <summary>The back button and the back key: returns to the main menu panel.</summary>
@@ -107,6 +113,8 @@ public sealed class NewLevelSelection : Behaviour
         MenuLink.SetShown(MenuSelection, true);
         Owner.SetActive(false);
         MenuLink.ClickSound();
+        PromoIcon.Hide();
+        PromoIcon.Show(ScreeName.MainMenu);
     }
 
     /// <summary>Bound to the watch-video-to-unlock button; levels open by play only.</summary>

@@ -42,7 +42,15 @@ public sealed class RewardedVideoButton : Behaviour
 
         try
         {
-            return player.Show(placement, onWatched);
+            // A video reported as watched after this button's scene has gone pays nothing into a destroyed scene.
+            var pay = onWatched;
+            return player.Show(placement, () =>
+            {
+                if (Exists())
+                {
+                    pay();
+                }
+            });
         }
         catch (Exception e)
         {

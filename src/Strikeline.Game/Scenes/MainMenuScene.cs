@@ -183,7 +183,7 @@ public static class MainMenuScene
             "PrivacaPanela",
             canvas,
             "WELCOME, SOLDIER",
-            "Strikeline keeps your progress and settings on this computer. Read our privacy policy to learn what we collect and why.",
+            "Strikeline keeps your progress and settings on this computer. To improve the game it sends anonymous usage events (screens, missions, taps on our offers); turn ANALYTICS off in Settings at any time.",
             new Vector2(680f, 380f),
             out var container);
         notice.SetActive(true);
@@ -197,7 +197,7 @@ public static class MainMenuScene
             "PrivacyPanel2",
             canvas,
             "YOUR PRIVACY",
-            "Your progress, purchases with in-game cash and sound settings never leave this computer. The full policy lives on our website.",
+            "Your progress, purchases with in-game cash and sound settings never leave this computer. Anonymous usage events are sent only while ANALYTICS is on in Settings. The full policy lives on our website.",
             new Vector2(680f, 380f),
             out var detailsContainer);
         menu.PrivacyPanel2 = details;

@@ -12,7 +12,10 @@ using Strikeline.Game.Scenes.Ui;
 
 namespace Strikeline.Game.Scenes;
 
-/// <summary>The first scene of the build: the splash screen, the key registry's persistent object, and the way into the main menu.</summary>
+/// <summary>
+/// The first scene of the build: the splash screen, the key registry's persistent object, the service layer's
+/// persistent root, and the way into the main menu.
+/// </summary>
 public static class SplashScene
 {
     public const string Name = "Splash";
@@ -29,6 +32,7 @@ public static class SplashScene
 
         new SceneObject("GameConfiguration").AddComponent<GameConfiguration>();
         new SceneObject(nameof(SplashScreen)).AddComponent<SplashScreen>();
+        ServiceLayerRoot.Build();
 
         var canvas = UiKit.Canvas("Canvas");
         var backdrop = UiKit.Backdrop("Backdrop", canvas);

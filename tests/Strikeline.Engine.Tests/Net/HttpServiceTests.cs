@@ -150,6 +150,58 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(0, Http.InFlightCount);
     }
 
+    [Theory]
+    [InlineData("http://example.com/AdsMediation/x.json")]
+    [InlineData("http://10.0.0.7/AdsMediation/x.json")]
+    [InlineData("http://localhost.example.com/x.json")]
+    public void PlainHttpIsRefusedForEveryHostButThisMachine(string url)
+    {
+        var op = Http.Get(url);
+
+        AssertNetworkError(op, $"Plain http to {new Uri(url).Host} refused (https is required except on this machine)");
+        Assert.Equal(0, Http.InFlightCount);
+    }
+
+    [Fact]
+    public void RedirectsOnThisMachineAreFollowedUpToTheLimit()
+    {
+        server.Respond("final.json", 200, Encoding.UTF8.GetBytes("{}"), "application/json");
+        server.Route("moved", (context, token) => Redirect(context, "/final.json", 302));
+        server.Route("moved-twice", (context, token) => Redirect(context, server.Url("moved"), 308));
+        server.Route("loop", (context, token) => Redirect(context, "/loop", 301));
+
+        var twice = Http.Get(server.Url("moved-twice"));
+        var loop = Http.Get(server.Url("loop"));
+        host.Frame();
+
+        Assert.True(twice.Succeeded, twice.Error);
+        Assert.Equal("{}", twice.Text);
+        AssertNetworkError(loop, $"Too many redirects (more than {HttpService.MaxRedirects})");
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/x.json", "Redirect to a 'ftp' address refused (only http and https)")]
+    [InlineData("file:///etc/passwd", "Redirect to a 'file' address refused (only http and https)")]
+    [InlineData("http://example.com/x.json", "Redirect: Plain http to example.com refused (https is required except on this machine)")]
+    public void RedirectsThatLeaveTheAddressRulesEndTheRequest(string target, string error)
+    {
+        server.Route("away", (context, token) => Redirect(context, target, 302));
+
+        var op = Http.Get(server.Url("away"));
+        host.Frame();
+
+        AssertNetworkError(op, error);
+    }
+
+    [Theory]
+    [InlineData("https://a.example/x", "http://a.example/y", "Redirect from https to plain http at a.example refused")]
+    [InlineData("https://a.example/x", "http://127.0.0.1/y", "Redirect from https to plain http at 127.0.0.1 refused")]
+    [InlineData("https://a.example/x", "https://b.example/y", null)]
+    [InlineData("http://127.0.0.1/x", "https://b.example/y", null)]
+    [InlineData("http://127.0.0.1/x", "http://[::1]/y", null)]
+    public void RedirectRulesBetweenSchemes(string from, string to, string? refusal) =>
+        Assert.Equal(refusal, HttpService.RedirectRefusal(new Uri(from), new Uri(to)));
+
     [Fact]
     public void ResultIsPublishedOnlyAtAFrameStart()
     {
@@ -204,6 +256,14 @@ public sealed class HttpServiceTests : IDisposable
     {
         host.Dispose();
         server.Dispose();
+    }
+
+    private static Task Redirect(System.Net.HttpListenerContext context, string location, int status)
+    {
+        context.Response.StatusCode = status;
+        context.Response.RedirectLocation = location;
+        context.Response.Close();
+        return Task.CompletedTask;
     }
 
     private static void AssertNetworkError(HttpOperation op, string? error)

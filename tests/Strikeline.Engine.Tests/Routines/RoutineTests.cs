@@ -7,17 +7,30 @@ namespace Strikeline.Engine.Tests.Routines;
 
 public class RoutineTests
 {
+    /// <summary>Both ways of holding the game, a zero time scale and the platform's suspension, hold game time only.</summary>
     [Theory]
-    [InlineData("game", 1f, false)]
-    [InlineData("real", 1f, true)]
-    [InlineData("delayed", 1f, false)]
-    [InlineData("fixed", 1f, false)]
-    public void TimeScaleZeroStopsGameTimeButNotRealTime(string kind, float seconds, bool expectDoneWhilePaused)
+    [InlineData("game", 1f, false, false)]
+    [InlineData("real", 1f, true, false)]
+    [InlineData("delayed", 1f, false, false)]
+    [InlineData("fixed", 1f, false, false)]
+    [InlineData("game", 1f, false, true)]
+    [InlineData("real", 1f, true, true)]
+    [InlineData("delayed", 1f, false, true)]
+    [InlineData("fixed", 1f, false, true)]
+    public void TimeScaleZeroStopsGameTimeButNotRealTime(string kind, float seconds, bool expectDoneWhilePaused, bool suspend)
     {
         using var host = new HeadlessHost();
         var r = new SceneObject("R").AddComponent<Recorder>();
         host.Frame();
-        host.Context.Clock.TimeScale = 0f;
+        if (suspend)
+        {
+            host.Context.Clock.Suspended = true;
+        }
+        else
+        {
+            host.Context.Clock.TimeScale = 0f;
+        }
+
         switch (kind)
         {
             case "game":
@@ -37,7 +50,9 @@ public class RoutineTests
         host.RunFor(seconds * 2);
         Assert.Equal(expectDoneWhilePaused, kind == "fixed" ? r.FixedSteps > 0 : r.Done);
         Assert.True(host.Context.Clock.FrameCount > 100, "frames go on while paused");
+        Assert.Equal(suspend ? 1f : 0f, host.Context.Clock.TimeScale);
 
+        host.Context.Clock.Suspended = false;
         host.Context.Clock.TimeScale = 1f;
         host.RunFor(seconds + 0.1f);
         Assert.True(kind == "fixed" ? r.FixedSteps > 0 : r.Done);

@@ -82,6 +82,7 @@ public sealed class ScenarioFailureTests
     [InlineData("call System.Environment.Exit 7", "t.scn:1: call System.Environment.Exit 7 — unknown type 'System'")]
     [InlineData("expect call Environment.GetEnvironmentVariable \"HOME\" = 1", "t.scn:1: expect call Environment.GetEnvironmentVariable \"HOME\" = 1 — unknown type 'Environment'")]
     [InlineData("set File.x = 1", "t.scn:1: set File.x = 1 — unknown type 'File'")]
+    [InlineData("scene ScnTest\ncall ScnProbe.ammo.Clone", "t.scn:2: call ScnProbe.ammo.Clone — ScnProbe.ammo.Clone is not a method of the game's own types or of a plain value")]
     [InlineData("frobnicate \u001b]0;owned\u0007 \u202Egnp.exe", "t.scn:1: frobnicate \\u001B]0;owned\\u0007 \\u202Egnp.exe — unknown verb 'frobnicate'")]
     public void A_script_error_exits_2_naming_line_command_and_reason(string script, string expected)
     {

@@ -22,6 +22,21 @@ public class UiSystemTests
     }
 
     [Fact]
+    public void ACanvasGivenAHigherOrderAfterItWasEnabledDrawsAndTakesThePointerAboveTheOthers()
+    {
+        using var host = new HeadlessHost();
+        var (high, highButton) = BuildCanvas(host);
+        var (low, lowButton) = BuildCanvas(host);
+        high.GetComponent<Canvas>()!.SortOrder = 500;
+        low.GetComponent<Canvas>()!.SortOrder = 10;
+
+        var ui = host.Context.Require<UiSystem>();
+        Assert.Equal([low.GetComponent<Canvas>()!, high.GetComponent<Canvas>()!], ui.Canvases);
+        Assert.Same(highButton, ui.ButtonAt(new Vector2(640, 360)));
+        Assert.NotSame(lowButton, ui.ButtonAt(new Vector2(640, 360)));
+    }
+
+    [Fact]
     public void RectsScaleWithTheScreenHeight()
     {
         using var host = new HeadlessHost();

@@ -31,12 +31,14 @@ public sealed class AppSettingsTests
     {
         var unreadable = new List<string>();
 
-        var settings = AppSettings.Parse("{ \"privacyLink\": \"https://a.test/p\", \"storePage\": \"https://a.test/\\ud800\" }", unreadable);
+        var settings = AppSettings.Parse("{ \"privacyLink\": \"https://a.test/p\", \"storePage\": \"https://a.test/\\ud800\", \"serverBases\": { \"A\": \"https://a.test/\\udfff\", \"B\": \"https://b.test/\" } }", unreadable);
 
         Assert.NotNull(settings);
         Assert.Equal("https://a.test/p", settings.privacyLink);
         Assert.Equal(string.Empty, settings.storePage);
-        Assert.Equal(["storePage"], unreadable);
+        Assert.Equal(string.Empty, settings.ServerBase("A"));
+        Assert.Equal("https://b.test/", settings.ServerBase("B"));
+        Assert.Equal(["storePage", "serverBases entry 1"], unreadable);
         Assert.Null(AppSettings.Parse("{ \"privacyLink\": \"\ud800\" }"));
     }
 

@@ -7,6 +7,10 @@ using Strikeline.Engine.UI;
 using Strikeline.Game.Menu;
 using Strikeline.Game.Mission;
 using Strikeline.Game.Progression;
+using Strikeline.Game.Services;
+using Strikeline.Game.Services.Ads;
+using Strikeline.Game.Services.Analytics;
+using Strikeline.Game.Services.CrossPromo;
 
 namespace Strikeline.Game.Tests.Fixtures;
 
@@ -16,11 +20,18 @@ namespace Strikeline.Game.Tests.Fixtures;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    /// <summary>
+    /// Where the service layer of a test host goes unless the test says otherwise: a loopback port nothing listens
+    /// on, so every download fails at once and the packaged copies serve, with no request leaving the machine.
+    /// </summary>
+    public const string NoServer = "http://127.0.0.1:1/";
+
     public GameHost(int seed = 1, IPreferenceStore? prefs = null, float frameStep = 1f / 60f)
     {
         ResetStatics();
         Host = new HeadlessHost(seed, prefs, frameStep);
         GameBootstrap.Register(Host.Context);
+        MakerServerSelection.Of(Host.Context).UseServer(NoServer);
     }
 
     public HeadlessHost Host { get; }
@@ -43,6 +54,16 @@ public sealed class GameHost : IDisposable
         cashBundlesManager.CASH_STR = "PlayerCash";
         cashBundlesManager.refreshDelegate = null;
         cashPlusButton.instances.Clear();
+        QuorLogsManager._instance = null;
+        QuorAllPluginsDonotDestroy._instance = null;
+        QuorAdsManager._instance = null;
+        AdMediationServerController.ClearSubscribers();
+        QuorAnalyticsManager._instance = null;
+        QuorAnalyticsServerController.ClearSubscribers();
+        CrossPromoClientController.Instance = null;
+        CrossPromoInterstitial.Instance = null;
+        CrossPromoInterstitial.ClearSubscribers();
+        CrossPromotionServerController.ClearSubscribers();
         GameController.instance = null;
         LevelController.instance = null;
         UIController.instance = null;

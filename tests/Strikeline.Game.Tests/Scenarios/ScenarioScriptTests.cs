@@ -19,15 +19,48 @@ public sealed class ScenarioScriptTests
         return data;
     }
 
+    /// <summary>A script that says so in a comment line plays against a real maker's server of its own.</summary>
+    public const string NeedsServer = "# needs the maker's server";
+
     [Theory]
     [MemberData(nameof(Scripts))]
     public void TheScriptHolds(string script)
     {
+        var path = Path.Combine(RepositoryRoot(), script);
+        using var server = File.ReadLines(path).Any(l => l.Trim() == NeedsServer) ? new ScenarioServer() : null;
         using var game = new GameHost();
+        if (server != null)
+        {
+            Strikeline.Game.Services.MakerServerSelection.Of(game.Host.Context).UseServer(server.Server.BaseAddress.ToString());
+        }
+
         game.Host.Context.Require<Engine.App.AppServices>().RegisterAssembly(typeof(GameBootstrap).Assembly);
         var output = new StringWriter();
-        var result = new ScenarioRunner(new HeadlessScenarioDriver(game.Host), output).RunFile(Path.Combine(RepositoryRoot(), script));
+        var result = new ScenarioRunner(new HeadlessScenarioDriver(game.Host), output).RunFile(path);
         Assert.True(result == ScenarioRunner.Passed, output.ToString());
+    }
+
+    /// <summary>A maker's server with its own data folder, for one script.</summary>
+    private sealed class ScenarioServer : IDisposable
+    {
+        private readonly string data = Path.Combine(Path.GetTempPath(), "strikeline-scenario-" + Guid.NewGuid().ToString("N"));
+
+        public ScenarioServer() =>
+            Server = Strikeline.Server.MakerServer.StartAsync(new Strikeline.Server.MakerServerOptions { DataDirectory = data }).GetAwaiter().GetResult();
+
+        public Strikeline.Server.MakerServer Server { get; }
+
+        public void Dispose()
+        {
+            Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     private static string RepositoryRoot()

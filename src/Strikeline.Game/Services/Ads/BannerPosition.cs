@@ -1,0 +1,14 @@
+namespace Strikeline.Game.Services.Ads;
+
+/// <summary>Where the banner sits on the screen.</summary>
+public enum BannerPosition
+{
+    NONE = -1,
+    Top = 0,
+    Bottom = 1,
+    TopLeft = 2,
+    TopRight = 3,
+    BottomLeft = 4,
+    BottomRight = 5,
+    Center = 6,
+}

@@ -41,7 +41,7 @@ internal sealed class FrameTimeOverlay
             text = Compose(scene, ui);
         }
 
-        var rect = new RectF(screenWidth - 386f, 8f, 378f, 92f);
+        var rect = new RectF(screenWidth - 386f, 8f, 378f, 74f);
         ui.Begin2D();
         ui.DrawPanel(rect, 6f, new Rgba(0.05f, 0.06f, 0.08f, 0.8f), new Rgba(0.05f, 0.06f, 0.08f, 0.8f), 1f, new Rgba(1f, 1f, 1f, 0.18f));
         ui.DrawText(new RectF(rect.X + 10f, rect.Y + 8f, rect.Width - 20f, rect.Height - 16f), text, 15f, new Rgba(0.85f, 1f, 0.85f), TextAnchor.UpperLeft, false, false, false, null);

@@ -14,6 +14,9 @@ internal static class CrashReport
     public const int ExitCode = 3;
     private const int TailLines = 200;
 
+    /// <summary>The thread the window belongs to; the message is drawn only from it (the window library is not thread-safe).</summary>
+    public static int WindowThread { get; set; } = -1;
+
     public static string? Write(Exception error, string logFolder, string? logFile, string version)
     {
         var text = new StringBuilder();
@@ -74,7 +77,7 @@ internal static class CrashReport
     {
         try
         {
-            if (!Raylib.IsWindowReady())
+            if (Environment.CurrentManagedThreadId != WindowThread || !Raylib.IsWindowReady())
             {
                 return;
             }

@@ -23,7 +23,7 @@ public sealed class DesktopHost : IDisposable
     private readonly ILogSink? diagnostics;
     private readonly MouseDeltaFilter mouse = new();
     private readonly GamepadReader gamepad = new();
-    private DisplaySettingsApplier? display;
+    private DisplaySettingsApplier? displaySettings;
     private readonly StringBuilder typed = new();
     private readonly Stopwatch workTimer = new();
     private long frameStart;
@@ -144,8 +144,8 @@ public sealed class DesktopHost : IDisposable
         if (LiveInput)
         {
             DisplaySettingsApplier.RestoreGeometry(Context.Prefs, options.SizeGiven);
-            display = new DisplaySettingsApplier(options.FpsCap);
-            display.Apply(Context.Prefs);
+            displaySettings = new DisplaySettingsApplier(options.FpsCap);
+            displaySettings.Apply(Context.Prefs);
         }
         textures = new TextureCache();
         scene = new SceneRenderer(textures);
@@ -191,7 +191,7 @@ public sealed class DesktopHost : IDisposable
         frameSeconds += measured;
         var dt = fixedDelta ?? FrameDelta.Clamp(measured);
         WindowKeys();
-        if (display != null && display.Apply(Context.Prefs))
+        if (displaySettings != null && displaySettings.Apply(Context.Prefs))
         {
             mouse.Reset();
         }
@@ -274,7 +274,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         disposed = true;
-        if (IsOpen && display != null)
+        if (IsOpen && displaySettings != null)
         {
             DisplaySettingsApplier.RememberGeometry(Context.Prefs);
         }
@@ -421,7 +421,7 @@ public sealed class DesktopHost : IDisposable
     private float RenderScale()
     {
         var chosen = PlayerSettings.Read(Context.Prefs, PlayerSettings.RenderScale);
-        if (display == null)
+        if (displaySettings == null)
         {
             return chosen;
         }
@@ -460,7 +460,7 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
         {
             // Borderless over the monitor: no video-mode switch, and the UI lays out at the new size next frame.
-            if (display != null)
+            if (displaySettings != null)
             {
                 DisplaySettingsApplier.ToggleMode(Context.Prefs);
             }

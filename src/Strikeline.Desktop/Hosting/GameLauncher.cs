@@ -112,6 +112,7 @@ internal static class GameLauncher
         using var file = new FileLogSink(logFile);
         file.Write(LogLevel.Info, SessionLogs.Header(version));
         file.Write(LogLevel.Info, $"[start] data {paths.DataDir}; log {logFile}");
+        CrashReport.WindowThread = Environment.CurrentManagedThreadId;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception error)

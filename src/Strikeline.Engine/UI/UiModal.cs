@@ -1,4 +1,3 @@
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
 
 namespace Strikeline.Engine.UI;
@@ -16,13 +15,10 @@ public sealed class UiModal : Behaviour
     /// <summary>The button focused first, and pressed by Enter while nothing is focused.</summary>
     public UiButton? DefaultButton { get; set; }
 
-    protected internal override void OnEnable() => EngineContext.Current.Get<UiSystem>()?.Navigation.ModalsChanged();
+    protected internal override void OnEnable() => Context.Get<UiSystem>()?.Navigation.ModalsChanged();
 
     protected internal override void OnDisable()
     {
-        if (EngineContext.HasCurrent)
-        {
-            EngineContext.Current.Get<UiSystem>()?.Navigation.ModalsChanged();
-        }
+        Context.Get<UiSystem>()?.Navigation.ModalsChanged();
     }
 }

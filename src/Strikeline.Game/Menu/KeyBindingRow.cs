@@ -1,4 +1,3 @@
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
@@ -25,7 +24,7 @@ public sealed class KeyBindingRow : Behaviour
     /// <summary>Waits for the key to bind.</summary>
     public void Listen()
     {
-        var ui = EngineContext.Current.Get<UiSystem>();
+        var ui = Context.Get<UiSystem>();
         if (ui == null)
         {
             return;
@@ -43,7 +42,7 @@ public sealed class KeyBindingRow : Behaviour
     /// <summary>Redraws the key and the conflict note.</summary>
     public void Show()
     {
-        var bindings = ControlBindings.Of(EngineContext.Current);
+        var bindings = ControlBindings.Of(Context);
         if (KeyLabel != null)
         {
             KeyLabel.Text = KeyNames.Show(bindings.KeyOf(Action));
@@ -62,7 +61,7 @@ public sealed class KeyBindingRow : Behaviour
 
     protected override void OnDisable()
     {
-        if (EngineContext.HasCurrent && EngineContext.Current.Get<UiSystem>() is { } ui && ui.Navigation.Capturing)
+        if (Context.Get<UiSystem>() is { } ui && ui.Navigation.Capturing)
         {
             ui.Navigation.CancelCapture();
         }
@@ -72,7 +71,7 @@ public sealed class KeyBindingRow : Behaviour
     {
         if (key != Key.Escape)
         {
-            ControlBindings.Of(EngineContext.Current).Bind(Action, key);
+            ControlBindings.Of(Context).Bind(Action, key);
         }
 
         foreach (var row in Page)

@@ -28,6 +28,15 @@ public static class KeyNames
         _ => key.ToString().ToUpperInvariant(),
     };
 
+    /// <summary>The short form used in on-screen prompts (LMB for the left mouse button).</summary>
+    public static string Short(Key key) => key switch
+    {
+        Key.Mouse0 => "LMB",
+        Key.Mouse1 => "RMB",
+        Key.Mouse2 => "MMB",
+        _ => Show(key),
+    };
+
     public static string ShowAction(ControlAction action) => action switch
     {
         ControlAction.MoveForward => "MOVE FORWARD",

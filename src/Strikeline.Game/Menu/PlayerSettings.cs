@@ -17,7 +17,7 @@ public static class PlayerSettings
     public const string MasterVolumeKey = "strikeline.volume.master";
     public const string MusicVolumeKey = "strikeline.volume.music";
     public const string EffectsVolumeKey = "strikeline.volume.effects";
-    public const string AnalyticsKey = "AnalyticsConsent";
+    public const string AnalyticsKey = Services.Analytics.AnalyticsConsent.Key;
     public const string DisplayModeKey = "strikeline.display.mode";
     public const string VsyncKey = "strikeline.display.vsync";
     public const string FrameCapKey = "strikeline.display.fpsCap";

@@ -1,4 +1,3 @@
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 
@@ -26,7 +25,7 @@ public sealed class SettingStepper : Behaviour
             return;
         }
 
-        var ctx = EngineContext.Current;
+        var ctx = Context;
         SettingsClick.Play();
         PlayerSettings.Write(ctx.Prefs, Setting, Setting.Next(Value, direction));
         PlayerSettings.Apply(ctx);
@@ -48,7 +47,7 @@ public sealed class SettingStepper : Behaviour
             return;
         }
 
-        Value = PlayerSettings.Read(EngineContext.Current.Prefs, Setting);
+        Value = PlayerSettings.Read(Context.Prefs, Setting);
         if (ValueLabel != null)
         {
             ValueLabel.Text = Setting.Format(Value);

@@ -94,10 +94,17 @@ public static class MainMenuScene
 
         var column = UiKit.Rect("Buttons", panel, UiKit.MiddleLeft, new Vector2(400f, 420f), new Vector2(56f, 70f));
         menu.StartBtn = UiKit.Button("StartBtn", column, "PLAY", ButtonStyle.Primary, UiKit.TopLeft, new Vector2(380f, 86f), Vector2.Zero);
+        UiKit.Label("StartHint", menu.StartBtn.Owner, "CHOOSE A MODE AND A MISSION", 14f, UiKit.BottomCenter, new Vector2(360f, 20f), new Vector2(0f, -6f), color: new Rgba(1f, 1f, 1f, 0.8f));
+        var playLabel = menu.StartBtn.Owner.Transform.Children[0].Object.GetComponent<RectBox>()!;
+        playLabel.Size = new Vector2(0f, -18f);
+        playLabel.Pivot = new Vector2(0.5f, 0f);
+
+        // Both start buttons led to the same place; one says it better. The second stays wired but out of sight.
         menu.StartBtn1 = UiKit.Button("StartBtn1", column, "MISSIONS", ButtonStyle.Secondary, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 104f));
-        menu.rateUsBtn = UiKit.Button("rateUsBtn", column, "RATE US", ButtonStyle.Secondary, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 180f));
-        menu.moreGamesBtn = UiKit.Button("moreGamesBtn", column, "MORE GAMES", ButtonStyle.Secondary, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 256f));
-        menu.exitBtn = UiKit.Button("exitBtn", column, "EXIT", ButtonStyle.Danger, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 332f));
+        menu.StartBtn1.Owner.SetActive(false);
+        menu.rateUsBtn = UiKit.Button("rateUsBtn", column, "RATE US", ButtonStyle.Secondary, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 104f));
+        menu.moreGamesBtn = UiKit.Button("moreGamesBtn", column, "MORE GAMES", ButtonStyle.Secondary, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 180f));
+        menu.exitBtn = UiKit.Button("exitBtn", column, "EXIT", ButtonStyle.Danger, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 256f));
 
         // The menu's own page for the keys: focus starts on PLAY; Escape goes on to the menu's quit handling.
         var page = panel.AddComponent<UiModal>();

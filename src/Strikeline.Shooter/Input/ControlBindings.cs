@@ -70,6 +70,9 @@ public sealed class ControlBindings
     /// <summary>Keys a player may bind (the back key and the window's own keys stay reserved).</summary>
     public static bool CanBind(Key key) => key is not (Key.None or Key.Escape or Key.F3 or Key.F4 or Key.F11) && key < Key.PadA;
 
+    /// <summary>Changes with every rebinding, reset or reload, so that prompts rebuild their text only then.</summary>
+    public int Version { get; private set; }
+
     public Key KeyOf(ControlAction action) => keys[(int)action];
 
     /// <summary>Binds an action to a key and stores it at once; false (and nothing changed) for a reserved key.</summary>
@@ -81,6 +84,7 @@ public sealed class ControlBindings
         }
 
         keys[(int)action] = key;
+        Version++;
         prefs.SetString(KeyPrefix + action, key.ToString());
         return true;
     }
@@ -108,11 +112,14 @@ public sealed class ControlBindings
             prefs.DeleteKey(KeyPrefix + a);
             keys[(int)a] = DefaultKey(a);
         }
+
+        Version++;
     }
 
     /// <summary>Reads the stored bindings again; an unknown or reserved key name falls back to the default, with a log line.</summary>
     public void Reload(EngineLog? log = null)
     {
+        Version++;
         List<string>? bad = null;
         foreach (var a in Actions)
         {

@@ -49,7 +49,7 @@ public sealed class EpisodeKeys : Behaviour
         var paused = Stat!.PausePanel != null && Stat.PausePanel.ActiveInHierarchy;
 
         // A player who switched away is not there to fight: the mission pauses as if they had pressed Escape.
-        var focused = Strikeline.Engine.Core.EngineContext.Current.Input.WindowFocused;
+        var focused = Context.Input.WindowFocused;
         var lostFocus = hadFocus && !focused;
         hadFocus = focused;
         if (lostFocus && !paused && Clock.TimeScale > 0f)

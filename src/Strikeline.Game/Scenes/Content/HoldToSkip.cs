@@ -1,4 +1,3 @@
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Timing;
@@ -33,7 +32,7 @@ public sealed class HoldToSkip : Behaviour
             return;
         }
 
-        var ctx = EngineContext.Current;
+        var ctx = Context;
         var input = ctx.Input;
         if (PromptText != null)
         {

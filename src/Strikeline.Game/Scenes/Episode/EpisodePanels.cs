@@ -118,7 +118,16 @@ public static class EpisodePanels
         noObj.SetActive(false);
         rate.yesBTN = send.Owner;
         rate.noBTN = noObj;
-        UiKit.Keys(panel, notNow, null);
+
+        // Until a star is chosen: a prompt where the buttons will be, and a way out that is always there.
+        var waiting = UiKit.Label("ChooseStarsHint", box, "CHOOSE 1 TO 5 STARS", 22f, UiKit.BottomCenter, new Vector2(460f, 64f), new Vector2(0f, -30f), bold: true, color: UiTheme.TextMuted);
+        var placeholder = panel.AddComponent<PlaceholderUntilShown>();
+        placeholder.Awaited = send.Owner;
+        placeholder.Placeholder = waiting.Owner;
+        var close = UiKit.Button("CloseRateBtn", box, "X", ButtonStyle.Secondary, UiKit.TopRight, new Vector2(48f, 48f), new Vector2(-18f, 18f));
+        close.OnClick.AddListener(EpisodeHud.ClickSound);
+        close.OnClick.AddListener(() => panel.SetActive(false));
+        UiKit.Keys(panel, close, null);
         return panel;
     }
 

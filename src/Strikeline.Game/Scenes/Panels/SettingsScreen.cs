@@ -53,7 +53,7 @@ public static class SettingsScreen
         var general = pages[0];
         settings.Sound = Switch(general, "SOUND EFFECTS", "Sound", 0, 0, settings.OnImage);
         settings.Music = Switch(general, "MUSIC", "Music", 0, 1, settings.OnImage);
-        Stepper(general, PlayerSettings.Analytics, "Analytics", 0, 2);
+        settings.Analytics = Switch(general, "SHARE USAGE STATISTICS", "Analytics", 0, 2, settings.OnImage);
         Stepper(general, PlayerSettings.MasterVolume, "Master", 1, 0);
         Stepper(general, PlayerSettings.MusicVolume, "MusicVolume", 1, 1);
         Stepper(general, PlayerSettings.EffectsVolume, "Effects", 1, 2);

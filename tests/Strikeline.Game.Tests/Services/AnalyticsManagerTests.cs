@@ -164,8 +164,7 @@ public sealed class AnalyticsManagerTests
 
         run.Game.Click("settingsBtn");
         run.Game.Frames(1);
-        run.Game.Click("AnalyticsLess");
-        run.Game.Frames(1);
+        run.Game.Click("Analytics");
         Assert.Equal(0, run.Game.Prefs.GetInt(AnalyticsConsent.Key, 1));
         Assert.False(run.Sdk.Consent);
         Assert.Equal(0, run.Sdk.PendingEvents);
@@ -175,9 +174,7 @@ public sealed class AnalyticsManagerTests
 
         run.Server.Fault("analytics-ingest", null);
         run.Game.Click("settingsBtn");
-        run.Game.Frames(1);
-        run.Game.Click("AnalyticsMore");
-        run.Game.Frames(1);
+        run.Game.Click("Analytics");
         Assert.Equal(1, run.Game.Prefs.GetInt(AnalyticsConsent.Key, 1));
         run.Analytics.LogEvent("after-consent");
         Assert.True(run.Sdk.WaitUntilSent(Patience));

@@ -93,7 +93,9 @@ public static class NpcBenchmark
         report.AppendLine("| figure | value | goal |");
         report.AppendLine("|---|---|---|");
         report.AppendLine(CultureInfo.InvariantCulture, $"| routine CPU per NPC per simulated second, 1,000 NPCs | {medium.RoutineUsPerNpcSecond:F2} µs | {Goal.AtMost(medium.RoutineUsPerNpcSecond, 10, " µs")} |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| whole frame per NPC per simulated second, 1,000 NPCs (beside the routine phase above) | {medium.FrameUsPerNpcSecond:F1} µs, of which routine {medium.RoutineUsPerNpcSecond:F2} µs ({medium.RoutineUsPerNpcSecond / medium.FrameUsPerNpcSecond:P0}) | {Goal.AtMost(medium.FrameUsPerNpcSecond, 30, " µs")} |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| same at 10,000 NPCs | {large.RoutineUsPerNpcSecond:F2} µs | {Goal.AtMost(large.RoutineUsPerNpcSecond, 10, " µs")} |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| whole frame per NPC per simulated second, 10,000 NPCs | {large.FrameUsPerNpcSecond:F1} µs, of which routine {large.RoutineUsPerNpcSecond:F2} µs ({large.RoutineUsPerNpcSecond / large.FrameUsPerNpcSecond:P0}) | |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| ratio of that cost, 1,000 to 100 NPCs | {medium.RoutineUsPerNpcSecond / small.RoutineUsPerNpcSecond:F2} | {Goal.AtMost(medium.RoutineUsPerNpcSecond / small.RoutineUsPerNpcSecond, 1.3)} |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| closest-target query at 10,000 NPCs, indexed / scan | {large.IndexedQueryNs:F0} ns / {large.ScanQueryNs:F0} ns ({large.ScanQueryNs / large.IndexedQueryNs:F0}×) | |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| headless simulation at 50 NPCs, multiple of real time | {fifty.RealTimeMultiple:F0}× | {Goal.AtLeast(fifty.RealTimeMultiple, 100, "×")} |");
@@ -191,7 +193,7 @@ public static class NpcBenchmark
             collections);
     }
 
-    private static void Level(int npcs, int blocksPerSide, float side)
+    internal static void Level(int npcs, int blocksPerSide, float side)
     {
         var half = side * 0.5f;
         var floor = new SceneObject("Floor");

@@ -11,6 +11,8 @@ var reports = new Dictionary<string, Func<string>>(StringComparer.Ordinal)
     ["physics"] = PhysicsBenchmark.Run,
     ["nav"] = () => NavBenchmark.Run(),
     ["npc"] = () => NpcBenchmark.Run(),
+    ["structures"] = StructuresBenchmark.Run,
+    ["episode"] = () => EpisodeSpeedBenchmark.Run(),
     ["window"] = () => WindowBenchmark.Run(),
     // The game's executable sits next to this one (the bench references the desktop project).
     ["startup"] = () => StartupBenchmark.Run(Path.Combine(AppContext.BaseDirectory, "strikeline")),
@@ -36,6 +38,20 @@ if (args.Length > 1 && args[0] == "npc-level")
 {
     var f = CultureInfo.InvariantCulture;
     Console.Write(NpcBenchmark.RunOne(int.Parse(args[1], f), args.Length > 2 ? float.Parse(args[2], f) : 8f, args.Length > 3 ? float.Parse(args[3], f) : 6f));
+    return 0;
+}
+
+// `-- structures-level <episode index | npc count>`: one level for the structures report.
+if (args.Length > 2 && args[0] == StructuresBenchmark.LevelMode)
+{
+    Console.Write(StructuresBenchmark.RunLevel(args[1], int.Parse(args[2], CultureInfo.InvariantCulture)));
+    return 0;
+}
+
+// `-- episode-sample <level index>`: one level for the episode report.
+if (args.Length > 1 && args[0] == EpisodeSpeedBenchmark.SampleMode)
+{
+    Console.Write(EpisodeSpeedBenchmark.RunSample(int.Parse(args[1], CultureInfo.InvariantCulture)));
     return 0;
 }
 

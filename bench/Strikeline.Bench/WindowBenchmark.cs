@@ -153,7 +153,7 @@ public static class WindowBenchmark
         input.MouseDelta = new Vector2(2f, 0f);
     }
 
-    private static bool TryClick(EngineContext context, string name)
+    internal static bool TryClick(EngineContext context, string name)
     {
         var obj = context.Scenes.Find(name);
         if (obj == null || !obj.ActiveInHierarchy)

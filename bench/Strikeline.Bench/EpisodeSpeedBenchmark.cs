@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Strikeline.Game.Scenes.Levels;
+
+namespace Strikeline.Bench;
+
+/// <summary>
+/// How many times faster than real time a headless host plays each real episode level in steady state: past the
+/// objective panel, the player standing at the start, everything else (enemies, physics, the HUD's logic) as in play.
+/// </summary>
+internal static class EpisodeSpeedBenchmark
+{
+    /// <summary>The mode in which this program measures one level.</summary>
+    public const string SampleMode = "episode-sample";
+
+    private const float FrameStep = 1f / 60f;
+
+    /// <summary>Simulated seconds before the measured window: the compiler's second tier and the level's start-up settle.</summary>
+    private const float Warmup = 20f;
+
+    private const float Window = 30f;
+
+    private const double RealTimeGoal = 500;
+
+    public static string Run()
+    {
+        var machine = new MachineNote();
+        var samples = new List<Sample>();
+        for (var i = 0; i < EpisodeLevels.Count; i++)
+        {
+            samples.Add(Sample.Parse(BenchProcess.RunSelf([SampleMode, i.ToString(CultureInfo.InvariantCulture)])));
+        }
+
+        var s = new StringBuilder();
+        s.AppendLine("# Headless episode levels in steady state");
+        s.AppendLine(machine.Header());
+        s.AppendLine();
+        s.AppendLine(CultureInfo.InvariantCulture, $"Each level in a process of its own: loaded, objective panel closed, {Warmup:0} simulated s of warm-up, then");
+        s.AppendLine(CultureInfo.InvariantCulture, $"{Window:0} simulated s measured at {1 / FrameStep:0} frames per simulated second with the player standing still.");
+        s.AppendLine(ThreadCpuClock.IsCpuTime
+            ? "\"Multiple of real time\" is simulated time ÷ the thread's CPU time (other processes are left out); the wall-clock multiple is beside it."
+            : "Times are wall clock (no thread CPU clock here).");
+        s.AppendLine();
+        s.AppendLine("| level | frame, mean | multiple of real time (CPU) | wall clock | bytes per frame | GCs | goal |");
+        s.AppendLine("|---|---|---|---|---|---|---|");
+        foreach (var x in samples)
+        {
+            s.AppendLine(CultureInfo.InvariantCulture,
+                $"| episode {x.Level + 1} | {x.FrameUs:F0} µs | {x.CpuMultiple:F0}× | {x.WallMultiple:F0}× | {x.BytesPerFrame:F1} | {x.Collections} | {Goal.AtLeast(x.CpuMultiple, RealTimeGoal, "×")} |");
+        }
+
+        var slowest = samples.MinBy(x => x.CpuMultiple);
+        s.AppendLine();
+        s.AppendLine("| figure | value | goal |");
+        s.AppendLine("|---|---|---|");
+        s.AppendLine(CultureInfo.InvariantCulture,
+            $"| slowest episode level in steady state, multiple of real time | {slowest.CpuMultiple:F0}× (episode {slowest.Level + 1}) | {Goal.AtLeast(slowest.CpuMultiple, RealTimeGoal, "×")} |");
+        return s.ToString();
+    }
+
+    /// <summary>One level measured in this process, as the line <see cref="Run"/> reads back.</summary>
+    public static string RunSample(int level)
+    {
+        using var host = EpisodeLevelHost.Start(level, FrameStep);
+        host.RunFor(Warmup);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        _ = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var frames = (int)MathF.Round(Window / FrameStep);
+        var wall = Stopwatch.StartNew();
+        var cpu = ThreadCpuClock.Nanoseconds();
+        host.Frames(frames);
+        cpu = ThreadCpuClock.Nanoseconds() - cpu;
+        wall.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
+        var simulated = frames * (double)FrameStep;
+        return new Sample(level, cpu / 1e3 / frames, simulated / (cpu / 1e9), simulated / wall.Elapsed.TotalSeconds, bytes / (double)frames, collections).ToLine();
+    }
+
+    private readonly record struct Sample(int Level, double FrameUs, double CpuMultiple, double WallMultiple, double BytesPerFrame, int Collections)
+    {
+        public static Sample Parse(string text)
+        {
+            var line = text.Split('\n').Last(l => l.StartsWith("episode\t", StringComparison.Ordinal));
+            var f = line.TrimEnd('\r').Split('\t');
+            var c = CultureInfo.InvariantCulture;
+            return new Sample(int.Parse(f[1], c), double.Parse(f[2], c), double.Parse(f[3], c), double.Parse(f[4], c), double.Parse(f[5], c), int.Parse(f[6], c));
+        }
+
+        public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"episode\t{Level}\t{FrameUs:R}\t{CpuMultiple:R}\t{WallMultiple:R}\t{BytesPerFrame:R}\t{Collections}\n");
+    }
+}

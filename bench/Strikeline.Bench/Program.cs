@@ -13,10 +13,10 @@ var reports = new Dictionary<string, Func<string>>(StringComparer.Ordinal)
     ["npc"] = () => NpcBenchmark.Run(),
     // The game's executable sits next to this one (the bench references the desktop project).
     ["startup"] = () => StartupBenchmark.Run(Path.Combine(AppContext.BaseDirectory, "strikeline")),
-    ["server"] = ServerBenchmark.Run,
     ["analytics-logevent"] = AnalyticsLogEventBenchmark.Run,
     ["analytics-kill"] = () => AnalyticsKillBenchmark.Run(),
     ["analytics-kill-short"] = () => AnalyticsKillBenchmark.Run(20),
+    ["server"] = ServerBenchmark.Run,
 };
 
 // The kill benchmark's children: one logs until it is killed, the other restarts on its journal.

@@ -23,6 +23,7 @@ public static class GameBootstrap
         }
 
         DesktopClasses.Install(context);
+        Menu.PlayerSettings.Validate(context);
         SandboxScene.Register(context);
         SplashScene.Register(context);
         MainMenuScene.Register(context);

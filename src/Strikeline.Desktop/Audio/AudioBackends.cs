@@ -18,6 +18,7 @@ public static class AudioBackends
     /// </summary>
     public static IAudioBackend Create(EngineLog log)
     {
+        AlsaQuiet.Install();
         try
         {
             Raylib.InitAudioDevice();

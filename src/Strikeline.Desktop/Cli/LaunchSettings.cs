@@ -31,6 +31,9 @@ public sealed record LaunchSettings
 
     public int Height { get; init; } = 720;
 
+    /// <summary>True when --width or --height was given (the remembered window size then stays unused).</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Frame cap; null for the default (the monitor's rate in play, none for scripts).</summary>
     public int? FpsCap { get; init; }
 

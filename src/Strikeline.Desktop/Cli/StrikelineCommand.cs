@@ -111,6 +111,7 @@ public static class StrikelineCommand
         Flow = result.GetValue(FlowOption) ?? MenuFlow.Mode,
         Width = result.GetValue(WidthOption),
         Height = result.GetValue(HeightOption),
+        SizeGiven = result.GetResult(WidthOption) is { Implicit: false } || result.GetResult(HeightOption) is { Implicit: false },
         FpsCap = result.GetValue(FpsCapOption),
         QuitAfterFrames = result.GetValue(QuitAfterOption),
         Screenshot = result.GetValue(ScreenshotOption)?.FullName,

@@ -21,12 +21,15 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowOptions options;
     private readonly ILogSink? diagnostics;
     private readonly MouseDeltaFilter mouse = new();
+    private readonly GamepadReader gamepad = new();
+    private DisplaySettingsApplier? displaySettings;
     private readonly StringBuilder typed = new();
     private readonly Stopwatch workTimer = new();
     private TextureCache? textures;
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private FrameTimeOverlay? overlay;
+    private RenderTexture2D scaled3D;
     private bool focused = true;
     private bool captured;
     private bool disposed;
@@ -118,6 +121,12 @@ public sealed class DesktopHost : IDisposable
 
         var cap = options.FpsCap ?? Math.Max(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), 60);
         Raylib.SetTargetFPS(Math.Max(cap, 0));
+        if (LiveInput)
+        {
+            DisplaySettingsApplier.RestoreGeometry(Context.Prefs, options.SizeGiven);
+            displaySettings = new DisplaySettingsApplier(options.FpsCap);
+            displaySettings.Apply(Context.Prefs);
+        }
         textures = new TextureCache();
         scene = new SceneRenderer(textures);
         scene.Load();
@@ -126,6 +135,8 @@ public sealed class DesktopHost : IDisposable
             Note("The lit shaders did not compile; the 3D view will be missing (see the raylib lines above).");
         }
 
+        Note(MouseButtonHook.Install());
+        Note(GamepadMappings.Load(options.DataDirectory));
         ui = new UiRenderer(textures, scene);
         ui.Load();
         overlay = new FrameTimeOverlay();
@@ -159,6 +170,11 @@ public sealed class DesktopHost : IDisposable
         frameSeconds += measured;
         var dt = fixedDelta ?? FrameDelta.Clamp(measured);
         WindowKeys();
+        if (displaySettings != null && displaySettings.Apply(Context.Prefs))
+        {
+            mouse.Reset();
+        }
+
         UpdateFocus();
         UpdateScreen();
         if (LiveInput)
@@ -236,6 +252,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         disposed = true;
+        if (IsOpen && displaySettings != null)
+        {
+            DisplaySettingsApplier.RememberGeometry(Context.Prefs);
+        }
+
         Context.Shutdown();
         if (frames > 0)
         {
@@ -247,6 +268,11 @@ public sealed class DesktopHost : IDisposable
             if (captured)
             {
                 Raylib.EnableCursor();
+            }
+
+            if (scaled3D.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(scaled3D);
             }
 
             ui?.Dispose();
@@ -282,7 +308,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         scene!.BeginFrame(Context);
-        scene.DrawScreenCameras(Context, w, h);
+        Draw3D(w, h);
         ui!.Draw(Context, w, h);
         if (ShowFrameStats)
         {
@@ -314,14 +340,57 @@ public sealed class DesktopHost : IDisposable
         return ok;
     }
 
+    /// <summary>
+    /// The 3D view, at the player's render scale: below full size it is drawn into a smaller target and stretched
+    /// over the window (smoothly), while the UI that follows stays sharp at the window's own resolution.
+    /// </summary>
+    private void Draw3D(int w, int h)
+    {
+        var scale = Game.Menu.PlayerSettings.Read(Context.Prefs, Game.Menu.PlayerSettings.RenderScale);
+        if (scale >= 0.999f)
+        {
+            scene!.DrawScreenCameras(Context, w, h);
+            return;
+        }
+
+        var sw = Math.Max((int)MathF.Round(w * scale), 1);
+        var sh = Math.Max((int)MathF.Round(h * scale), 1);
+        if (scaled3D.Id == 0 || scaled3D.Texture.Width != sw || scaled3D.Texture.Height != sh)
+        {
+            if (scaled3D.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(scaled3D);
+            }
+
+            scaled3D = Raylib.LoadRenderTexture(sw, sh);
+            Raylib.SetTextureFilter(scaled3D.Texture, TextureFilter.Bilinear);
+        }
+
+        Raylib.BeginTextureMode(scaled3D);
+        Raylib.ClearBackground(Color.Black);
+        scene!.DrawScreenCameras(Context, sw, sh, (float)sw / w);
+        Raylib.EndTextureMode();
+        if (SceneRenderer.CoversScreen(Context) || Context.Render.Cameras.Count > 0)
+        {
+            Raylib.DrawTexturePro(scaled3D.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
+        }
+    }
+
     private void WindowKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
         {
             // Borderless over the monitor: no video-mode switch, and the UI lays out at the new size next frame.
-            Raylib.ToggleBorderlessWindowed();
-            mouse.Reset();
+            if (displaySettings != null)
+            {
+                DisplaySettingsApplier.ToggleMode(Context.Prefs);
+            }
+            else
+            {
+                Raylib.ToggleBorderlessWindowed();
+                mouse.Reset();
+            }
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
@@ -358,6 +427,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         mouse.Reset();
+        if (LiveInput)
+        {
+            Context.Input.WindowFocused = focused;
+        }
+
         OnFocusChanged(focused);
     }
 
@@ -395,6 +469,7 @@ public sealed class DesktopHost : IDisposable
                 continue;
             }
 
+            input.LastDevice = InputDevice.KeyboardMouse;
             if (Raylib.IsKeyDown((KeyboardKey)code))
             {
                 input.SetKey(k, true);
@@ -413,12 +488,22 @@ public sealed class DesktopHost : IDisposable
             input.SetKey(k, down);
         }
 
-        input.SetKey(Key.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetKey(Key.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetKey(Key.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         input.MousePosition = Raylib.GetMousePosition();
+        Button(input, Key.Mouse0, MouseButton.Left);
+        Button(input, Key.Mouse1, MouseButton.Right);
+        Button(input, Key.Mouse2, MouseButton.Middle);
         input.MouseDelta = mouse.Filter(Raylib.GetMouseDelta(), captured);
         input.Scroll = Raylib.GetMouseWheelMove();
+        if (input.MouseDelta != System.Numerics.Vector2.Zero || input.Scroll != 0f || input.WasPressed(Key.Mouse0) || input.WasPressed(Key.Mouse1))
+        {
+            input.LastDevice = InputDevice.KeyboardMouse;
+        }
+
+        var padNote = gamepad.Read(input, Raylib.GetFrameTime());
+        if (padNote != null)
+        {
+            Note(padNote);
+        }
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -433,6 +518,20 @@ public sealed class DesktopHost : IDisposable
             input.TypedText = typed.ToString();
             typed.Clear();
         }
+    }
+
+    /// <summary>A button that went down and up between two frames still counts as pressed and released in this one.</summary>
+    private static void Button(InputState input, Key key, MouseButton button)
+    {
+        var down = Raylib.IsMouseButtonDown(button);
+        var (presses, releases) = MouseButtonHook.Take((int)button);
+        if (!down && presses > 0 && releases > 0)
+        {
+            input.Tap(key);
+            return;
+        }
+
+        input.SetKey(key, down);
     }
 
     private void Note(string line) => diagnostics?.Write(LogLevel.Info, "[window] " + line);

@@ -106,8 +106,23 @@ internal static class GameLauncher
     private static int RunGame(LaunchSettings s, ref DataFolderLock? folder)
     {
         var paths = DataPaths.Resolve(s.DataDir);
-        using var file = new FileLogSink(paths.LogFile);
-        file.Write(LogLevel.Info, $"[start] strikeline {typeof(GameLauncher).Assembly.GetName().Version}; data {paths.DataDir}; log {paths.LogFile}");
+        var logFolder = Path.GetDirectoryName(paths.LogFile) ?? paths.DataDir;
+        var logFile = SessionLogs.Start(logFolder, DateTime.Now);
+        var version = typeof(GameLauncher).Assembly.GetName().Version?.ToString() ?? "?";
+        using var file = new FileLogSink(logFile);
+        file.Write(LogLevel.Info, SessionLogs.Header(version));
+        file.Write(LogLevel.Info, $"[start] data {paths.DataDir}; log {logFile}");
+        CrashReport.WindowThread = Environment.CurrentManagedThreadId;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error)
+            {
+                var report = CrashReport.Write(error, logFolder, logFile, version);
+                Console.Error.WriteLine($"strikeline: stopped by an unexpected error ({error.GetType().Name}); report in {report ?? "(not written)"}");
+                CrashReport.Show($"A report was written to {report ?? "(nowhere: the folder is not writable)"}");
+                Environment.Exit(CrashReport.ExitCode);
+            }
+        };
 
         if (s.Headless)
         {
@@ -189,6 +204,8 @@ internal static class GameLauncher
                 Height = s.Height,
                 FpsCap = s.FpsCap ?? (s.Script != null ? 0 : null),
                 Multisample = s.Multisample,
+                SizeGiven = s.SizeGiven,
+                DataDirectory = paths.DataDir,
             },
             display.ScreenWidth,
             display.ScreenHeight,
@@ -239,9 +256,13 @@ internal static class GameLauncher
         }
         catch (Exception e)
         {
+            // Caught here so the player gets a message, but to the analytics SDK it is the crash it is.
+            analytics.ReportCrash(e);
             file.Write(LogLevel.Error, $"[crash] {e}");
-            Console.Error.WriteLine($"strikeline: stopped by an unexpected error ({e.GetType().Name}: {e.Message}); details in {paths.LogFile}");
-            return 1;
+            var report = CrashReport.Write(e, logFolder, logFile, version);
+            Console.Error.WriteLine($"strikeline: stopped by an unexpected error ({e.GetType().Name}: {e.Message}); report in {report ?? logFile}");
+            CrashReport.Show($"A report was written to {report ?? logFile}");
+            return CrashReport.ExitCode;
         }
     }
 }

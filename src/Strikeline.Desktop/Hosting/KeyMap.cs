@@ -23,6 +23,29 @@ internal static class KeyMap
         _ => null,
     };
 
+    /// <summary>The gamepad button behind a Pad key; null for other keys.</summary>
+    public static GamepadButton? Pad(Key key) => key switch
+    {
+        Key.PadA => GamepadButton.RightFaceDown,
+        Key.PadB => GamepadButton.RightFaceRight,
+        Key.PadX => GamepadButton.RightFaceLeft,
+        Key.PadY => GamepadButton.RightFaceUp,
+        Key.PadLeftBumper => GamepadButton.LeftTrigger1,
+        Key.PadRightBumper => GamepadButton.RightTrigger1,
+        Key.PadBack => GamepadButton.MiddleLeft,
+        Key.PadStart => GamepadButton.MiddleRight,
+        Key.PadLeftStick => GamepadButton.LeftThumb,
+        Key.PadRightStick => GamepadButton.RightThumb,
+        Key.PadUp => GamepadButton.LeftFaceUp,
+        Key.PadDown => GamepadButton.LeftFaceDown,
+        Key.PadLeft => GamepadButton.LeftFaceLeft,
+        Key.PadRight => GamepadButton.LeftFaceRight,
+        _ => null,
+    };
+
+    /// <summary>Every Pad key, in declaration order.</summary>
+    public static Key[] PadKeys { get; } = [.. Enum.GetValues<Key>().Where(k => Pad(k) != null)];
+
     /// <summary>The engine key for a raylib key code from the pressed-key queue; <see cref="Key.None"/> when unmapped.</summary>
     public static Key FromKeyCode(int code) => FromRaylib.TryGetValue((KeyboardKey)code, out var k) ? k : Key.None;
 

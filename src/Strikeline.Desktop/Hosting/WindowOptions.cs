@@ -19,4 +19,10 @@ public sealed record WindowOptions
     public int MinWidth { get; init; } = 640;
 
     public int MinHeight { get; init; } = 360;
+
+    /// <summary>True when the size came from the command line (then the remembered size is not used).</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Where a player's own gamepad mappings file may be; null for none.</summary>
+    public string? DataDirectory { get; init; }
 }

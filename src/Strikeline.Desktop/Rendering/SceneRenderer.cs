@@ -94,7 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws every enabled camera that renders to the screen (not into a UI rectangle), by depth.</summary>
-    public void DrawScreenCameras(EngineContext context, int framebufferWidth, int framebufferHeight)
+    public void DrawScreenCameras(EngineContext context, int framebufferWidth, int framebufferHeight, float scale = 1f)
     {
         cameraOrder.Clear();
         var cams = context.Render.Cameras;
@@ -118,7 +118,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < cameraOrder.Count; i++)
         {
             var c = cameraOrder[i];
-            DrawCamera(context, c, c.PixelViewport(context.Screen), framebufferWidth, framebufferHeight);
+            var r = c.PixelViewport(context.Screen);
+            DrawCamera(context, c, new RectF(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale), framebufferWidth, framebufferHeight);
         }
     }
 

@@ -77,6 +77,7 @@ internal sealed class UiRenderer : IDisposable
                 }
             }
 
+            DrawFocusRing(ui.Navigation);
             var labels = ui.ImmediateLabels;
             for (var i = 0; i < labels.Count; i++)
             {
@@ -86,6 +87,31 @@ internal sealed class UiRenderer : IDisposable
         }
 
         End2D();
+    }
+
+    /// <summary>A bright ring with a dark edge around the focused button, readable on light and dark panels alike.</summary>
+    private void DrawFocusRing(UiNavigation navigation)
+    {
+        var focused = navigation.Focused;
+        if (!navigation.FocusVisible || focused == null || !focused.Exists() || !focused.Owner.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var box = focused.Owner.GetComponent<RectBox>();
+        if (box == null)
+        {
+            return;
+        }
+
+        var r = box.ScreenRect;
+        var pad = Math.Max(4f, framebufferHeight / 180f);
+        var outer = new RectF(r.X - pad, r.Y - pad, r.Width + (pad * 2f), r.Height + (pad * 2f));
+        var radius = Math.Min(outer.Height * 0.3f, 18f);
+        Use(TextureCache.White.Id);
+        shapes.Border(outer, radius, pad * 0.9f, new Rgba(0.02f, 0.03f, 0.06f, 0.85f));
+        var inner = new RectF(outer.X + (pad * 0.25f), outer.Y + (pad * 0.25f), outer.Width - (pad * 0.5f), outer.Height - (pad * 0.5f));
+        shapes.Border(inner, radius, pad * 0.5f, new Rgba(1f, 0.86f, 0.3f, 1f));
     }
 
     /// <summary>Starts UI drawing outside <see cref="Draw"/> (the frame-time overlay).</summary>

@@ -39,6 +39,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>The main clip starts again at its end.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>Music follows the music volume; everything else the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>Plays the main clip each time the component is enabled (off unless a scene sets it).</summary>
     public bool PlayOnAwake { get; set; }
 

@@ -30,6 +30,8 @@ public sealed class AudioSystem : IFrameService, IDisposable
     private long order;
     private bool paused;
     private float masterVolume = 1f;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
 
     public AudioSystem(EngineContext context, IAudioBackend backend)
     {
@@ -82,7 +84,33 @@ public sealed class AudioSystem : IFrameService, IDisposable
     public float MasterVolume
     {
         get => masterVolume;
-        set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set
+        {
+            masterVolume = Volume(value);
+            Resync();
+        }
+    }
+
+    /// <summary>Factor on music sources (<see cref="AudioSource.IsMusic"/>), 0..1, times the master.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = Volume(value);
+            Resync();
+        }
+    }
+
+    /// <summary>Factor on every other sound, 0..1, times the master.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            effectsVolume = Volume(value);
+            Resync();
+        }
     }
 
     /// <summary>The listener 3D sounds are heard from: the most recently enabled one still enabled. With none, 3D
@@ -521,9 +549,22 @@ public sealed class AudioSystem : IFrameService, IDisposable
             }
         }
 
-        var gain = volume * (1f + ((attenuation - 1f) * blend)) * masterVolume;
+        var gain = volume * (1f + ((attenuation - 1f) * blend)) * masterVolume * (source?.IsMusic == true ? musicVolume : effectsVolume);
         var pan = pan2D + ((pan3D - pan2D) * blend);
         return new AudioVoiceParams(gain, pan, pitch, loop);
+    }
+
+    private static float Volume(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+
+    private void Resync()
+    {
+        for (var i = 0; i < voices.Length; i++)
+        {
+            if (voices[i].InUse)
+            {
+                Sync(voices[i]);
+            }
+        }
     }
 
     private void Record(AudioClip clip, string sourceName, bool oneShot) =>

@@ -27,6 +27,15 @@ public static class ClipSynth
         return Finish(name, R, b, 0.8f);
     }
 
+    /// <summary>A heartbeat: two low thumps, "lub-dub" (0.45 s).</summary>
+    public static AudioClip Heartbeat(string name = SoundNames.Heartbeat)
+    {
+        var b = Buffer(0.45f, R);
+        Thump(b, R, 0f, 0.2f, 90f, 48f, 0.05f, 0.9f, 0.06f);
+        Thump(b, R, 0.17f, 0.22f, 80f, 42f, 0.05f, 0.7f, 0.07f);
+        return Finish(name, R, b, 0.9f);
+    }
+
     /// <summary>The plasma pistol: a falling energy zap over a small thump (0.32 s).</summary>
     public static AudioClip PlasmaShot(string name = SoundNames.ShotPlasma)
     {

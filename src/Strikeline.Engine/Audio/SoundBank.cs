@@ -23,6 +23,7 @@ public sealed class SoundBank
     {
         var bank = new SoundBank();
         bank.Register(SoundNames.UiClick, static () => ClipSynth.UiClick());
+        bank.Register(SoundNames.Heartbeat, static () => ClipSynth.Heartbeat());
         bank.Register(SoundNames.ShotPlasma, static () => ClipSynth.PlasmaShot());
         bank.Register(SoundNames.ShotSmg, static () => ClipSynth.SmgShot());
         bank.Register(SoundNames.ShotSniper, static () => ClipSynth.SniperShot());

@@ -4,6 +4,7 @@ namespace Strikeline.Engine.Audio;
 public static class SoundNames
 {
     public const string UiClick = "ui_click";
+    public const string Heartbeat = "heartbeat";
     public const string ShotPlasma = "shot_plasma_gun";
     public const string ShotSmg = "shot_smg";
     public const string ShotSniper = "shot_sniper";

@@ -32,6 +32,12 @@ public sealed class InputState
     /// <summary>What the game asked for: captured for play, released for menus and panels.</summary>
     public bool CursorCaptureRequested { get; set; }
 
+    /// <summary>Whether the window has the keyboard focus (always true headless unless a script says otherwise).</summary>
+    public bool WindowFocused { get; set; } = true;
+
+    /// <summary>The device the player touched last; on-screen prompts follow it.</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.KeyboardMouse;
+
     /// <summary>Text typed this frame (for text fields).</summary>
     public string TypedText { get; set; } = string.Empty;
 
@@ -74,6 +80,15 @@ public sealed class InputState
     }
 
     public void SetCursorCaptured(bool captured) => CursorCaptured = captured;
+
+    /// <summary>Marks a key as pressed this frame without changing whether it is held (one key standing in for another).</summary>
+    public void Press(Key key) => pressed[(int)key] = true;
+
+    /// <summary>Takes a press away for the rest of this frame: whoever handled it first keeps the key to itself.</summary>
+    public void Consume(Key key) => pressed[(int)key] = false;
+
+    /// <summary>The value a script or a gamepad holds on a named axis (0 when none), without the keyboard's part.</summary>
+    public float HeldAxis(string name) => heldAxes.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Holds a named axis at a value until changed (scripted input, gamepads); NaN releases it.</summary>
     public void HoldAxis(string name, float value)

@@ -1,6 +1,9 @@
 namespace Strikeline.Engine.Input;
 
-/// <summary>Keyboard keys and mouse buttons by the engine's names (the scenario language uses these names).</summary>
+/// <summary>
+/// Keyboard keys, mouse buttons and gamepad buttons by the engine's names (the scenario language uses these names).
+/// The gamepad names are by position (A is the bottom face button, B the right one), whatever the pad prints on them.
+/// </summary>
 public enum Key
 {
     None = 0,
@@ -12,4 +15,6 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Comma, Period, Slash, Backquote,
     Mouse0, Mouse1, Mouse2,
+    PadA, PadB, PadX, PadY, PadLeftBumper, PadRightBumper, PadBack, PadStart, PadLeftStick, PadRightStick,
+    PadUp, PadDown, PadLeft, PadRight,
 }

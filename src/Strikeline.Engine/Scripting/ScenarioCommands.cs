@@ -68,6 +68,20 @@ internal static class ScenarioCommands
             case ScriptVerb.KeyUp:
                 ctx.Input.SetKey(c.Key, false);
                 break;
+            case ScriptVerb.Tap:
+                Tap(s, c.Target);
+                break;
+            case ScriptVerb.TapKey:
+                ctx.Input.Tap(c.Key);
+                if (s.CanRunFrames)
+                {
+                    s.Frame();
+                }
+
+                break;
+            case ScriptVerb.Focus:
+                ctx.Input.WindowFocused = c.Target == "gained";
+                break;
             case ScriptVerb.Axis:
                 ctx.Input.HoldAxis(c.Target, c.Value!.Kind == ScriptValueKind.Null ? float.NaN : (float)c.Value.Number);
                 break;
@@ -181,6 +195,29 @@ internal static class ScenarioCommands
                 throw new ScriptFailureException("real time stopped advancing");
             }
 
+            s.Frame();
+        }
+    }
+
+    /// <summary>
+    /// A quick click through the pointer: it moves over the middle of OBJ's rectangle, and the left button goes down
+    /// and up inside one frame, as a touchpad tap does.
+    /// </summary>
+    private static void Tap(ScenarioSession s, string name)
+    {
+        var obj = s.References.FindObject(name);
+        var rect = obj.GetComponent<RectBox>() ?? throw new ScriptErrorException($"'{name}' has no rectangle to tap");
+        if (!obj.ActiveInHierarchy)
+        {
+            throw new ScriptFailureException($"'{name}' is not active in the hierarchy");
+        }
+
+        var r = rect.ScreenRect;
+        var input = s.Context.Input;
+        input.MousePosition = new System.Numerics.Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
+        input.Tap(Input.Key.Mouse0);
+        if (s.CanRunFrames)
+        {
             s.Frame();
         }
     }

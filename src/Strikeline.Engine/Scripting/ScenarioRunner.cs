@@ -30,6 +30,10 @@ public sealed class ScenarioRunner
                                         (Escape, Space, G, Q, E, W, A, S, D, Mouse0, Mouse1 …; 0-9 = Alpha0-Alpha9)
           keydown KEY / keyup KEY       hold / release
           axis NAME = VALUE             hold a named axis ("Horizontal", "Vertical", "Mouse X" …); null releases it
+          tap OBJ                       a quick click through the pointer: over OBJ's middle, the left button goes
+                                        down and up inside one frame (then that frame runs)
+          tapkey KEY                    KEY goes down and up inside one frame (then that frame runs)
+          focus lost|gained             the window loses or regains the keyboard focus
           set COMP.MEMBER = VALUE       set a public field or property
           call COMP.METHOD [ARG …]      call a public method (instance on the component, or static on the type)
           mark                          start a new window for log and opened expectations

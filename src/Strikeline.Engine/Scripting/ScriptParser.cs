@@ -81,6 +81,19 @@ internal static class ScriptParser
                     Target = t[1].Text,
                     Key = KeyName(t[1]),
                 };
+            case "tap":
+                Count(t, 2, "tap OBJ");
+                return new ScriptCommand { Line = line, Source = source, Verb = ScriptVerb.Tap, Target = Name(t[1], "object") };
+            case "tapkey":
+                Count(t, 2, "tapkey KEY");
+                return new ScriptCommand { Line = line, Source = source, Verb = ScriptVerb.TapKey, Target = t[1].Text, Key = KeyName(t[1]) };
+            case "focus":
+                if (t.Count != 2 || (t[1].Text != "lost" && t[1].Text != "gained"))
+                {
+                    throw new ScriptErrorException("expected: focus lost|gained");
+                }
+
+                return new ScriptCommand { Line = line, Source = source, Verb = ScriptVerb.Focus, Target = t[1].Text };
             case "axis":
                 Count(t, 4, "axis NAME = VALUE");
                 Equal(t, 2);

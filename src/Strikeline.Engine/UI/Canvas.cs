@@ -40,8 +40,20 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var screen = Context.Screen;
-            return ReferenceResolution.Y > 0 ? screen.Height / ReferenceResolution.Y : 1f;
+            var context = Context;
+            var screen = context.Screen;
+            if (ReferenceResolution.Y <= 0 || ReferenceResolution.X <= 0)
+            {
+                return 1f;
+            }
+
+            // Height decides the size; a window narrower than the reference's shape, or the player's interface scale,
+            // never make it so large that layouts made for the reference size stop fitting (dialogs keep their
+            // buttons in reach on a 4:3 screen and at the largest interface scale).
+            var fit = screen.Height / ReferenceResolution.Y;
+            var playerScale = context.Get<UiSystem>()?.Scale ?? 1f;
+            var roomiest = Math.Min(screen.Width / (ReferenceResolution.X * 0.85f), screen.Height / (ReferenceResolution.Y * 0.92f));
+            return Math.Min(fit * playerScale, Math.Max(roomiest, fit * Math.Min(playerScale, 1f) * 0.5f));
         }
     }
 

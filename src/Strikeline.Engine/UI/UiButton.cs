@@ -13,6 +13,9 @@ public sealed class UiButton : Behaviour, IClickTarget
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>False keeps the button out of keyboard and gamepad focus (on-screen play controls).</summary>
+    public bool Focusable { get; set; } = true;
+
     public UiGraphic? TargetGraphic { get; set; }
 
     public Rgba NormalTint { get; set; } = Rgba.White;

@@ -12,12 +12,30 @@ namespace Strikeline.Engine.UI;
 /// window: the topmost graphic under the pointer that catches it wins, and its button (on it or an ancestor) gets
 /// the click.
 /// </summary>
-public sealed class UiSystem(EngineContext context) : IFrameService
+public sealed class UiSystem : IFrameService
 {
+    private readonly EngineContext context;
     private readonly List<Canvas> canvases = [];
     private readonly List<ImmediateLabel> immediate = [];
     private UiButton? hovered;
     private UiButton? pressed;
+    private float scale = 1f;
+
+    public UiSystem(EngineContext context)
+    {
+        this.context = context;
+        Navigation = new UiNavigation(this);
+    }
+
+    /// <summary>The player's interface scale (1 = canvases fill the screen's height at their reference size).</summary>
+    public float Scale
+    {
+        get => scale;
+        set => scale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    /// <summary>Keyboard and gamepad focus, the back key and the dialog on top.</summary>
+    public UiNavigation Navigation { get; }
 
     /// <summary>Enabled canvases, in drawing order (ascending sort order, then enable order).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -72,7 +90,13 @@ public sealed class UiSystem(EngineContext context) : IFrameService
     void IFrameService.OnFrameStart()
     {
         immediate.Clear();
+        if (Navigation.TryCapture(context.Input))
+        {
+            return;
+        }
+
         UpdatePointer(context.Input);
+        Navigation.Update(context.Input);
     }
 
     void IFrameService.OnFrameEnd()
@@ -81,6 +105,7 @@ public sealed class UiSystem(EngineContext context) : IFrameService
 
     internal void AddCanvas(Canvas canvas)
     {
+        Navigation.ModalsChanged();
         var i = 0;
         while (i < canvases.Count && canvases[i].SortOrder <= canvas.SortOrder)
         {
@@ -90,7 +115,11 @@ public sealed class UiSystem(EngineContext context) : IFrameService
         canvases.Insert(i, canvas);
     }
 
-    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        Navigation.ModalsChanged();
+        canvases.Remove(canvas);
+    }
 
     /// <summary>Moves an enabled canvas to the place its (changed) sort order gives it; nothing for one not listed.</summary>
     internal void Resort(Canvas canvas)

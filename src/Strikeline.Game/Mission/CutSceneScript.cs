@@ -50,11 +50,31 @@ public sealed class CutSceneScript : Behaviour
     public float CutTime;
 
     private int SelectedLevel;
+    private Strikeline.Engine.Routines.Routine? bankCut;
+
+    /// <summary>Whether the bank cut scene is playing now.</summary>
+    public bool CutScenePlaying => bankCut != null && BankCutscene != null && BankCutscene.ActiveInHierarchy;
 
     public IEnumerator PlayBankCut()
     {
         BankCutscene?.SetActive(true);
         yield return new WaitSeconds(CutTime);
+        BankCutscene?.SetActive(false);
+        bankCut = null;
+        OnGamePlay();
+        Log.Info("CutSceneDone!");
+    }
+
+    /// <summary>Ends the bank cut scene now, leaving the level exactly as watching it to the end does.</summary>
+    public void SkipCutScene()
+    {
+        if (!CutScenePlaying)
+        {
+            return;
+        }
+
+        StopRoutine(bankCut);
+        bankCut = null;
         BankCutscene?.SetActive(false);
         OnGamePlay();
         Log.Info("CutSceneDone!");
@@ -101,7 +121,7 @@ public sealed class CutSceneScript : Behaviour
         SelectedLevel = EpisodeLevel.Stored;
         if (SelectedLevel == 0 && OnCutscene)
         {
-            StartRoutine(PlayBankCut());
+            bankCut = StartRoutine(PlayBankCut());
         }
         else
         {

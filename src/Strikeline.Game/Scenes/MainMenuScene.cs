@@ -41,6 +41,7 @@ public static class MainMenuScene
         var music = cameraObj.AddComponent<AudioSource>();
         music.Clip = GlobalAudio.Clip(SoundNames.MenuMusic);
         music.Loop = true;
+        music.IsMusic = true;
         music.Volume = 0.55f;
         music.SpatialBlend = 0f;
         var drift = cameraObj.AddComponent<OrbitDrift>();
@@ -93,10 +94,21 @@ public static class MainMenuScene
 
         var column = UiKit.Rect("Buttons", panel, UiKit.MiddleLeft, new Vector2(400f, 420f), new Vector2(56f, 70f));
         menu.StartBtn = UiKit.Button("StartBtn", column, "PLAY", ButtonStyle.Primary, UiKit.TopLeft, new Vector2(380f, 86f), Vector2.Zero);
+        UiKit.Label("StartHint", menu.StartBtn.Owner, "CHOOSE A MODE AND A MISSION", 14f, UiKit.BottomCenter, new Vector2(360f, 20f), new Vector2(0f, -6f), color: new Rgba(1f, 1f, 1f, 0.8f));
+        var playLabel = menu.StartBtn.Owner.Transform.Children[0].Object.GetComponent<RectBox>()!;
+        playLabel.Size = new Vector2(0f, -18f);
+        playLabel.Pivot = new Vector2(0.5f, 0f);
+
+        // Both start buttons led to the same place; one says it better. The second stays wired but out of sight.
         menu.StartBtn1 = UiKit.Button("StartBtn1", column, "MISSIONS", ButtonStyle.Secondary, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 104f));
-        menu.rateUsBtn = UiKit.Button("rateUsBtn", column, "RATE US", ButtonStyle.Secondary, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 180f));
-        menu.moreGamesBtn = UiKit.Button("moreGamesBtn", column, "MORE GAMES", ButtonStyle.Secondary, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 256f));
-        menu.exitBtn = UiKit.Button("exitBtn", column, "EXIT", ButtonStyle.Danger, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 332f));
+        menu.StartBtn1.Owner.SetActive(false);
+        menu.rateUsBtn = UiKit.Button("rateUsBtn", column, "RATE US", ButtonStyle.Secondary, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 104f));
+        menu.moreGamesBtn = UiKit.Button("moreGamesBtn", column, "MORE GAMES", ButtonStyle.Secondary, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 180f));
+        menu.exitBtn = UiKit.Button("exitBtn", column, "EXIT", ButtonStyle.Danger, UiKit.TopLeft, new Vector2(380f, 62f), new Vector2(0f, 256f));
+
+        // The menu's own page for the keys: focus starts on PLAY; Escape goes on to the menu's quit handling.
+        var page = panel.AddComponent<UiModal>();
+        page.DefaultButton = menu.StartBtn;
 
         // Watching a video for cash needs the advert layer; until it offers a main-menu video the button stays out of sight.
         menu.WatchVideoBtn = UiKit.Button("WatchVideoBtn", panel, "FREE CASH", ButtonStyle.Success, UiKit.BottomRight, new Vector2(240f, 62f), new Vector2(-40f, -40f));
@@ -118,6 +130,9 @@ public static class MainMenuScene
     private static SceneObject HostPanel(SceneObject canvas, string name, string title)
     {
         var panel = UiKit.Backdrop(name, canvas);
+
+        // A full-screen page: focus stays on it, and its own back handling hears Escape.
+        panel.AddComponent<UiModal>();
         var header = UiKit.Rect("Header", panel, UiKit.TopCenter, new Vector2(0f, 96f), Vector2.Zero);
         var headerRect = header.GetComponent<RectBox>()!;
         headerRect.AnchorMin = new Vector2(0f, 0f);
@@ -147,33 +162,16 @@ public static class MainMenuScene
     {
         var panel = UiKit.Dialog(name, canvas, title, message, new Vector2(600f, 340f), out var container);
         (yes, no) = UiKit.DialogButtons(container, yesName, yesCaption, yesStyle, noName, noCaption, ButtonStyle.Secondary);
+        // Enter takes the safe answer on the quit dialog, the offered one elsewhere.
+        UiKit.Keys(panel, no, name == "ExitPanel" ? no : yes);
         return panel;
     }
 
     private static SceneObject BuildSettings(SceneObject canvas, MainMenuController menu)
     {
-        var panel = UiKit.Dialog("SettingsPanel", canvas, "SETTINGS", string.Empty, new Vector2(600f, 480f), out var container);
-        var settings = panel.AddComponent<SettingsPanel>();
-        settings.OnImage = IconArt.SwitchOn();
-        settings.OffImage = IconArt.SwitchOff();
-        settings.Sound = SwitchRow(container, "SOUND EFFECTS", "Sound", 120f, settings.OnImage);
-        settings.Music = SwitchRow(container, "MUSIC", "Music", 200f, settings.OnImage);
-        settings.Analytics = SwitchRow(container, "ANALYTICS", "Analytics", 280f, settings.OnImage);
-        menu.settingCloseBtn = UiKit.Button("settingCloseBtn", container, "DONE", ButtonStyle.Primary, UiKit.BottomCenter, new Vector2(240f, 64f), new Vector2(0f, -30f));
+        var panel = SettingsScreen.Build(canvas, "settingCloseBtn", out var close);
+        menu.settingCloseBtn = close;
         return panel;
-    }
-
-    private static UiButton SwitchRow(SceneObject container, string caption, string name, float y, Engine.Imaging.Picture picture)
-    {
-        var row = UiKit.Rect(name + "Row", container, UiKit.TopCenter, new Vector2(500f, 64f), new Vector2(0f, y));
-        UiKit.Paint(row, new Rgba(1f, 1f, 1f, 0.05f), null, 12f).RaycastTarget = false;
-        UiKit.Label("Caption", row, caption, 26f, UiKit.MiddleLeft, new Vector2(320f, 50f), new Vector2(24f, 0f), TextAnchor.MiddleLeft, bold: true);
-        var toggle = UiKit.Rect(name, row, UiKit.MiddleRight, new Vector2(104f, 52f), new Vector2(-20f, 0f));
-        var image = toggle.AddComponent<UiImage>();
-        image.Picture = picture;
-        var button = toggle.AddComponent<UiButton>();
-        button.HoverTint = new Rgba(1.1f, 1.1f, 1.1f);
-        return button;
     }
 
     private static SceneObject BuildReward(SceneObject canvas, MainMenuController menu)
@@ -182,6 +180,7 @@ public static class MainMenuScene
         UiKit.Picture("Coin", container, IconArt.Coin(), UiKit.Center, new Vector2(56f, 56f), new Vector2(0f, 10f));
         var collect = UiKit.Button("CollectBtn", container, "COLLECT", ButtonStyle.Success, UiKit.BottomCenter, new Vector2(240f, 64f), new Vector2(0f, -30f));
         collect.OnClick.AddListener(menu.AwardPanelFalse);
+        UiKit.Keys(panel, collect, collect);
         return panel;
     }
 
@@ -199,6 +198,7 @@ public static class MainMenuScene
         var accept = UiKit.Button("AcceptBtn", container, "ACCEPT", ButtonStyle.Success, UiKit.BottomCenter, new Vector2(240f, 64f), new Vector2(-132f, -30f));
         var policy = UiKit.Button("PolicyBtn", container, "PRIVACY POLICY", ButtonStyle.Secondary, UiKit.BottomCenter, new Vector2(240f, 64f), new Vector2(132f, -30f));
         accept.OnClick.AddListener(menu.PrivacyOffpanel);
+        UiKit.Keys(notice, null, accept);
 
         var details = UiKit.Dialog(
             "PrivacyPanel2",
@@ -213,6 +213,7 @@ public static class MainMenuScene
         read.OnClick.AddListener(menu.OnPrivacyYesClick);
         var backObj = back.Owner;
         back.OnClick.AddListener(() => menu.OnAllNoButtonClick(backObj));
+        UiKit.Keys(details, back, read);
         policy.OnClick.AddListener(() =>
         {
             menu.OnButtonClickSound();

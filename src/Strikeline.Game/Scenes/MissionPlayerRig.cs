@@ -22,6 +22,9 @@ public static class MissionPlayerRig
         rig.PlayerObject.Transform.SetParent(parent.Transform, true);
         rig.CameraParent.Transform.SetParent(parent.Transform, true);
         overlay.Owner.Name = "PlayOverlay";
+
+        // The mission's own grenade button shows the count; once is enough.
+        overlay.ShowGrenadeCount = false;
         overlay.Owner.Transform.SetParent(parent.Transform, true);
 
         for (var slot = 0; slot < WeaponNames.SlotCount && slot < rig.Weapons.Weapons.Count; slot++)

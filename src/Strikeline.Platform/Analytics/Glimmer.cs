@@ -237,6 +237,18 @@ public sealed class Glimmer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Journals a crash event ("crash-" + the exception's type name) for an exception the game caught only to end
+    /// with a message; it goes out with the next start, like one the SDK caught itself. Only with crash reporting on.
+    /// </summary>
+    public void ReportCrash(Exception exception)
+    {
+        if (options.CrashReporting)
+        {
+            RecordCrash(exception);
+        }
+    }
+
     /// <summary>Journals a crash event for <paramref name="exception"/>; it goes out with the next start.</summary>
     internal void RecordCrash(object? exception)
     {

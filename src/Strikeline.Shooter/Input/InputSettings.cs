@@ -17,6 +17,9 @@ public static class InputSettings
     /// <summary>Gamepad right-stick look speed in degrees per second at full deflection.</summary>
     public const string PadLookSpeedKey = "strikeline.padLookSpeed";
 
+    /// <summary>The player's horizontal-independent (vertical) field of view in degrees, when they chose one.</summary>
+    public const string FieldOfViewKey = "strikeline.fov";
+
     public const float DefaultSensitivity = 1f;
     public const float MinSensitivity = 0.05f;
     public const float MaxSensitivity = 10f;
@@ -38,6 +41,13 @@ public static class InputSettings
     {
         get => Sanitise(Prefs.GetFloat(PadLookSpeedKey, DefaultPadLookSpeed), DefaultPadLookSpeed, 10f, 720f);
         set => Prefs.SetFloat(PadLookSpeedKey, Sanitise(value, DefaultPadLookSpeed, 10f, 720f));
+    }
+
+    /// <summary>The player's chosen field of view (55–100 degrees), or <paramref name="sceneDefault"/> when none was chosen.</summary>
+    public static float FieldOfViewOr(float sceneDefault)
+    {
+        var v = Prefs.GetFloat(FieldOfViewKey, float.NaN);
+        return float.IsFinite(v) ? Math.Clamp(v, 55f, 100f) : sceneDefault;
     }
 
     private static float Sanitise(float v, float fallback, float min, float max) =>

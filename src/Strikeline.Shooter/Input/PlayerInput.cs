@@ -11,9 +11,9 @@ namespace Strikeline.Shooter.Input;
 /// off, every control reads neutral and the cursor is released for the panels.
 /// </summary>
 /// <remarks>
-/// Mapping: WASD move, mouse look, left button fire (held), right button aim, G grenade, V melee, F use, R reload,
-/// T camera (tap toggles, hold orbits), Space jump, Shift sprint, C or Ctrl crouch, Z prone, Q/E lean, 1–5 and the
-/// wheel select weapons. Gamepad: the host holds the axes "Horizontal"/"Vertical" (left stick), "Pad Look X"/"Pad
+/// Mapping: the keys of <see cref="ControlBindings"/> (by default WASD move, left button fire (held), right button aim,
+/// G grenade, V melee, F use, R reload, T camera (tap toggles, hold orbits), Space jump, Shift sprint, C or Ctrl
+/// crouch, Z prone, Q/E lean), mouse look, 1–5 and the wheel select weapons. Gamepad: the host holds the axes "Horizontal"/"Vertical" (left stick), "Pad Look X"/"Pad
 /// Look Y" (right stick, −1..1), "Pad Fire" and "Pad Aim" (triggers, 0..1).
 /// </remarks>
 public sealed class PlayerInput : Behaviour
@@ -104,6 +104,8 @@ public sealed class PlayerInput : Behaviour
         }
     }
 
+    private static float Held(ControlBindings bind, InputState input, ControlAction action) => bind.IsDown(input, action) ? 1f : 0f;
+
     private PlayerInput Fresh()
     {
         var ctx = Context;
@@ -129,8 +131,9 @@ public sealed class PlayerInput : Behaviour
         }
 
         var input = ctx.Input;
-        moveX = Math.Clamp(input.GetAxis("Horizontal"), -1f, 1f);
-        moveY = Math.Clamp(input.GetAxis("Vertical"), -1f, 1f);
+        var bind = ControlBindings.Of(ctx);
+        moveX = Math.Clamp(input.HeldAxis("Horizontal") + Held(bind, input, ControlAction.MoveRight) - Held(bind, input, ControlAction.MoveLeft), -1f, 1f);
+        moveY = Math.Clamp(input.HeldAxis("Vertical") + Held(bind, input, ControlAction.MoveForward) - Held(bind, input, ControlAction.MoveBack), -1f, 1f);
 
         var sensitivity = InputSettings.MouseSensitivity;
         var invert = InputSettings.InvertMouse ? -1f : 1f;
@@ -139,22 +142,22 @@ public sealed class PlayerInput : Behaviour
         lookY = ((input.GetAxis("Mouse Y") * DegreesPerMouseUnit * sensitivity) + (Math.Clamp(input.GetAxis("Pad Look Y"), -1f, 1f) * padSpeed)) * invert;
         scroll = input.Scroll;
 
-        fireHeld = input.IsDown(Key.Mouse0) || input.GetAxis("Pad Fire") > 0.5f;
-        firePressed = input.WasPressed(Key.Mouse0);
-        aimHeld = input.IsDown(Key.Mouse1) || input.GetAxis("Pad Aim") > 0.5f;
-        grenadeHeld = input.IsDown(Key.G);
-        grenadePressed = input.WasPressed(Key.G);
-        meleePressed = input.WasPressed(Key.V);
-        usePressed = input.WasPressed(Key.F);
-        reloadPressed = input.WasPressed(Key.R);
-        togglePressed = input.WasPressed(Key.T);
-        toggleHeld = input.IsDown(Key.T);
-        jumpPressed = input.WasPressed(Key.Space);
-        sprintHeld = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
-        crouchPressed = input.WasPressed(Key.C) || input.WasPressed(Key.LeftControl);
-        pronePressed = input.WasPressed(Key.Z);
-        leanLeft = input.IsDown(Key.Q);
-        leanRight = input.IsDown(Key.E);
+        fireHeld = bind.IsDown(input, ControlAction.Fire) || input.GetAxis("Pad Fire") > 0.5f;
+        firePressed = bind.WasPressed(input, ControlAction.Fire);
+        aimHeld = bind.IsDown(input, ControlAction.Aim) || input.GetAxis("Pad Aim") > 0.5f;
+        grenadeHeld = bind.IsDown(input, ControlAction.Grenade);
+        grenadePressed = bind.WasPressed(input, ControlAction.Grenade);
+        meleePressed = bind.WasPressed(input, ControlAction.Melee);
+        usePressed = bind.WasPressed(input, ControlAction.Use);
+        reloadPressed = bind.WasPressed(input, ControlAction.Reload);
+        togglePressed = bind.WasPressed(input, ControlAction.Camera);
+        toggleHeld = bind.IsDown(input, ControlAction.Camera);
+        jumpPressed = bind.WasPressed(input, ControlAction.Jump);
+        sprintHeld = bind.IsDown(input, ControlAction.Sprint);
+        crouchPressed = bind.WasPressed(input, ControlAction.Crouch);
+        pronePressed = bind.WasPressed(input, ControlAction.Prone);
+        leanLeft = bind.IsDown(input, ControlAction.LeanLeft);
+        leanRight = bind.IsDown(input, ControlAction.LeanRight);
         selectNumber = input.WasPressed(Key.Alpha1) ? 1
             : input.WasPressed(Key.Alpha2) ? 2
             : input.WasPressed(Key.Alpha3) ? 3

@@ -35,6 +35,12 @@ public sealed class NpcAttack : Behaviour
     /// <summary>Half-angle of the cone rounds leave in, degrees.</summary>
     public float Spread = 2.5f;
 
+    /// <summary>Degrees the cone widens for each metre the target is beyond <see cref="AccurateRange"/>.</summary>
+    public float SpreadPerMetre;
+
+    /// <summary>Distance up to which rounds keep the plain <see cref="Spread"/>, metres.</summary>
+    public float AccurateRange = 10f;
+
     /// <summary>Layers rounds stop at.</summary>
     public int HitMask = ShooterLayers.NpcShotMask;
 
@@ -202,7 +208,8 @@ public sealed class NpcAttack : Behaviour
         }
 
         var random = Context.Random;
-        var dir = Weapon.SpreadDirection(aim, Spread, random.Value(), random.Value());
+        var spread = Spread + (Math.Max(0f, aim.Length() - AccurateRange) * SpreadPerMetre);
+        var dir = Weapon.SpreadDirection(aim, Math.Min(spread, 45f), random.Value(), random.Value());
         var effects = ShotEffects.Of(Context);
         var end = origin + (dir * Range);
         if (NearestHitBesidesOwn(origin, dir, own, out var hit))

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
+using Strikeline.Shooter.Input;
 using Strikeline.Shooter.Weapons;
 
 namespace Strikeline.Shooter.Player;
@@ -119,15 +120,16 @@ public sealed class IronSightsBob : Behaviour
         var scopedWeapon = current != null && current.Profile.Scoped;
         Scoped = !thirdPerson && scopedWeapon && aimBlend > 0.85f;
 
+        var baseFov = InputSettings.FieldOfViewOr(BaseFieldOfView);
         if (View != null && View.Exists() && !thirdPerson)
         {
-            var aimFov = current?.Profile.AimFieldOfView ?? BaseFieldOfView;
-            var want = BaseFieldOfView + ((aimFov - BaseFieldOfView) * aimBlend);
+            var aimFov = current?.Profile.AimFieldOfView ?? baseFov;
+            var want = baseFov + ((aimFov - baseFov) * aimBlend);
             View.FieldOfView += (want - View.FieldOfView) * Math.Min(1f, dt * 14f);
         }
         else if (View != null && View.Exists())
         {
-            View.FieldOfView += (BaseFieldOfView - View.FieldOfView) * Math.Min(1f, dt * 14f);
+            View.FieldOfView += (baseFov - View.FieldOfView) * Math.Min(1f, dt * 14f);
         }
 
         if (current?.Model is not { } model || !model.Exists())

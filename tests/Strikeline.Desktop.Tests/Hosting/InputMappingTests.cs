@@ -18,7 +18,7 @@ public sealed class InputMappingTests
                 continue;
             }
 
-            if (KeyMap.Mouse(key) != null)
+            if (KeyMap.Mouse(key) != null || KeyMap.Pad(key) != null)
             {
                 Assert.Equal(KeyboardKey.Null, KeyMap.Keyboard(key));
                 continue;
@@ -31,6 +31,7 @@ public sealed class InputMappingTests
         }
 
         Assert.Equal([MouseButton.Left, MouseButton.Right, MouseButton.Middle], new[] { Key.Mouse0, Key.Mouse1, Key.Mouse2 }.Select(k => KeyMap.Mouse(k)!.Value));
+        Assert.Equal(KeyMap.PadKeys.Length, KeyMap.PadKeys.Select(k => KeyMap.Pad(k)!.Value).Distinct().Count());
         Assert.Equal(Key.Enter, KeyMap.FromKeyCode((int)KeyboardKey.KpEnter));
         Assert.Equal(Key.None, KeyMap.FromKeyCode((int)KeyboardKey.CapsLock));
     }

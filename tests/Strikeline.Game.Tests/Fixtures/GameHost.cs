@@ -58,15 +58,15 @@ public sealed class GameHost : IDisposable
         QuorAllPluginsDonotDestroy._instance = null;
         QuorAdsManager._instance = null;
         AdMediationServerController.ClearSubscribers();
-        GameController.instance = null;
-        LevelController.instance = null;
-        UIController.instance = null;
         QuorAnalyticsManager._instance = null;
         QuorAnalyticsServerController.ClearSubscribers();
         CrossPromoClientController.Instance = null;
         CrossPromoInterstitial.Instance = null;
         CrossPromoInterstitial.ClearSubscribers();
         CrossPromotionServerController.ClearSubscribers();
+        GameController.instance = null;
+        LevelController.instance = null;
+        UIController.instance = null;
     }
 
     public void Load(string scene) => Host.LoadScene(scene);

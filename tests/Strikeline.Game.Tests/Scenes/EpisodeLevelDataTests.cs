@@ -47,6 +47,16 @@ public sealed class EpisodeLevelDataTests
             previousEnemies = level.Enemies.Count;
         }
 
+        // The first missions go easy on a new player and the threat climbs to the standard crew's by the fourth.
+        var threats = Enumerable.Range(0, EpisodeLevels.Count).Select(i => EpisodeLevels.Read(i).Threat).ToArray();
+        for (var i = 1; i < threats.Length; i++)
+        {
+            Assert.True(threats[i].Damage >= threats[i - 1].Damage && threats[i].Reaction <= threats[i - 1].Reaction && threats[i].SpreadPerMetre <= threats[i - 1].SpreadPerMetre, $"level {i + 1} is easier than level {i}");
+        }
+
+        Assert.True(threats[0].Damage < LevelThreat.Standard.Damage && threats[0].Reaction > LevelThreat.Standard.Reaction);
+        Assert.Equal(LevelThreat.Standard, threats[3]);
+
         Assert.Equal(400, EpisodeLevels.Read(3).Reward);
     }
 
@@ -57,6 +67,8 @@ public sealed class EpisodeLevelDataTests
     [InlineData("{ \"walls\": [ { \"from\": [1, 1], \"to\": [1, 1] } ] }")]
     [InlineData("{ \"enemies\": 3 }")]
     [InlineData("{ \"name\": ")]
+    [InlineData("{ \"threat\": { \"burst\": 0 } }")]
+    [InlineData("{ \"threat\": { \"damage\": -1 } }")]
     public void ADamagedLevelIsRefusedWithAReason(string json) => Assert.Throws<FormatException>(() => LevelFile.Parse(json));
 
     [Fact]

@@ -57,7 +57,7 @@ public sealed class GlimmerTests : IDisposable
     [InlineData("status:503")]
     [InlineData("status:500")]
     [InlineData("status:429")]
-    [InlineData("truncated")]
+    [InlineData("hang")]
     public async Task Events_are_kept_while_the_service_fails_and_go_out_once_it_recovers(string fault)
     {
         await using var server = await LocalMakerServer.StartAsync();
@@ -82,7 +82,7 @@ public sealed class GlimmerTests : IDisposable
         {
             Assert.True(offline.Start(Key, Nowhere, Fast with { CrashReporting = true }));
             offline.LogEvent("before-restart");
-            offline.RecordCrash(new InvalidOperationException("boom"));
+            offline.ReportCrash(new InvalidOperationException("boom"));
             Assert.Equal(2, offline.PendingEvents);
         }
 
@@ -183,7 +183,16 @@ public sealed class GlimmerTests : IDisposable
         Assert.True(sdk.WaitUntilSent(Patience));
         Assert.Equal(16, intake.Accepted.Distinct().Count());
         Assert.Equal(0, sdk.RefusedEvents);
-        Assert.All(intake.BatchSizes.SkipWhile(n => n > 3), n => Assert.True(n <= 3));
+        // The sender may wake while the events are still being logged, so small batches can come first; what must hold
+        // is that every refused batch is followed by a smaller one.
+        var sizes = intake.BatchSizes.ToArray();
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            if (sizes[i] > 3)
+            {
+                Assert.True(i + 1 < sizes.Length && sizes[i + 1] < sizes[i], $"batch sizes {string.Join(", ", sizes)}");
+            }
+        }
     }
 
     [Fact]

@@ -7,7 +7,8 @@ namespace Strikeline.Game.Scenes.Content;
 
 /// <summary>
 /// The episode's keys: Escape pauses play and resumes from the pause panel, the mouse wheel cycles weapons through
-/// <see cref="GameStat.NextWeapon"/> and <see cref="GameStat.PreviousWeapon"/>, and H uses a med-kit. Nothing acts
+/// <see cref="GameStat.NextWeapon"/> and <see cref="GameStat.PreviousWeapon"/> (pad Y: next), and H (pad down) uses a
+/// med-kit. Nothing acts
 /// while the game is stopped by another panel.
 /// </summary>
 public sealed class EpisodeKeys : Behaviour
@@ -19,6 +20,8 @@ public sealed class EpisodeKeys : Behaviour
 
     /// <summary>Shown after a med-kit was used.</summary>
     public SceneObject? HealthPopup;
+
+    private bool hadFocus = true;
 
     /// <summary>The med-kit button and key: uses one and, when one was used, shows the health popup.</summary>
     public void UseMedKit()
@@ -44,6 +47,16 @@ public sealed class EpisodeKeys : Behaviour
         }
 
         var paused = Stat!.PausePanel != null && Stat.PausePanel.ActiveInHierarchy;
+
+        // A player who switched away is not there to fight: the mission pauses as if they had pressed Escape.
+        var focused = Context.Input.WindowFocused;
+        var lostFocus = hadFocus && !focused;
+        hadFocus = focused;
+        if (lostFocus && !paused && Clock.TimeScale > 0f)
+        {
+            Stat.PauseFun();
+            return;
+        }
         if (Controls.WasPressed(Key.Escape))
         {
             if (paused)
@@ -69,12 +82,12 @@ public sealed class EpisodeKeys : Behaviour
         {
             Stat.PreviousWeapon();
         }
-        else if (scroll < 0f)
+        else if (scroll < 0f || Controls.WasPressed(Key.PadY))
         {
             Stat.NextWeapon();
         }
 
-        if (Controls.WasPressed(MedKitKey))
+        if (Controls.WasPressed(MedKitKey) || Controls.WasPressed(Key.PadDown))
         {
             UseMedKit();
         }

@@ -7,7 +7,8 @@ namespace Strikeline.Game.Scenes.Content;
 
 /// <summary>
 /// The objective scene's keys: Enter or Space dismisses the objective panel, Escape pauses play and resumes from the
-/// pause panel, H uses a med-kit, and F3 shows or hides the two frame-rate read-outs.
+/// pause panel, H uses a med-kit, and F3 shows or hides the two frame-rate read-outs. Losing the window's focus
+/// pauses play.
 /// </summary>
 public sealed class ObjectiveKeys : Behaviour
 {
@@ -19,6 +20,8 @@ public sealed class ObjectiveKeys : Behaviour
 
     /// <summary>The read-outs F3 switches (the immediate-mode one and the label).</summary>
     public SceneObject?[] FrameRate = [];
+
+    private bool hadFocus = true;
 
     protected override void OnUpdate()
     {
@@ -36,6 +39,17 @@ public sealed class ObjectiveKeys : Behaviour
         }
 
         var hud = Hud!;
+
+        // A player who switched away is not there to fight: play pauses as if they had pressed Escape.
+        var focused = Context.Input.WindowFocused;
+        var lostFocus = hadFocus && !focused;
+        hadFocus = focused;
+        if (lostFocus && Clock.TimeScale > 0f && Shown(hud.playerControlsObj) && !Shown(hud.PausePanel))
+        {
+            hud.ShowPausePanel();
+            return;
+        }
+
         if (Shown(hud.ObjectivePanel))
         {
             if (Controls.WasPressed(Key.Enter) || Controls.WasPressed(Key.Space))

@@ -4,6 +4,7 @@ using Strikeline.Engine.UI;
 using Strikeline.Game.Menu;
 using Strikeline.Game.Mission;
 using Strikeline.Game.Scenes.Art;
+using Strikeline.Game.Scenes.Content;
 using Strikeline.Game.Scenes.Ui;
 
 namespace Strikeline.Game.Scenes.Episode;
@@ -38,6 +39,28 @@ public static class EpisodeHud
 
         hud.SetActive(false);
         BuildButtons(canvas, w);
+        BuildSpottedMarkers(canvas);
+    }
+
+    private static void BuildSpottedMarkers(SceneObject canvas)
+    {
+        var root = UiKit.Rect("SpottedMarkers", canvas);
+        var markers = root.AddComponent<SpottedMarkers>();
+        markers.Canvas = canvas.GetComponent<Canvas>();
+        markers.Markers = new RectBox?[6];
+        for (var i = 0; i < markers.Markers.Length; i++)
+        {
+            var m = UiKit.Rect("Spotted", root, UiKit.TopLeft, new Vector2(34f, 34f), Vector2.Zero);
+            var box = m.GetComponent<RectBox>()!;
+            box.Pivot = new Vector2(0.5f, 1f);
+            var back = UiKit.Paint(m, Engine.Maths.Rgba.FromHex("#E8401C"), Engine.Maths.Rgba.FromHex("#A3210A"), 17f);
+            back.BorderWidth = 2f;
+            back.BorderColor = new Engine.Maths.Rgba(0f, 0f, 0f, 0.8f);
+            back.RaycastTarget = false;
+            UiKit.FillLabel("Mark", m, "!", 26f, bold: true);
+            m.SetActive(false);
+            markers.Markers[i] = box;
+        }
     }
 
     private static void BuildButtons(SceneObject canvas, EpisodeWiring w)
@@ -62,9 +85,13 @@ public static class EpisodeHud
         w.Player.Hooks.MedText = UiKit.Label("MedText", med.Owner, "0", 20f, UiKit.BottomRight, new Vector2(30f, 26f), new Vector2(-2f, 4f), TextAnchor.MiddleRight, bold: true, color: UiTheme.Gold);
         med.OnClick.AddListener(() => w.Keys.UseMedKit());
 
-        var fire = UiKit.Card("FireButton", buttons, UiKit.BottomCenter, new Vector2(620f, 40f), new Vector2(0f, -30f));
+        // Left of the middle, between the health panel and the gun in the player's hand.
+        var fire = UiKit.Card("FireButton", buttons, UiKit.BottomCenter, new Vector2(470f, 40f), new Vector2(-110f, -30f));
         fire.GetComponent<UiImage>()!.RaycastTarget = false;
-        UiKit.FillLabel("Hint", fire, "LMB FIRE  ·  RMB AIM  ·  G GRENADE  ·  H MED-KIT  ·  WHEEL WEAPON  ·  ESC PAUSE", 16f).Color = UiTheme.TextMuted;
+        var hint = UiKit.FillLabel("Hint", fire, string.Empty, 15f);
+        hint.Color = UiTheme.TextMuted;
+        hint.BestFit = true;
+        fire.AddComponent<ControlsHint>().Text = hint;
         fire.GetComponent<RectBox>()!.Scale = Vector2.Zero;
         fire.Transform.LocalScale = System.Numerics.Vector3.Zero;
         w.Cut.FireButton = fire;

@@ -15,19 +15,25 @@ namespace Strikeline.Game.Scenes.Episode;
 /// </summary>
 public static class EpisodeNpc
 {
-    /// <summary>Damage of one enemy round: a burst of three at most takes 12 of the player's 100 hit points.</summary>
+    /// <summary>Damage of one round of the standard crew: a burst of three at most takes 12 of the player's 100 hit points.</summary>
     public const float RoundDamage = 4f;
 
     /// <summary>
     /// Builds the NPC; <paramref name="countForEpisode"/> binds an enemy's death to the episode's enemy counter, and an
-    /// NPC a spawner brings in later is built inactive (<paramref name="active"/> false: it is marked spawned first).
+    /// NPC a spawner brings in later is built inactive (<paramref name="active"/> false: it is marked spawned first);
+    /// <paramref name="threat"/> says how hard the level's enemies hit (allies always fight as the standard crew).
     /// </summary>
-    public static AI Build(string name, SceneObject parent, LevelNpc entry, SceneObject routes, bool countForEpisode = true, bool active = true)
+    public static AI Build(string name, SceneObject parent, LevelNpc entry, SceneObject routes, bool countForEpisode = true, bool active = true, LevelThreat? threat = null)
     {
         var ai = NpcBuilder.Build(name, entry.At.Feet, entry.At.Yaw, entry.Faction, parent, active);
+        var t = entry.IsEnemy ? threat ?? LevelThreat.Standard : LevelThreat.Standard;
         var gun = ai.GetComponent<NpcAttack>()!;
-        gun.Damage = RoundDamage;
-        gun.Spread = 3.5f;
+        gun.Damage = t.Damage;
+        gun.Spread = t.Spread;
+        gun.SpreadPerMetre = t.SpreadPerMetre;
+        gun.AccurateRange = t.AccurateRange;
+        gun.BurstSize = t.Burst;
+        ai.delayShootTime = t.Reaction;
         switch (entry.Kind)
         {
             case NpcKind.Patrol:

@@ -4,6 +4,7 @@ using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
 using Strikeline.Game.Menu;
+using Strikeline.Game.Mission;
 using Strikeline.Game.Scenes.Art;
 using Strikeline.Game.Scenes.Content;
 using Strikeline.Game.Scenes.Ui;
@@ -23,10 +24,13 @@ public static class EpisodePanels
         ok.OnClick.AddListener(EpisodeHud.ClickSound);
         ok.OnClick.AddListener(w.Objectives!.OkButtonWork);
         w.Objectives.ObjectivePanel = objectivePanel;
+        UiKit.Keys(objectivePanel, null, ok);
 
         var pause = UiKit.Dialog("PausePanel", canvas, "PAUSED", "Take a breath, soldier. The clock has stopped.", new Vector2(680f, 340f), out var pauseBox);
-        Row(pauseBox, ("ResumeBtn", "RESUME", ButtonStyle.Primary, w.Stat.ResumeFun), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
+        var pauseButtons = Row(pauseBox, ("ResumeBtn", "RESUME", ButtonStyle.Primary, w.Stat.ResumeFun), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
+        UiKit.Keys(pause, pauseButtons[0], pauseButtons[0]);
         w.Stat.PausePanel = pause;
+        var gear = UiKit.IconButton("PauseSettingsBtn", pauseBox, IconArt.Gear(), UiKit.TopRight, 52f, new Vector2(-22f, 20f));
 
         var complete = UiKit.Dialog("CompletePanel", canvas, "MISSION COMPLETE", string.Empty, new Vector2(680f, 400f), out var completeBox);
         UiKit.Label("KillsCaption", completeBox, "HOSTILES DOWN", 22f, UiKit.TopCenter, new Vector2(260f, 30f), new Vector2(-130f, 116f), color: UiTheme.TextMuted);
@@ -36,7 +40,8 @@ public static class EpisodePanels
         var mirror = cash.Owner.AddComponent<MirrorText>();
         mirror.Source = w.Stat.RewardText;
         mirror.Prefix = "+";
-        Row(completeBox, ("NextBtn", "NEXT", ButtonStyle.Success, w.Stat.Next), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
+        var completeButtons = Row(completeBox, ("NextBtn", "NEXT", ButtonStyle.Success, w.Stat.Next), ("RestartBtn", "RESTART", ButtonStyle.Secondary, w.Stat.Restart), ("HomeBtn", "HOME", ButtonStyle.Secondary, w.Stat.Home));
+        UiKit.Keys(complete, null, completeButtons[0]);
         w.Stat.CompletePanel = complete;
 
         var fail = UiKit.Dialog("FailPanel", canvas, "MISSION FAILED", "You were taken down. Regroup and try again.", new Vector2(640f, 340f), out var failBox);
@@ -44,9 +49,17 @@ public static class EpisodePanels
         var (restart, home) = UiKit.DialogButtons(failBox, "RestartBtn", "RESTART", ButtonStyle.Primary, "HomeBtn", "HOME", ButtonStyle.Secondary);
         MissionPanelKit.Wire(restart, w.Stat.Restart);
         MissionPanelKit.Wire(home, w.Stat.Home);
+        UiKit.Keys(fail, null, restart);
         w.Stat.FailPanel = fail;
 
         w.Stat.RateUsPanel = BuildRateUs(canvas, links);
+
+        // Over the pause panel: the same settings screen as the main menu's.
+        var settings = Panels.SettingsScreen.Build(canvas, "SettingsCloseBtn", out var settingsClose);
+        settingsClose.OnClick.AddListener(EpisodeHud.ClickSound);
+        settingsClose.OnClick.AddListener(() => settings.SetActive(false));
+        gear.OnClick.AddListener(EpisodeHud.ClickSound);
+        gear.OnClick.AddListener(() => settings.SetActive(true));
 
         var popup = UiKit.Card("HealthPopup", canvas, UiKit.TopCenter, new Vector2(420f, 72f), new Vector2(0f, 120f));
         UiKit.Picture("Icon", popup, IconArt.MedKit(), UiKit.MiddleLeft, new Vector2(44f, 44f), new Vector2(18f, 0f));
@@ -55,6 +68,7 @@ public static class EpisodePanels
         popup.SetActive(false);
         w.Keys.HealthPopup = popup;
 
+        BuildSkipPrompt(canvas, w.Cut);
         w.Cut.FadeImage = MissionPanelKit.Fade(canvas, "FadeImage", 0.6f);
         w.Cut.FadeImage2 = MissionPanelKit.Fade(canvas, "FadeImage2", 1.2f);
         w.Stat.LoadingPanel = MissionPanelKit.Loading(canvas);
@@ -104,15 +118,46 @@ public static class EpisodePanels
         noObj.SetActive(false);
         rate.yesBTN = send.Owner;
         rate.noBTN = noObj;
+
+        // Until a star is chosen: a prompt where the buttons will be, and a way out that is always there.
+        var waiting = UiKit.Label("ChooseStarsHint", box, "CHOOSE 1 TO 5 STARS", 22f, UiKit.BottomCenter, new Vector2(460f, 64f), new Vector2(0f, -30f), bold: true, color: UiTheme.TextMuted);
+        var placeholder = panel.AddComponent<PlaceholderUntilShown>();
+        placeholder.Awaited = send.Owner;
+        placeholder.Placeholder = waiting.Owner;
+        var close = UiKit.Button("CloseRateBtn", box, "X", ButtonStyle.Secondary, UiKit.TopRight, new Vector2(48f, 48f), new Vector2(-18f, 18f));
+        close.OnClick.AddListener(EpisodeHud.ClickSound);
+        close.OnClick.AddListener(() => panel.SetActive(false));
+        UiKit.Keys(panel, close, null);
         return panel;
     }
 
-    private static void Row(SceneObject box, params (string Name, string Caption, ButtonStyle Style, Action Action)[] buttons)
+    private static void BuildSkipPrompt(SceneObject canvas, CutSceneScript cut)
+    {
+        var prompt = UiKit.Card("SkipPrompt", canvas, UiKit.TopRight, new Vector2(320f, 60f), new Vector2(-30f, 100f));
+        var text = UiKit.Label("SkipText", prompt, "HOLD  SPACE  TO SKIP", 22f, UiKit.Center, new Vector2(300f, 40f), new Vector2(0f, -4f), bold: true);
+        var track = UiKit.Rect("SkipTrack", prompt, UiKit.BottomCenter, new Vector2(280f, 6f), new Vector2(0f, -8f));
+        UiKit.Paint(track, new Rgba(1f, 1f, 1f, 0.15f), null, 3f).RaycastTarget = false;
+        var fill = UiKit.Rect("SkipFill", track);
+        var fillImage = UiKit.Paint(fill, UiTheme.Accent, null, 3f);
+        fillImage.Fill = Engine.UI.FillMethod.Horizontal;
+        fillImage.FillAmount = 0f;
+        fillImage.RaycastTarget = false;
+        prompt.SetActive(false);
+        var skip = new SceneObject("CutSceneSkip").AddComponent<HoldToSkip>();
+        skip.Cut = cut;
+        skip.Prompt = prompt;
+        skip.PromptText = text;
+        skip.Fill = fillImage;
+    }
+
+    private static UiButton[] Row(SceneObject box, params (string Name, string Caption, ButtonStyle Style, Action Action)[] buttons)
     {
         var made = MissionPanelKit.ButtonRow(box, [.. buttons.Select(b => (b.Name, b.Caption, b.Style))]);
         for (var i = 0; i < made.Length; i++)
         {
             MissionPanelKit.Wire(made[i], buttons[i].Action);
         }
+
+        return made;
     }
 }

@@ -88,7 +88,7 @@ public static class LevelBuilder
         {
             if (entry.IsEnemy)
             {
-                built.Add(EpisodeNpc.Build($"Enemy {++enemyNumber}", enemies, entry, routes, countForEpisode).Owner);
+                built.Add(EpisodeNpc.Build($"Enemy {++enemyNumber}", enemies, entry, routes, countForEpisode, threat: data.Threat).Owner);
             }
             else
             {

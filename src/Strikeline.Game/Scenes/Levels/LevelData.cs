@@ -30,4 +30,7 @@ public sealed class LevelData
 
     /// <summary>Every NPC: the enemies first (same order as <see cref="Enemies"/>), then the player's allies.</summary>
     public IReadOnlyList<LevelNpc> Npcs { get; init; } = [];
+
+    /// <summary>How hard the enemies of this level hit.</summary>
+    public LevelThreat Threat { get; init; } = LevelThreat.Standard;
 }

@@ -11,7 +11,8 @@ namespace Strikeline.Game.Scenes.Levels;
 /// [{"from": [x, z], "to": [x, z], "y", "h", "t", "mat"}], "vehicles" [{"kind", "at", "yaw", "paint"}], "doors"
 /// [{"at", "yaw"}], "lamps" [{"at", "color", "intensity", "range"}], "enemies" [{"at", "yaw", "kind" ("guard",
 /// "patrol" or "hunter"), "faction" (2 or 3), "route" [[x, y, z], …] for a patrol, "once", "run"}], "allies"
-/// [{"at", "yaw", "kind", "route", "once", "run", "follow"}]. Distances in metres, angles in degrees.
+/// [{"at", "yaw", "kind", "route", "once", "run", "follow"}], "threat" {"damage", "spread", "spreadPerMetre",
+/// "accurateRange", "burst", "reaction"} for how hard the enemies hit. Distances in metres, angles in degrees.
 /// </summary>
 public static class LevelFile
 {
@@ -82,6 +83,7 @@ public static class LevelFile
                 Lamps = lamps,
                 Enemies = enemies,
                 Npcs = npcs,
+                Threat = root.TryGetProperty("threat", out var threat) ? Threat(threat) : LevelThreat.Standard,
             };
         }
         catch (JsonException e)
@@ -161,6 +163,24 @@ public static class LevelFile
         {
             yield return e;
         }
+    }
+
+    private static LevelThreat Threat(JsonElement t)
+    {
+        var d = LevelThreat.Standard;
+        var threat = new LevelThreat(
+            Number(t, "damage", d.Damage),
+            Number(t, "spread", d.Spread),
+            Number(t, "spreadPerMetre", d.SpreadPerMetre),
+            Number(t, "accurateRange", d.AccurateRange),
+            (int)Number(t, "burst", d.Burst),
+            Number(t, "reaction", d.Reaction));
+        if (threat.Damage < 0f || threat.Spread < 0f || threat.SpreadPerMetre < 0f || threat.AccurateRange < 0f || threat.Burst < 1 || threat.Reaction < 0f)
+        {
+            throw new FormatException("'threat' values must not be negative, and a burst is at least 1 round");
+        }
+
+        return threat;
     }
 
     private static LevelNpc Npc(JsonElement e, bool ally)

@@ -40,6 +40,7 @@ public static class ObjectivePanels
         pausePanel.ReplayBtn = pauseButtons[1];
         pausePanel.HomeBtn = pauseButtons[2];
         hud.PausePanel = pause;
+        var gear = UiKit.IconButton("PauseSettingsBtn", pauseBox, Art.IconArt.Gear(), UiKit.TopRight, 52f, new Vector2(-22f, 20f));
 
         var complete = UiKit.Dialog("LevelCompletePanel", canvas, "MISSION COMPLETE", string.Empty, new Vector2(720f, 420f), out var completeBox);
         var completePanel = complete.AddComponent<GamePlayPanel>();
@@ -79,6 +80,11 @@ public static class ObjectivePanels
         arrival.AddComponent<DestroyFadeImage>();
 
         hud.LoadingPanel = MissionPanelKit.Loading(canvas);
+
+        // Over the pause panel (and drawn over everything else): the same settings screen as the main menu's.
+        var settings = Panels.SettingsScreen.Build(canvas, "SettingsCloseBtn", out var settingsClose);
+        settingsClose.OnClick.AddListener(() => settings.SetActive(false));
+        gear.OnClick.AddListener(() => settings.SetActive(true));
     }
 
     /// <summary>How the shown level is won, as the objective panel says it.</summary>

@@ -8,6 +8,7 @@ using Strikeline.Engine.UI;
 using Strikeline.Game.Data;
 using Strikeline.Game.Progression;
 using Strikeline.Game.Scenes.Art;
+using Strikeline.Game.Scenes.Content;
 using Strikeline.Game.Scenes.Ui;
 
 namespace Strikeline.Game.Scenes.Panels;
@@ -82,6 +83,7 @@ public static class CashPanel
         UiKit.Picture("Coin", wallet, IconArt.Coin(), UiKit.MiddleLeft, new Vector2(38f, 38f), new Vector2(12f, 0f));
         var amount = UiKit.Label("Amount", wallet, "0 ", 30f, UiKit.MiddleRight, new Vector2(180f, 50f), new Vector2(-16f, 0f), TextAnchor.MiddleRight, bold: true, color: UiTheme.Gold);
         wallet.AddComponent<cashPlusButton>().cashText = amount;
+        wallet.AddComponent<FreshCashOnShow>();
 
         var divider = UiKit.Rect("Divider", window, UiKit.TopCenter, new Vector2(WindowSize.X - 60f, 2f), new Vector2(0f, 104f));
         UiKit.Paint(divider, new Rgba(1f, 1f, 1f, 0.12f));
@@ -104,6 +106,7 @@ public static class CashPanel
 
         var close = UiKit.Button("CashCloseBtn", window, "CLOSE", ButtonStyle.Secondary, UiKit.BottomCenter, new Vector2(240f, 60f), new Vector2(0f, -22f));
         close.OnClick.AddListener(manager.hideCashBundle);
+        UiKit.Keys(content, close, claim);
     }
 
     private static SceneObject Offer(SceneObject window, string name, int column, Picture icon, string title, int amount)
@@ -147,6 +150,7 @@ public static class CashPanel
         var ok = UiKit.Button("OkBtn", container, "GREAT!", ButtonStyle.Success, UiKit.BottomCenter, new Vector2(220f, 60f), new Vector2(0f, -24f));
         var okObj = ok.Owner;
         ok.OnClick.AddListener(() => okObj.Transform.Parent?.Parent?.Object.SetActive(false));
+        UiKit.Keys(panel, ok, ok);
         popup.panelConfirmation = panel;
     }
 }

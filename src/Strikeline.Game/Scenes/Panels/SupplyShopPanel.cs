@@ -29,6 +29,7 @@ public static class SupplyShopPanel
     public static GernadeMedicSelection Build(SceneObject itemPanel)
     {
         var panel = UiKit.Backdrop("HealthPanel", itemPanel);
+        panel.AddComponent<UiModal>();
         var header = UiKit.Rect("Header", panel, UiKit.TopCenter, new Vector2(0f, 96f), Vector2.Zero);
         var headerRect = header.GetComponent<RectBox>()!;
         headerRect.AnchorMin = Vector2.Zero;

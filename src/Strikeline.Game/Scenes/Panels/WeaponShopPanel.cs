@@ -106,6 +106,16 @@ public static class WeaponShopPanel
 
         shop.purchaseBtn = UiKit.Button("purchaseBtn", column, "BUY", ButtonStyle.Success, UiKit.TopLeft, new Vector2(ColumnWidth, 84f), new Vector2(0f, 382f));
         shop.selectBtn = UiKit.Button("selectBtn", column, "SELECT", ButtonStyle.Primary, UiKit.TopLeft, new Vector2(ColumnWidth, 84f), new Vector2(0f, 382f));
+        var afford = shop.purchaseBtn.Owner.AddComponent<AffordableBuy>();
+        afford.Shop = shop;
+        afford.Face = shop.purchaseBtn.GetComponent<UiImage>();
+        afford.Caption = shop.purchaseBtn.Owner.GetComponentInChildren<UiLabel>(true);
+        afford.BuyTop = UiTheme.Success;
+        afford.BuyBottom = UiTheme.SuccessDark;
+        afford.ShortTop = UiTheme.Steel;
+        afford.ShortBottom = UiTheme.SteelDark;
+        afford.Note = PanelKit.Note("ShortOfCashNote", shop.purchaseBtn.Owner, AffordableBuy.ShortNote, 16f, UiKit.BottomCenter, new Vector2(ColumnWidth, 22f), new Vector2(0f, 24f));
+        afford.Note.Color = UiTheme.Gold;
 
         var video = UiKit.Rect("FreeCash", column, UiKit.TopLeft, new Vector2(ColumnWidth, 54f), new Vector2(0f, ViewSize.Y + 14f));
         var free = UiKit.Button("FreeCashBtn", video, "FREE CASH  +100", ButtonStyle.Secondary, UiKit.Center, new Vector2(ColumnWidth, 54f), Vector2.Zero);
@@ -158,6 +168,7 @@ public static class WeaponShopPanel
     {
         var sorry = UiKit.Dialog("SorryPanel", panel, "SORRY!", "This weapon costs more cash than you have. Win missions or visit the cash bank to earn more.", new Vector2(600f, 340f), out var container);
         shop.closeSorryPanelBtn = UiKit.Button("closeSorryPanelBtn", container, "OK", ButtonStyle.Primary, UiKit.BottomCenter, new Vector2(220f, 64f), new Vector2(0f, -30f));
+        UiKit.Keys(sorry, shop.closeSorryPanelBtn, shop.closeSorryPanelBtn);
         return sorry;
     }
 
@@ -167,6 +178,7 @@ public static class WeaponShopPanel
         UiKit.Picture("Coin", container, IconArt.Coin(), UiKit.Center, new Vector2(56f, 56f), new Vector2(0f, 10f));
         var collect = UiKit.Button("RewardCollectBtn", container, "COLLECT", ButtonStyle.Success, UiKit.BottomCenter, new Vector2(240f, 64f), new Vector2(0f, -30f));
         collect.OnClick.AddListener(shop.AwardPanelFalse2);
+        UiKit.Keys(reward, collect, collect);
         return reward;
     }
 }

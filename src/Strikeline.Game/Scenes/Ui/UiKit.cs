@@ -158,12 +158,14 @@ public static class UiKit
 
     /// <summary>
     /// A dialog: a full-screen dimmed panel (<paramref name="name"/>, starts hidden) holding a centred card, the
-    /// "Container", with a title and a message. Buttons go into the returned container.
+    /// "Container", with a title and a message. Buttons go into the returned container. While shown it keeps the
+    /// keyboard focus to itself (see <see cref="Keys"/> for its back and default buttons).
     /// </summary>
     public static SceneObject Dialog(string name, SceneObject parent, string title, string message, Vector2 size, out SceneObject container)
     {
         var panel = Rect(name, parent);
         Paint(panel, UiTheme.Dim);
+        panel.AddComponent<UiModal>();
         container = Card("Container", panel, Center, size, Vector2.Zero);
         Label("Title", container, title, UiTheme.TitleSize, TopCenter, new Vector2(size.X - 60f, 56f), new Vector2(0f, 26f), bold: true, color: UiTheme.Accent);
         var divider = Rect("Divider", container, TopCenter, new Vector2(size.X - 80f, 2f), new Vector2(0f, 88f));
@@ -176,6 +178,17 @@ public static class UiKit
 
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="panel"/> a dialog for the keys: <paramref name="back"/> is what Escape (pad B) presses,
+    /// <paramref name="defaultButton"/> what Enter presses before anything is focused.
+    /// </summary>
+    public static void Keys(SceneObject panel, UiButton? back, UiButton? defaultButton)
+    {
+        var modal = panel.GetComponent<UiModal>() ?? panel.AddComponent<UiModal>();
+        modal.BackButton = back;
+        modal.DefaultButton = defaultButton;
     }
 
     /// <summary>Two buttons side by side at the bottom of a dialog card: the left one first.</summary>

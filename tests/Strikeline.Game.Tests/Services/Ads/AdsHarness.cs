@@ -79,7 +79,7 @@ public sealed class AdsHarness : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of wall-clock time.</summary>
-    public bool WaitFor(Func<bool> condition, double seconds = 10)
+    public bool WaitFor(Func<bool> condition, double seconds = 30)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())

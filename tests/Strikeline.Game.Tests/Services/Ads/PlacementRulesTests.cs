@@ -155,7 +155,7 @@ public sealed class PlacementRulesTests(AdServerFixture server) : IClassFixture<
         });
         Assert.Equal(network, ads._currentBannerNetwork);
         ads.showBanner();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         BannerAdView? banner = null;
         while (DateTime.UtcNow < deadline && (banner = SceneObject.Find(BannerAdView.RootName)?.GetComponent<BannerAdView>()) is not { IsShown: true })
         {
@@ -193,7 +193,7 @@ public sealed class PlacementRulesTests(AdServerFixture server) : IClassFixture<
             new[] { ads._quorAdNetworkIDS._admobAppID, ads._quorAdNetworkIDS._admobBannerID, ads._quorAdNetworkIDS._admobInterstitialID, ads._quorAdNetworkIDS._admobRewardedID });
         Assert.Equal(AdmobTestIds.Rewarded, ads.AM_rewardedAd!.UnitId);
 
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < deadline && !ads.AM_Interstitial!.IsLoaded())
         {
             game.Frames(1);

@@ -58,6 +58,7 @@ public static class EpisodeScene
         var assets = new SceneObject("LevelAssetGroup");
         var shown = EpisodeLevels.Get(StoredLevelOrFirst());
         var player = MissionPlayerRig.Build(assets, shown.Start);
+        LevelAtmosphere.Apply(scene.Environment, player.Camera, shown.Sky, mode);
         // The episode starts with the weapon stored by the shop as "Selected_Gun".
         player.Root.AddComponent<EpisodeLoadout>().Weapons = player.Weapons;
         player.Weapons.ScrollSelects = false;

@@ -129,11 +129,20 @@ public sealed class EnemyDamage : Behaviour, IDamageable
         HitPoints = InitialHitPoints;
         standingRotation = Transform.Rotation;
         Owner.GetComponentsInChildren(renderers, includeInactive: true);
+        // Own materials, so one enemy's flash does not light up every enemy that shares the look; parts that shared
+        // a material keep sharing their copy, so the figure still draws in few batches.
+        var copies = new Dictionary<Material, Material>();
         for (var i = 0; i < renderers.Count; i++)
         {
-            // Own materials, so one enemy's flash does not light up every enemy that shares the look.
-            renderers[i].Material = renderers[i].Material.Clone();
-            baseEmission.Add(renderers[i].Material.Emission);
+            var original = renderers[i].Material;
+            if (!copies.TryGetValue(original, out var copy))
+            {
+                copy = original.Clone();
+                copies[original] = copy;
+            }
+
+            renderers[i].Material = copy;
+            baseEmission.Add(copy.Emission);
         }
 
         Owner.GetComponentsInChildren(colliders, includeInactive: true);

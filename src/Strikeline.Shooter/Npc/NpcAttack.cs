@@ -220,17 +220,19 @@ public sealed class NpcAttack : Behaviour
             if (target != null && target.CanBeDamaged)
             {
                 target.ApplyDamage(new DamageInfo(Damage, DamageKind.Bullet, hit.Point, dir, Owner, own.Position, false, part));
-                effects?.Spark(hit.Point, new Rgba(0.8f, 0.1f, 0.05f), 0.08f, 0.08f);
+                effects?.FleshHit(hit.Point, dir);
             }
             else if (target == null)
             {
-                effects?.Impact(hit.Point, hit.Normal);
+                effects?.Impact(hit.Point, hit.Normal, Surface.Of(hit.Object));
             }
         }
 
         RoundsFired++;
         LastImpact = end;
         effects?.Tracer(origin, end, TracerColor);
+        effects?.MuzzleFlash(origin, dir);
+        effects?.Casing(origin - (dir * 0.3f), own.Right);
         if (gunFx != null && gunFx.Exists())
         {
             shotClip ??= GlobalAudio.Clip(ShotSound);

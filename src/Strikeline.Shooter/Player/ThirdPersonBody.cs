@@ -43,7 +43,9 @@ public sealed class ThirdPersonBody : Behaviour
     protected override void OnCreate()
     {
         figure = new SceneObject("Figure", Owner) { Layer = Owner.Layer };
-        var parts = HumanoidFigure.Build(figure, Cloth, Trousers, Skin, withHitParts: false, layer: Owner.Layer);
+        // Kitted out as a soldier in the jacket's colour: helmet and vest a shade darker.
+        var look = new FigureLook(Cloth, Trousers, Skin) { Headgear = Headgear.Helmet, Gear = Cloth * 0.9f, Vest = Cloth * 0.85f };
+        var parts = HumanoidFigure.Build(figure, look, withHitParts: false, layer: Owner.Layer);
         animator = parts.Animator;
         Muzzle = parts.Muzzle;
         figure.GetComponentsInChildren(renderers, includeInactive: true);

@@ -86,6 +86,8 @@ public sealed class HitscanWeapon : Weapon
             effects?.Tracer(muzzle, end, p.TracerColor);
         }
 
+        effects?.Casing(muzzle - (forward * 0.35f), Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward) + (Vector3.UnitY * 0.01f)));
+
         if (flash != null)
         {
             flash.Visible = !IsThirdPerson(set);
@@ -146,11 +148,11 @@ public sealed class HitscanWeapon : Weapon
         {
             target.ApplyDamage(new DamageInfo(damage, kind, hit.Point, dir, set.Attacker, set.AttackerPosition, true, part));
             set.ReportHit(!target.CanBeDamaged);
-            effects?.Spark(hit.Point, new Rgba(0.8f, 0.1f, 0.05f), 0.09f, 0.08f);
+            effects?.FleshHit(hit.Point, dir);
         }
         else if (target == null)
         {
-            effects?.Impact(hit.Point, hit.Normal);
+            effects?.Impact(hit.Point, hit.Normal, Surface.Of(hit.Object));
         }
 
         var body = hit.Body;

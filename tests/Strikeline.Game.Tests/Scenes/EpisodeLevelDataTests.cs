@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Engine.Maths;
 using Strikeline.Game.Scenes.Levels;
 
 namespace Strikeline.Game.Tests.Scenes;
@@ -31,6 +32,21 @@ public sealed class EpisodeLevelDataTests
         {
             LevelGeometry.AssertStands(level, level.Enemies[i].Feet, $"enemy {i + 1}");
         }
+    }
+
+    [Fact]
+    public void LooksSkiesAndStreetFurnitureAreRead()
+    {
+        var level = LevelFile.Parse("""
+            {
+              "sky": { "zenith": "#102030", "haze": "#A0B0C0", "fogStart": 10, "fogEnd": 80 },
+              "furniture": [ { "kind": "bench", "at": [1, 0, 2], "yaw": 90 } ],
+              "enemies": [ { "at": [0, 0, 0], "look": "heavy" }, { "at": [2, 0, 0], "faction": 3, "look": "lookout" }, { "at": [4, 0, 0] } ]
+            }
+            """);
+        Assert.Equal(new LevelSky(Rgba.FromHex("#102030"), Rgba.FromHex("#A0B0C0"), 10f, 80f), level.Sky);
+        Assert.Equal(new LevelFurniture("bench", new Placement(new Vector3(1f, 0f, 2f), 90f)), Assert.Single(level.Furniture));
+        Assert.Equal(["heavy", "lookout", null], level.Npcs.Select(n => n.Look));
     }
 
     [Fact]
@@ -67,6 +83,10 @@ public sealed class EpisodeLevelDataTests
     [InlineData("{ \"walls\": [ { \"from\": [1, 1], \"to\": [1, 1] } ] }")]
     [InlineData("{ \"enemies\": 3 }")]
     [InlineData("{ \"name\": ")]
+    [InlineData("{ \"enemies\": [ { \"at\": [0, 0, 0], \"look\": \"swat\" } ] }")]
+    [InlineData("{ \"enemies\": [ { \"at\": [0, 0, 0], \"look\": 7 } ] }")]
+    [InlineData("{ \"furniture\": [ { \"kind\": \"fountain\", \"at\": [0, 0, 0] } ] }")]
+    [InlineData("{ \"sky\": { \"fogStart\": 50, \"fogEnd\": 20 } }")]
     [InlineData("{ \"threat\": { \"burst\": 0 } }")]
     [InlineData("{ \"threat\": { \"damage\": -1 } }")]
     public void ADamagedLevelIsRefusedWithAReason(string json) => Assert.Throws<FormatException>(() => LevelFile.Parse(json));

@@ -14,9 +14,10 @@ using Strikeline.Shooter.Visuals;
 namespace Strikeline.Game.Scenes.Characters;
 
 /// <summary>
-/// Builds the scenes' NPCs: a blocky humanoid coloured by faction (allies in blue, hostiles in rust, the rogue
-/// faction in yellow and black) on a navigation agent, with hit parts, hit points, a gun, the synthesised voice lines
-/// and footsteps, and the <see cref="AI"/> that drives it. The object's origin is the body's centre, 1 m above the
+/// Builds the scenes' NPCs: a humanoid dressed in one of its faction's outfits (<see cref="NpcLooks"/>: allies in
+/// police blue, hostiles in rust, the rogue faction in yellow and black) on a navigation agent, with hit parts, hit
+/// points, a gun, a body that falls under gravity when it dies and later sinks away, the synthesised voice lines and
+/// footsteps, and the <see cref="AI"/> that drives it. The object's origin is the body's centre, 1 m above the
 /// feet, so that the eyes sit <see cref="EyeHeight"/> above it. Hits land on a body box and a head sphere.
 /// </summary>
 public static class NpcBuilder
@@ -35,9 +36,10 @@ public static class NpcBuilder
     /// <summary>
     /// An NPC with its feet at <paramref name="feet"/> facing <paramref name="yaw"/> degrees (in the space of
     /// <paramref name="parent"/>; the scene root when null). Made inactive with <paramref name="active"/> clear, as a
-    /// spawner wants it. Returns its behaviour for the scene's settings.
+    /// spawner wants it, and dressed as <paramref name="look"/> (by default an outfit of the faction picked by the name).
+    /// Returns its behaviour for the scene's settings.
     /// </summary>
-    public static AI Build(string name, Vector3 feet, float yaw, int faction, SceneObject? parent = null, bool active = true)
+    public static AI Build(string name, Vector3 feet, float yaw, int faction, SceneObject? parent = null, bool active = true, FigureLook? look = null)
     {
         var root = new SceneObject(name, parent) { Layer = ShooterLayers.Npc, Tag = faction == NpcFactions.PlayerSide ? "Ally" : "Enemy" };
         if (!active)
@@ -60,8 +62,7 @@ public static class NpcBuilder
 
         var model = new SceneObject("Model", root) { Layer = ShooterLayers.Npc };
         model.Transform.LocalPosition = new Vector3(0f, -BodyCentre, 0f);
-        var (cloth, trousers, skin) = Colours(faction);
-        var parts = HumanoidFigure.Build(model, cloth, trousers, skin, withHitParts: false, layer: ShooterLayers.Npc);
+        var parts = HumanoidFigure.Build(model, look ?? NpcLooks.For(faction, null, Variant(name)), withHitParts: false, layer: ShooterLayers.Npc);
 
         // Hit shapes stay put on the body rather than riding the animated limbs: shots and sight meet the same
         // figure, and the physics world only follows the NPC's own moves, not every limb's every frame.
@@ -78,6 +79,7 @@ public static class NpcBuilder
 
         root.AddComponent<EnemyDamage>();
         root.AddComponent<NpcDamage>();
+        root.AddComponent<BodyFall>().Figure = model.Transform;
         var gun = root.AddComponent<NpcAttack>();
         gun.Muzzle = parts.Muzzle;
 
@@ -108,6 +110,18 @@ public static class NpcBuilder
         ai.tauntSnds = Variants(SoundNames.VoicePrefix(VoiceLine.Taunt));
         ai.alertSnds = Variants(SoundNames.VoicePrefix(VoiceLine.Alert));
         ai.footSteps = Variants(SoundNames.FootstepConcrete);
+    }
+
+    /// <summary>A number that stays the same for a name in every run (the outfit a name gets).</summary>
+    public static int Variant(string name)
+    {
+        var h = 17;
+        foreach (var c in name)
+        {
+            h = unchecked((h * 31) + c);
+        }
+
+        return h & int.MaxValue;
     }
 
     /// <summary>Cloth, trousers and skin of a faction's figures.</summary>

@@ -3,6 +3,7 @@ using Strikeline.Engine.Imaging;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Rendering;
 using Strikeline.Game.Scenes.Art;
+using Strikeline.Game.Scenes.World;
 
 namespace Strikeline.Game.Scenes.Episode;
 
@@ -13,6 +14,12 @@ namespace Strikeline.Game.Scenes.Episode;
 public sealed class EpisodeMaterials
 {
     private readonly Dictionary<string, Material> props = new(StringComparer.Ordinal);
+
+    /// <summary>What the levels' building fronts are dressed in (windows, sills, cornices, doors).</summary>
+    public FacadeMaterials Facade { get; } = new();
+
+    /// <summary>The street furniture of the levels, with its materials.</summary>
+    public StreetFurniture Furniture { get; } = new();
 
     public EpisodeMaterials()
     {

@@ -25,7 +25,8 @@ public static class EpisodeNpc
     /// </summary>
     public static AI Build(string name, SceneObject parent, LevelNpc entry, SceneObject routes, bool countForEpisode = true, bool active = true, LevelThreat? threat = null)
     {
-        var ai = NpcBuilder.Build(name, entry.At.Feet, entry.At.Yaw, entry.Faction, parent, active);
+        var look = NpcLooks.For(entry.Faction, entry.Look, NpcBuilder.Variant(name));
+        var ai = NpcBuilder.Build(name, entry.At.Feet, entry.At.Yaw, entry.Faction, parent, active, look);
         var t = entry.IsEnemy ? threat ?? LevelThreat.Standard : LevelThreat.Standard;
         var gun = ai.GetComponent<NpcAttack>()!;
         gun.Damage = t.Damage;

@@ -2,11 +2,11 @@ using System.Numerics;
 using Strikeline.Engine.Animation;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
-using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
 using Strikeline.Game.Scenes.Content;
 using Strikeline.Game.Scenes.Levels;
 using Strikeline.Game.Scenes.World;
+using Strikeline.Shooter.Effects;
 
 namespace Strikeline.Game.Scenes.Episode;
 
@@ -31,34 +31,42 @@ public static class LevelBuilder
     public static BuiltLevel Build(int index, LevelData data, SceneObject parent, EpisodeMaterials materials, bool countForEpisode = true)
     {
         var level = new SceneObject($"Level {index + 1}", parent);
-        var batches = new Dictionary<Material, MeshBatch>();
+        var batches = new BatchSet(m => materials.IsSurface(m) ? 2f : 1f);
+        var facades = new FacadeDetail(materials.Facade);
         var colliders = new SceneObject("Colliders", level);
-        foreach (var box in data.Boxes)
+        for (var i = 0; i < data.Boxes.Count; i++)
         {
+            var box = data.Boxes[i];
             var material = materials.Resolve(box.Material);
-            if (!batches.TryGetValue(material, out var batch))
+            batches.For(material).AddBox(box.Center, box.Size, box.Yaw);
+            if (box.Material.StartsWith("wall:", StringComparison.Ordinal) && box.Solid)
             {
-                batch = new MeshBatch(materials.IsSurface(material) ? 2f : 1f);
-                batches[material] = batch;
+                facades.Add(batches, box.Center, box.Size, box.Yaw, (index * 1000) + i);
             }
 
-            batch.AddBox(box.Center, box.Size, box.Yaw);
             if (box.Solid)
             {
                 var c = new SceneObject("Box", colliders);
                 c.Transform.LocalPosition = box.Center;
                 c.Transform.LocalRotation = Angles.ToRotation(0f, box.Yaw, 0f);
                 c.AddComponent<BoxCollider>().Size = box.Size;
+                var surface = LevelSurfaces.Of(box.Material);
+                if (surface != SurfaceKind.Concrete)
+                {
+                    c.AddComponent<Surface>().Kind = surface;
+                }
             }
         }
 
-        var geometry = new SceneObject("Geometry", level);
-        foreach (var (material, batch) in batches)
-        {
-            WorldBuilder.Batch(material.Name, geometry, batch, material);
-        }
+        batches.Build(new SceneObject("Geometry", level));
 
         BuildVehicles(data, level);
+        var furniture = new SceneObject("Furniture", level);
+        foreach (var f in data.Furniture)
+        {
+            materials.Furniture.Build(f.Kind, furniture, f.At.Feet, f.At.Yaw);
+        }
+
         BuildDoors(data, level, materials);
         for (var i = 0; i < data.Lamps.Count; i++)
         {
@@ -110,6 +118,7 @@ public static class LevelBuilder
             var name = $"Vehicle {i + 1}";
             var car = VehicleProps.ByKind(v.Kind, name, level, v.At.Feet, v.At.Yaw, paint, glass, tyre);
             var size = v.Kind == "van" ? new Vector3(2f, 2.3f, 5.2f) : new Vector3(1.8f, 1.5f, 4.4f);
+            car.AddComponent<Surface>().Kind = SurfaceKind.Metal;
             var collider = car.AddComponent<BoxCollider>();
             collider.Size = size;
             collider.Center = new Vector3(0f, size.Y * 0.5f, 0f);

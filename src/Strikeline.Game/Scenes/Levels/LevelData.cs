@@ -25,6 +25,12 @@ public sealed class LevelData
 
     public IReadOnlyList<LevelLamp> Lamps { get; init; } = [];
 
+    /// <summary>Street lamps, benches, bins and the like.</summary>
+    public IReadOnlyList<LevelFurniture> Furniture { get; init; } = [];
+
+    /// <summary>The level's own sky and fog; null keeps the mode's.</summary>
+    public LevelSky? Sky { get; init; }
+
     /// <summary>Where the enemies stand (the NPCs the mission counts), in file order.</summary>
     public IReadOnlyList<Placement> Enemies { get; init; } = [];
 

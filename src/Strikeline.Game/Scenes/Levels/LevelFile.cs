@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Strikeline.Engine.Maths;
+using Strikeline.Game.Scenes.Characters;
+using Strikeline.Game.Scenes.World;
 
 namespace Strikeline.Game.Scenes.Levels;
 
@@ -9,9 +11,10 @@ namespace Strikeline.Game.Scenes.Levels;
 /// Reads a level document. Members: "name", "objective", "reward", "start" {"at": [x, y, z], "yaw"}, "boxes"
 /// [{"at": [x, y, z] bottom centre, "size": [w, h, d], "mat", "yaw", "solid", "rep": [nx, nz, dx, dz]}], "walls"
 /// [{"from": [x, z], "to": [x, z], "y", "h", "t", "mat"}], "vehicles" [{"kind", "at", "yaw", "paint"}], "doors"
-/// [{"at", "yaw"}], "lamps" [{"at", "color", "intensity", "range"}], "enemies" [{"at", "yaw", "kind" ("guard",
-/// "patrol" or "hunter"), "faction" (2 or 3), "route" [[x, y, z], …] for a patrol, "once", "run"}], "allies"
-/// [{"at", "yaw", "kind", "route", "once", "run", "follow"}], "threat" {"damage", "spread", "spreadPerMetre",
+/// [{"at", "yaw"}], "lamps" [{"at", "color", "intensity", "range"}], "sky" {"zenith", "haze", "fogStart", "fogEnd"},
+/// "furniture" [{"kind", "at", "yaw"}], "enemies" [{"at", "yaw", "kind" ("guard",
+/// "patrol" or "hunter"), "faction" (2 or 3), "route" [[x, y, z], …] for a patrol, "once", "run", "look"}], "allies"
+/// [{"at", "yaw", "kind", "route", "once", "run", "follow", "look"}], "threat" {"damage", "spread", "spreadPerMetre",
 /// "accurateRange", "burst", "reaction"} for how hard the enemies hit. Distances in metres, angles in degrees.
 /// </summary>
 public static class LevelFile
@@ -43,6 +46,18 @@ public static class LevelFile
             foreach (var v in Array(root, "vehicles"))
             {
                 vehicles.Add(new LevelVehicle(Text(v, "kind", "sedan"), Place(v), Text(v, "paint", "#2B2F38")));
+            }
+
+            var furniture = new List<LevelFurniture>();
+            foreach (var f in Array(root, "furniture"))
+            {
+                var kind = Text(f, "kind", string.Empty);
+                if (!StreetFurniture.Kinds.Contains(kind))
+                {
+                    throw new FormatException($"furniture: no such kind '{kind}' (one of {string.Join(", ", StreetFurniture.Kinds)})");
+                }
+
+                furniture.Add(new LevelFurniture(kind, Place(f)));
             }
 
             var doors = new List<Placement>();
@@ -81,6 +96,8 @@ public static class LevelFile
                 Vehicles = vehicles,
                 Doors = doors,
                 Lamps = lamps,
+                Furniture = furniture,
+                Sky = root.TryGetProperty("sky", out var sky) ? Sky(sky) : null,
                 Enemies = enemies,
                 Npcs = npcs,
                 Threat = root.TryGetProperty("threat", out var threat) ? Threat(threat) : LevelThreat.Standard,
@@ -165,6 +182,18 @@ public static class LevelFile
         }
     }
 
+    private static LevelSky Sky(JsonElement e)
+    {
+        var start = Number(e, "fogStart", 40f);
+        var end = Number(e, "fogEnd", 140f);
+        if (!(start >= 0f) || !(end > start))
+        {
+            throw new FormatException($"sky: the fog must start at 0 m or more and end beyond its start ({start} to {end})");
+        }
+
+        return new LevelSky(Rgba.FromHex(Text(e, "zenith", "#3B6AA8")), Rgba.FromHex(Text(e, "haze", "#9EB3CC")), start, end);
+    }
+
     private static LevelThreat Threat(JsonElement t)
     {
         var d = LevelThreat.Standard;
@@ -218,7 +247,17 @@ public static class LevelFile
             throw new FormatException($"patrol at {Describe(at.Feet)} has no route");
         }
 
-        return new LevelNpc(at, kind, faction, route, Flag(e, "once"), Flag(e, "run"), ally && Flag(e, "follow"));
+        string? look = null;
+        if (e.TryGetProperty("look", out var l))
+        {
+            look = l.ValueKind == JsonValueKind.String ? l.GetString() : null;
+            if (look == null || !NpcLooks.IsKnown(faction, look))
+            {
+                throw new FormatException($"NPC at {Describe(at.Feet)}: no such look '{l}' (faction {faction} wears {string.Join(", ", NpcLooks.Names(faction))})");
+            }
+        }
+
+        return new LevelNpc(at, kind, faction, route, Flag(e, "once"), Flag(e, "run"), ally && Flag(e, "follow"), look);
     }
 
     private static bool Flag(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;

@@ -11,6 +11,7 @@ var reports = new Dictionary<string, Func<string>>(StringComparer.Ordinal)
     ["physics"] = PhysicsBenchmark.Run,
     ["nav"] = () => NavBenchmark.Run(),
     ["npc"] = () => NpcBenchmark.Run(),
+    ["window"] = () => WindowBenchmark.Run(),
     // The game's executable sits next to this one (the bench references the desktop project).
     ["startup"] = () => StartupBenchmark.Run(Path.Combine(AppContext.BaseDirectory, "strikeline")),
     ["analytics-logevent"] = AnalyticsLogEventBenchmark.Run,
@@ -43,6 +44,18 @@ if (args.Length > 3 && args[0] == "npc-sample")
 {
     var f = CultureInfo.InvariantCulture;
     Console.Write(NpcBenchmark.RunSample(int.Parse(args[1], f), float.Parse(args[2], f), float.Parse(args[3], f)));
+    return 0;
+}
+
+// `-- window <seconds per level> <seconds of the first level> [report.md] [levels]`: the window report with other run
+// lengths (and only the first few levels, for a quick look).
+if (args.Length > 2 && args[0] == "window")
+{
+    var f = CultureInfo.InvariantCulture;
+    var text = WindowBenchmark.Run(double.Parse(args[1], f), double.Parse(args[2], f), args.Length > 4 ? int.Parse(args[4], f) : int.MaxValue);
+    var path = args.Length > 3 ? args[3] : Path.Combine("bench", "results", "window.md");
+    File.WriteAllText(path, text);
+    Console.Write(text);
     return 0;
 }
 

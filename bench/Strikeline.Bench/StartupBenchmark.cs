@@ -84,6 +84,7 @@ public static partial class StartupBenchmark
         s.AppendLine("|---|---|---|");
         s.AppendLine(CultureInfo.InvariantCulture, $"| game (Sandbox), median to first frame | {g:F0} ms | {Goal.Below(g, 1000, " ms")} |");
         s.AppendLine(CultureInfo.InvariantCulture, $"| ratio game (Sandbox) / bare window | {g / b:F2} | {Goal.AtMost(g / b, 3, "×")} |");
+        s.AppendLine(CultureInfo.InvariantCulture, $"| through the splash as a player starts it (embedded server) / bare window | {e / b:F2} | {Goal.AtMost(e / b, 2, "×")} |");
         s.AppendLine(CultureInfo.InvariantCulture, $"| first scene: time the embedded server adds to the first frame | {added * 100:F1} % | {Goal.Below(added * 100, EmbeddedServerBudget * 100, " %")} |");
         s.AppendLine();
         s.AppendLine(CultureInfo.InvariantCulture, $"The embedded server is launched once the first frame is shown and accepts requests {Median(serverReady):F0} ms after process start (median; all runs {All(serverReady)}); the service layer's downloads wait for it while the splash stays up for 2 s.");
@@ -97,7 +98,8 @@ public static partial class StartupBenchmark
         try
         {
             BenchProcess.Run(gameExe, [.. options, "--quit-after-frames", "1", "--data-dir", data.FullName], 60_000);
-            var log = File.ReadAllText(Path.Combine(data.FullName, "strikeline.log"));
+            // One log per run, named by its start time.
+            var log = string.Concat(Directory.EnumerateFiles(data.FullName, "strikeline*.log", SearchOption.AllDirectories).Select(File.ReadAllText));
             return (Milliseconds(FirstFrameLine().Match(log)), Milliseconds(ServerReadyLine().Match(log)));
         }
         finally

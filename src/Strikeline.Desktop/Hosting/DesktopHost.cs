@@ -7,6 +7,7 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Navigation;
+using Strikeline.Game.Menu;
 
 namespace Strikeline.Desktop.Hosting;
 
@@ -25,11 +26,16 @@ public sealed class DesktopHost : IDisposable
     private DisplaySettingsApplier? displaySettings;
     private readonly StringBuilder typed = new();
     private readonly Stopwatch workTimer = new();
+    private long frameStart;
+    private long simulationEnd;
     private TextureCache? textures;
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private FrameTimeOverlay? overlay;
     private RenderTexture2D scaled3D;
+    private readonly RenderScaleGovernor governor = new();
+    private long lastPresent;
+    private int refreshRate = 60;
     private bool focused = true;
     private bool captured;
     private bool disposed;
@@ -61,6 +67,18 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Shows the frame-time overlay (F3 toggles it).</summary>
     public bool ShowFrameStats { get; set; }
 
+    /// <summary>
+    /// When true, the GPU is made to finish each pass before its clock stops (see <see cref="LastPhases"/>); for
+    /// benchmarks, as it keeps the CPU and the GPU from working at the same time.
+    /// </summary>
+    internal bool SynchronisedTiming { get; set; }
+
+    /// <summary>Where the last presented frame's time went.</summary>
+    internal FramePhases LastPhases { get; private set; }
+
+    /// <summary>The 3D renderer (for benchmarks that draw the same static batches another way).</summary>
+    internal SceneRenderer? Renderer => scene;
+
     /// <summary>Frames presented so far.</summary>
     public long FrameCount => frames;
 
@@ -87,14 +105,14 @@ public sealed class DesktopHost : IDisposable
             return true;
         }
 
-        using var server = DisplayProbe.Hold(out var display);
-        if (!display.Usable)
+        using var server = DisplayProbe.Hold(out var probe);
+        if (!probe.Usable)
         {
-            Note(display.Message!);
+            Note(probe.Message!);
             return false;
         }
 
-        var fitted = WindowFit.Fit(options, display.ScreenWidth, display.ScreenHeight, out var fitNote);
+        var fitted = WindowFit.Fit(options, probe.ScreenWidth, probe.ScreenHeight, out var fitNote);
         if (fitNote != null)
         {
             Note(fitNote);
@@ -119,7 +137,9 @@ public sealed class DesktopHost : IDisposable
                 : $"Software GL ({RaylibLogBridge.GlRenderer}): multisampling stays on.");
         }
 
-        var cap = options.FpsCap ?? Math.Max(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), 60);
+        var monitorRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        refreshRate = monitorRate > 0 ? monitorRate : 60;
+        var cap = options.FpsCap ?? Math.Max(monitorRate, 60);
         Raylib.SetTargetFPS(Math.Max(cap, 0));
         if (LiveInput)
         {
@@ -165,6 +185,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         workTimer.Restart();
+        frameStart = Stopwatch.GetTimestamp();
         Context.MakeCurrent();
         var measured = Raylib.GetFrameTime();
         frameSeconds += measured;
@@ -188,6 +209,7 @@ public sealed class DesktopHost : IDisposable
             ApplyCursorCapture();
         }
 
+        simulationEnd = Stamp();
         Draw(null);
         Context.Input.BeginFrame();
         frames++;
@@ -309,11 +331,14 @@ public sealed class DesktopHost : IDisposable
 
         scene!.BeginFrame(Context);
         Draw3D(w, h);
+        var sceneEnd = Stamp();
         ui!.Draw(Context, w, h);
         if (ShowFrameStats)
         {
             overlay!.Draw(ui, scene, w);
         }
+
+        var uiEnd = Stamp();
 
         if (screenshotPath != null)
         {
@@ -328,13 +353,26 @@ public sealed class DesktopHost : IDisposable
         }
 
         workTimer.Stop();
+        Raylib.EndDrawing();
         if (screenshotPath == null)
         {
+            var presentEnd = Stamp();
             workSeconds += workTimer.Elapsed.TotalSeconds;
-            overlay!.Record(workTimer.Elapsed.TotalSeconds);
+            LastPhases = new FramePhases(
+                Stopwatch.GetElapsedTime(frameStart, simulationEnd).TotalSeconds,
+                Stopwatch.GetElapsedTime(simulationEnd, sceneEnd).TotalSeconds,
+                Stopwatch.GetElapsedTime(sceneEnd, uiEnd).TotalSeconds,
+                Stopwatch.GetElapsedTime(uiEnd, presentEnd).TotalSeconds,
+                SynchronisedTiming && GpuSync.Available);
+            overlay!.Record(Raylib.GetFrameTime(), LastPhases);
+            if (lastPresent != 0)
+            {
+                governor.Record(Stopwatch.GetElapsedTime(lastPresent, presentEnd).TotalSeconds, TargetInterval(), PlayerSettings.Read(Context.Prefs, PlayerSettings.RenderScale));
+            }
+
+            lastPresent = presentEnd;
         }
 
-        Raylib.EndDrawing();
         scene.EndFrame();
         textures!.EndFrame();
         return ok;
@@ -346,7 +384,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private void Draw3D(int w, int h)
     {
-        var scale = Game.Menu.PlayerSettings.Read(Context.Prefs, Game.Menu.PlayerSettings.RenderScale);
+        var scale = RenderScale();
         if (scale >= 0.999f)
         {
             scene!.DrawScreenCameras(Context, w, h);
@@ -374,6 +412,46 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.DrawTexturePro(scaled3D.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
         }
+    }
+
+    /// <summary>
+    /// The 3D pass's scale: the player's, or (with the automatic choice on, in a window the player drives) the
+    /// governor's, which stays at or below the player's.
+    /// </summary>
+    private float RenderScale()
+    {
+        var chosen = PlayerSettings.Read(Context.Prefs, PlayerSettings.RenderScale);
+        if (displaySettings == null)
+        {
+            return chosen;
+        }
+
+        if (PlayerSettings.Read(Context.Prefs, PlayerSettings.AutoRenderScale) < 0.5f)
+        {
+            governor.Reset();
+            return chosen;
+        }
+
+        return Math.Min(chosen, governor.Scale);
+    }
+
+    /// <summary>The frame interval to keep within: the display's refresh, or the player's frame cap when lower.</summary>
+    private double TargetInterval()
+    {
+        var cap = (int)PlayerSettings.Read(Context.Prefs, PlayerSettings.FrameCap);
+        var rate = cap > 0 ? Math.Min(cap, refreshRate) : refreshRate;
+        return 1.0 / rate;
+    }
+
+    /// <summary>A clock read at a pass boundary; with <see cref="SynchronisedTiming"/>, after the GPU caught up.</summary>
+    private long Stamp()
+    {
+        if (SynchronisedTiming)
+        {
+            GpuSync.Wait();
+        }
+
+        return Stopwatch.GetTimestamp();
     }
 
     private void WindowKeys()

@@ -50,6 +50,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int StaticBatchCount => statics.Batches.Count;
 
+    /// <summary>The merged static batches as last synchronised (benchmarks draw them another way as a floor).</summary>
+    public IReadOnlyList<StaticGeometry.GpuBatch> StaticBatches => statics.Batches;
+
     public int StaticRebuilds => statics.Rebuilds;
 
     /// <summary>True when both lit programs compiled (false means a driver without GLSL 330).</summary>

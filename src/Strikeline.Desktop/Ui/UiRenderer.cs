@@ -430,13 +430,24 @@ internal sealed class UiRenderer : IDisposable
 
         Flushes++;
         Rlgl.SetTexture(pendingTexture == 0 ? TextureCache.White.Id : pendingTexture);
+        // The batch draws quads; a lone triangle goes as a quad with its last corner twice. Rectangles and glyphs are
+        // written as two triangles (a, b, c) and (a, c, d), which is exactly the quad (a, b, c, d): sent as one, they
+        // cost half the triangles a software rasteriser has to set up.
         Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i + 2 < v.Count; i += 3)
         {
             Emit(v[i]);
             Emit(v[i + 1]);
             Emit(v[i + 2]);
-            Emit(v[i + 2]);
+            if (i + 5 < v.Count && v[i + 3] == v[i] && v[i + 4] == v[i + 2])
+            {
+                Emit(v[i + 5]);
+                i += 3;
+            }
+            else
+            {
+                Emit(v[i + 2]);
+            }
         }
 
         Rlgl.End();

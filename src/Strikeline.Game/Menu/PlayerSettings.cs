@@ -22,6 +22,7 @@ public static class PlayerSettings
     public const string VsyncKey = "strikeline.display.vsync";
     public const string FrameCapKey = "strikeline.display.fpsCap";
     public const string RenderScaleKey = "RenderScale";
+    public const string AutoRenderScaleKey = "strikeline.display.autoRenderScale";
     public const string UiScaleKey = "strikeline.ui.scale";
 
     public static readonly SettingDefinition Sensitivity = new("MOUSE SENSITIVITY", InputSettings.MouseSensitivityKey, SettingKind.Range, 0.1f, 5f, 0.1f, InputSettings.DefaultSensitivity);
@@ -36,10 +37,12 @@ public static class PlayerSettings
     public static readonly SettingDefinition Vsync = new("VSYNC", VsyncKey, SettingKind.Toggle, 0f, 1f, 1f, 1f);
     public static readonly SettingDefinition FrameCap = new("FRAME CAP", FrameCapKey, SettingKind.Choice, 0f, 240f, 1f, 0f, [0, 30, 60, 120, 144, 240], ["MONITOR", "30", "60", "120", "144", "240"]);
     public static readonly SettingDefinition RenderScale = new("3D RENDER SCALE", RenderScaleKey, SettingKind.Range, 0.5f, 1f, 0.05f, 1f, Percent: true);
+    /// <summary>Lowers the 3D render scale (never above <see cref="RenderScale"/>) while frames miss the display's refresh.</summary>
+    public static readonly SettingDefinition AutoRenderScale = new("AUTO RENDER SCALE", AutoRenderScaleKey, SettingKind.Toggle, 0f, 1f, 1f, 1f);
     public static readonly SettingDefinition UiScale = new("INTERFACE SCALE", UiScaleKey, SettingKind.Range, 0.75f, 1.5f, 0.05f, 1f, Percent: true);
 
     /// <summary>Every setting, in the order <see cref="Validate"/> checks them.</summary>
-    public static readonly SettingDefinition[] All = [Sensitivity, InvertY, PadLook, FieldOfView, MasterVolume, MusicVolume, EffectsVolume, Analytics, DisplayMode, Vsync, FrameCap, RenderScale, UiScale];
+    public static readonly SettingDefinition[] All = [Sensitivity, InvertY, PadLook, FieldOfView, MasterVolume, MusicVolume, EffectsVolume, Analytics, DisplayMode, Vsync, FrameCap, RenderScale, AutoRenderScale, UiScale];
 
     /// <summary>The stored value, or the default when absent; a value out of range reads as the nearest one allowed.</summary>
     public static float Read(IPreferenceStore prefs, SettingDefinition s)

@@ -13,6 +13,20 @@ public static class IconArt
     private static readonly Rgba White = Rgba.FromHex("#F4F7FC");
     private static readonly Rgba Hollow = Rgba.FromHex("#55657F");
 
+    // Parsed once: the painters call their colour code for every sample of every pixel (a million for the emblem).
+    private static readonly Rgba ShieldTick = Rgba.FromHex("#2A8F52");
+    private static readonly Rgba MedCross = Rgba.FromHex("#E5493F");
+    private static readonly Rgba GrenadeBand = Rgba.FromHex("#2E3B23");
+    private static readonly Rgba GrenadeTop = Rgba.FromHex("#7C9A4E");
+    private static readonly Rgba GrenadeBottom = Rgba.FromHex("#4B6130");
+    private static readonly Rgba GrenadePin = Rgba.FromHex("#B9C2CF");
+    private static readonly Rgba EmblemTop = Rgba.FromHex("#FFB347");
+    private static readonly Rgba EmblemBottom = Rgba.FromHex("#E0620E");
+    private static readonly Rgba SwitchOnTop = Rgba.FromHex("#47D183");
+    private static readonly Rgba SwitchOnBottom = Rgba.FromHex("#238A4F");
+    private static readonly Rgba SwitchOffTop = Rgba.FromHex("#5A6780");
+    private static readonly Rgba SwitchOffBottom = Rgba.FromHex("#3A4458");
+
     // Painting is slow next to a scene build, and the pictures never change: each is made once per process.
     private static readonly Lazy<Picture> StarFilledArt = new(PaintStarFilled);
     private static readonly Lazy<Picture> StarHollowArt = new(PaintStarHollow);
@@ -99,7 +113,7 @@ public static class IconArt
 
         // A tick across the middle marks it as the privacy shield.
         var onTick = DistanceToSegment(x, y, 0.32f, 0.5f, 0.46f, 0.64f) < 0.05f || DistanceToSegment(x, y, 0.46f, 0.64f, 0.7f, 0.36f) < 0.05f;
-        return onTick ? Rgba.FromHex("#2A8F52") : White;
+        return onTick ? ShieldTick : White;
     }, "shield");
 
 
@@ -114,7 +128,7 @@ public static class IconArt
         }
 
         var cross = (MathF.Abs(x - 0.5f) < 0.08f && MathF.Abs(y - 0.54f) < 0.24f) || (MathF.Abs(y - 0.54f) < 0.08f && MathF.Abs(x - 0.5f) < 0.24f);
-        return cross ? Rgba.FromHex("#E5493F") : White;
+        return cross ? MedCross : White;
     }, "medkit");
 
     private static Picture PaintGrenade() => PictureBrush.Paint(Size, Size, static (x, y) =>
@@ -123,15 +137,15 @@ public static class IconArt
         if (body)
         {
             var band = MathF.Abs(y - 0.6f) < 0.035f || MathF.Abs(x - 0.5f) < 0.03f;
-            return band ? Rgba.FromHex("#2E3B23") : Rgba.Lerp(Rgba.FromHex("#7C9A4E"), Rgba.FromHex("#4B6130"), y);
+            return band ? GrenadeBand : Rgba.Lerp(GrenadeTop, GrenadeBottom, y);
         }
 
         if (PictureBrush.InRoundedBox(x, y, 0.5f, 0.22f, 0.12f, 0.06f, 0.02f))
         {
-            return Rgba.FromHex("#B9C2CF");
+            return GrenadePin;
         }
 
-        return DistanceToSegment(x, y, 0.6f, 0.2f, 0.78f, 0.42f) < 0.035f ? Rgba.FromHex("#B9C2CF") : null;
+        return DistanceToSegment(x, y, 0.6f, 0.2f, 0.78f, 0.42f) < 0.035f ? GrenadePin : null;
     }, "grenade");
 
     private static Picture PaintPause() => PictureBrush.Paint(Size, Size, static (x, y) =>
@@ -146,7 +160,7 @@ public static class IconArt
         var dx = x - 0.5f;
         var dy = y - 0.5f;
         var r = MathF.Sqrt((dx * dx) + (dy * dy));
-        var accent = Rgba.Lerp(Rgba.FromHex("#FFB347"), Rgba.FromHex("#E0620E"), y);
+        var accent = Rgba.Lerp(EmblemTop, EmblemBottom, y);
         if (r is > 0.36f and < 0.44f)
         {
             return accent;
@@ -177,7 +191,7 @@ public static class IconArt
 
         if (PictureBrush.InRoundedBox(px, y, 1f, 0.5f, 0.96f, 0.46f, 0.46f))
         {
-            return on ? Rgba.Lerp(Rgba.FromHex("#47D183"), Rgba.FromHex("#238A4F"), y) : Rgba.Lerp(Rgba.FromHex("#5A6780"), Rgba.FromHex("#3A4458"), y);
+            return on ? Rgba.Lerp(SwitchOnTop, SwitchOnBottom, y) : Rgba.Lerp(SwitchOffTop, SwitchOffBottom, y);
         }
 
         return null;

@@ -73,7 +73,8 @@ public static class SettingsScreen
         Stepper(display, PlayerSettings.FrameCap, "FrameCap", 0, 2);
         Stepper(display, PlayerSettings.RenderScale, "RenderScale", 1, 0);
         Stepper(display, PlayerSettings.UiScale, "UiScale", 1, 1);
-        PanelKit.Note("DisplayHint", display, "F11 or Alt+Enter also switches fullscreen. The window's size and place are kept for the next start.", 18f, UiKit.TopCenter, new Vector2(Size.X - 120f, 60f), new Vector2(0f, 230f));
+        Stepper(display, PlayerSettings.AutoRenderScale, "AutoRenderScale", 1, 2);
+        PanelKit.Note("DisplayHint", display, "F11 or Alt+Enter also switches fullscreen. Auto render scale draws the 3D view smaller while frames miss the display's refresh. The window's size and place are kept for the next start.", 18f, UiKit.TopCenter, new Vector2(Size.X - 120f, 60f), new Vector2(0f, 230f));
 
         close = UiKit.Button(closeName, container, "DONE", ButtonStyle.Primary, UiKit.BottomCenter, new Vector2(240f, 60f), new Vector2(0f, -26f));
         UiKit.Keys(panel, close, null);

@@ -220,7 +220,7 @@ public sealed partial class AI
             return false;
         }
 
-        var random = EngineContext.Current.Random;
+        var random = Context.Random;
         if (now > lastTauntTime + tauntDelay && random.Value() < tauntChance && (alertTaunt || alertSnds.Length == 0) && tauntSnds.Length > 0)
         {
             Bark(tauntSnds, tauntVol);
@@ -373,7 +373,7 @@ public sealed partial class AI
                 }
 
                 attackTime = Now + 2f;
-                shotWait.Seconds = delayShootTime + EngineContext.Current.Random.Range(shotDuration, shotDuration + 0.75f);
+                shotWait.Seconds = delayShootTime + Context.Random.Range(shotDuration, shotDuration + 0.75f);
                 r.State = 2;
                 r.Current = shotWait;
                 return true;
@@ -412,7 +412,7 @@ public sealed partial class AI
         }
 
         turnRequested = true;
-        turnRequestFrame = EngineContext.Current.Clock.FrameCount;
+        turnRequestFrame = Context.Clock.FrameCount;
         turnAsked.Set();
         if (turnHandle == null || !turnHandle.IsRunning)
         {
@@ -467,7 +467,7 @@ public sealed partial class AI
                     return true;
                 }
 
-                if (EngineContext.Current.Clock.FrameCount <= turnRequestFrame)
+                if (Context.Clock.FrameCount <= turnRequestFrame)
                 {
                     // Asked this frame: the turn goes on from the next one.
                     r.Current = null;
@@ -542,7 +542,7 @@ public sealed partial class AI
 
         // The NPC stands upright, so the spherical step from its rotation toward the one looking along (d.x, 0, d.z),
         // with only the yaw kept, is the same fraction of the shorter turn between the two headings.
-        var t = Math.Clamp(turnSpeed * EngineContext.Current.Clock.Delta, 0f, 1f);
+        var t = Math.Clamp(turnSpeed * Context.Clock.Delta, 0f, 1f);
         var forward = self.Forward;
         var current = MathF.Atan2(forward.X, forward.Z) * Angles.Rad2Deg;
         var remaining = Angles.DeltaAngle(current, MathF.Atan2(d.X, d.Z) * Angles.Rad2Deg);
@@ -579,7 +579,7 @@ public sealed partial class AI
                 var goal = ModelYawGoal;
                 if (yawAmt != goal || !modelYawApplied)
                 {
-                    var step = 180f * EngineContext.Current.Clock.Delta;
+                    var step = 180f * Context.Clock.Delta;
                     yawAmt = MathF.Abs(goal - yawAmt) <= step ? goal : yawAmt + (MathF.Sign(goal - yawAmt) * step);
                     model.LocalRotation = Angles.ToRotation(0f, yawAmt, 0f);
                     modelYawApplied = true;
@@ -600,7 +600,7 @@ public sealed partial class AI
             {
                 footstepsFx.Pitch = 1f;
                 footstepsFx.Volume = footStepVol;
-                footstepsFx.PlayOneShot(footSteps[EngineContext.Current.Random.Range(0, footSteps.Length)]);
+                footstepsFx.PlayOneShot(footSteps[Context.Random.Range(0, footSteps.Length)]);
             }
 
             if (stepInterval > 0f)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Npc;
@@ -261,5 +260,5 @@ public sealed partial class AI
     }
 
     /// <summary>Seconds of game time since the level was loaded.</summary>
-    private static float SinceLevelLoad => EngineContext.Current.Clock.TimeSinceSceneLoad;
+    private float SinceLevelLoad => Context.Clock.TimeSinceSceneLoad;
 }

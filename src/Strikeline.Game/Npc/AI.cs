@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Strikeline.Engine.Animation;
 using Strikeline.Engine.Audio;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Physics;
@@ -208,7 +207,7 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
     }
 
     /// <summary>Game time in seconds, as the component's float time stamps hold it.</summary>
-    private static float Now => (float)EngineContext.Current.Clock.Time;
+    private float Now => (float)Context.Clock.Time;
 
     /// <summary>The player's lean point, or null.</summary>
     private Transform? LeanTransform => FPSWalker != null && FPSWalker.Exists() && FPSWalker.LeanPoint is { } lean && lean.Exists() ? lean.Transform : null;
@@ -252,7 +251,7 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
         colliders = Owner.GetComponentsInChildren<Collider>(includeInactive: true);
         attackRangeAmt = attackRange;
         SetAnimState(0);
-        if (drawDebugGizmos && !EngineContext.Current.IsHeadless && GetComponent<AIDebugGizmos>() == null)
+        if (drawDebugGizmos && !Context.IsHeadless && GetComponent<AIDebugGizmos>() == null)
         {
             Owner.AddComponent<AIDebugGizmos>();
         }
@@ -273,7 +272,7 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
         playerObj = FindCameraControl()?.playerObj;
         agent = GetComponent<NavAgent>();
         randomSpawnChance = Math.Clamp(randomSpawnChance, 0f, 1f);
-        if (EngineContext.Current.Random.Value() > randomSpawnChance)
+        if (Context.Random.Value() > randomSpawnChance)
         {
             Owner.Destroy();
         }
@@ -463,7 +462,7 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
                     return;
                 }
 
-                var random = EngineContext.Current.Random;
+                var random = Context.Random;
                 var joke = jokeFx2 == null || random.Value() > 0.5f ? jokeFx : jokeFx2;
                 PlayVoice(joke);
                 jokePlaying = now;
@@ -579,7 +578,7 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
             return;
         }
 
-        PlayVoice(EngineContext.Current.Random.Value() > 0.5f ? first : second);
+        PlayVoice(Context.Random.Value() > 0.5f ? first : second);
     }
 
     private void PlayVoice(AudioClip? clip)
@@ -590,7 +589,7 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
         }
 
         vocalFx.Clip = clip;
-        vocalFx.Pitch = EngineContext.Current.Random.Range(0.94f, 1f);
+        vocalFx.Pitch = Context.Random.Range(0.94f, 1f);
         vocalFx.SpatialBlend = 1f;
         vocalFx.Play();
     }
@@ -603,7 +602,7 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
             return;
         }
 
-        var random = EngineContext.Current.Random;
+        var random = Context.Random;
         vocalFx.Volume = volume;
         vocalFx.Pitch = random.Range(0.94f, 1f);
         vocalFx.SpatialBlend = 1f;

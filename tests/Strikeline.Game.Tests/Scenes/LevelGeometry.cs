@@ -27,7 +27,8 @@ internal static class LevelGeometry
         }
     }
 
-    private static bool Inside(LevelBox box, Vector3 p, float radius, bool footprintOnly)
+    /// <summary>Whether <paramref name="p"/>, grown by <paramref name="radius"/> each way, lies in the box (or only over its footprint).</summary>
+    public static bool Inside(LevelBox box, Vector3 p, float radius, bool footprintOnly)
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, box.Yaw * (MathF.PI / 180f));
         var local = Vector3.Transform(p - box.Center, Quaternion.Inverse(rotation));

@@ -275,7 +275,7 @@ public sealed partial class CrossPromotionTests
             PromoContent.Pictures(c, Alpha, Beta);
         });
         run.Server!.Fault(route, fault);
-        run.RealNetworkTiming(TimeSpan.FromSeconds(3));
+        run.RealNetworkTiming(TimeSpan.FromSeconds(8));
         run.Boot();
 
         // Frames go on at the game's pace whatever the requests are doing; the menu opens on time.

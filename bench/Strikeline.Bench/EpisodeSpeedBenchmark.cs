@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Strikeline.Engine.Physics;
 using Strikeline.Game.Scenes.Levels;
 
 namespace Strikeline.Bench;
@@ -42,12 +43,15 @@ internal static class EpisodeSpeedBenchmark
             ? "\"Multiple of real time\" is simulated time ÷ the thread's CPU time (other processes are left out); the wall-clock multiple is beside it."
             : "Times are wall clock (no thread CPU clock here).");
         s.AppendLine();
-        s.AppendLine("| level | frame, mean | multiple of real time (CPU) | wall clock | bytes per frame | GCs | goal |");
-        s.AppendLine("|---|---|---|---|---|---|---|");
+        s.AppendLine("\"Routine phase\" is the part of the frame that runs the behaviours' routines (the enemies' perception, queries and");
+        s.AppendLine("shots among them); \"physics awake\" the share of physics steps in which some body was awake and Jitter simulated.");
+        s.AppendLine();
+        s.AppendLine("| level | frame, mean | of which routine phase | physics awake | multiple of real time (CPU) | wall clock | bytes per frame | GCs | goal |");
+        s.AppendLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var x in samples)
         {
             s.AppendLine(CultureInfo.InvariantCulture,
-                $"| episode {x.Level + 1} | {x.FrameUs:F0} µs | {x.CpuMultiple:F0}× | {x.WallMultiple:F0}× | {x.BytesPerFrame:F1} | {x.Collections} | {Goal.AtLeast(x.CpuMultiple, RealTimeGoal, "×")} |");
+                $"| episode {x.Level + 1} | {x.FrameUs:F0} µs | {x.RoutineUs:F1} µs | {x.AwakeShare:P0} | {x.CpuMultiple:F0}× | {x.WallMultiple:F0}× | {x.BytesPerFrame:F1} | {x.Collections} | {Goal.AtLeast(x.CpuMultiple, RealTimeGoal, "×")} |");
         }
 
         var slowest = samples.MinBy(x => x.CpuMultiple);
@@ -64,6 +68,10 @@ internal static class EpisodeSpeedBenchmark
     {
         using var host = EpisodeLevelHost.Start(level, FrameStep);
         host.RunFor(Warmup);
+        var meter = new RoutinePhaseMeter();
+        host.Context.RoutinePhaseProbe = meter;
+        var physics = host.Context.Require<PhysicsWorld>();
+        host.Frame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -71,27 +79,32 @@ internal static class EpisodeSpeedBenchmark
         var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var frames = (int)MathF.Round(Window / FrameStep);
+        var steps = physics.StepCount;
+        var simulatedSteps = physics.SimulatedStepCount;
+        meter.Measuring = true;
         var wall = Stopwatch.StartNew();
         var cpu = ThreadCpuClock.Nanoseconds();
         host.Frames(frames);
         cpu = ThreadCpuClock.Nanoseconds() - cpu;
         wall.Stop();
+        meter.Measuring = false;
+        var awake = (physics.SimulatedStepCount - simulatedSteps) / (double)Math.Max(1, physics.StepCount - steps);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
         var simulated = frames * (double)FrameStep;
-        return new Sample(level, cpu / 1e3 / frames, simulated / (cpu / 1e9), simulated / wall.Elapsed.TotalSeconds, bytes / (double)frames, collections).ToLine();
+        return new Sample(level, cpu / 1e3 / frames, meter.Nanoseconds / 1e3 / frames, awake, simulated / (cpu / 1e9), simulated / wall.Elapsed.TotalSeconds, bytes / (double)frames, collections).ToLine();
     }
 
-    private readonly record struct Sample(int Level, double FrameUs, double CpuMultiple, double WallMultiple, double BytesPerFrame, int Collections)
+    private readonly record struct Sample(int Level, double FrameUs, double RoutineUs, double AwakeShare, double CpuMultiple, double WallMultiple, double BytesPerFrame, int Collections)
     {
         public static Sample Parse(string text)
         {
             var line = text.Split('\n').Last(l => l.StartsWith("episode\t", StringComparison.Ordinal));
             var f = line.TrimEnd('\r').Split('\t');
             var c = CultureInfo.InvariantCulture;
-            return new Sample(int.Parse(f[1], c), double.Parse(f[2], c), double.Parse(f[3], c), double.Parse(f[4], c), double.Parse(f[5], c), int.Parse(f[6], c));
+            return new Sample(int.Parse(f[1], c), double.Parse(f[2], c), double.Parse(f[3], c), double.Parse(f[4], c), double.Parse(f[5], c), double.Parse(f[6], c), double.Parse(f[7], c), int.Parse(f[8], c));
         }
 
-        public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"episode\t{Level}\t{FrameUs:R}\t{CpuMultiple:R}\t{WallMultiple:R}\t{BytesPerFrame:R}\t{Collections}\n");
+        public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"episode\t{Level}\t{FrameUs:R}\t{RoutineUs:R}\t{AwakeShare:R}\t{CpuMultiple:R}\t{WallMultiple:R}\t{BytesPerFrame:R}\t{Collections}\n");
     }
 }

@@ -132,15 +132,26 @@ internal static class GameLauncher
                 return StrikelineCommand.UsageError;
             }
 
-            using var headless = new HeadlessHost(s.Seed, frameStep: s.FrameStep);
-            headless.Context.Log.AddSink(new TerminalLogSink());
-            headless.Context.Log.AddSink(file);
-            ConfigureApp(headless.Context, s);
-            GameBootstrap.Register(headless.Context);
-            using var headlessServer = ChooseServer(headless.Context, s, paths.DataDir, headless: true);
             using var scratch = new ScratchFolder();
-            GlimmerInstall.Install(headless.Context, scratch.Path);
-            return ScriptEntry.Run(new HeadlessScenarioDriver(headless), s.Script);
+            EmbeddedMakerServer? headlessServer = null;
+            var headless = new HeadlessHost(s.Seed, frameStep: s.FrameStep);
+            try
+            {
+                headless.Context.Log.AddSink(new TerminalLogSink());
+                headless.Context.Log.AddSink(file);
+                ConfigureApp(headless.Context, s);
+                GameBootstrap.Register(headless.Context);
+                headlessServer = ChooseServer(headless.Context, s, paths.DataDir, headless: true);
+                GlimmerInstall.Install(headless.Context, scratch.Path);
+                return ScriptEntry.Run(new HeadlessScenarioDriver(headless), s.Script);
+            }
+            finally
+            {
+                // As in a window run: the quit step and the analytics SDK's last send (both with the host) happen
+                // while the server still answers and the SDK's journal folder still exists.
+                headless.Dispose();
+                headlessServer?.Dispose();
+            }
         }
 
         // The player's own run keeps its progress in the data folder, and only one copy of the game may use it.

@@ -48,14 +48,14 @@ public sealed class RectBox : Component
     }
 
     /// <summary>The rectangle in canvas units, with this object's and its ancestors' scales applied.</summary>
-    public RectF CanvasRect => ComputeRect(out _);
+    public RectF CanvasRect => ComputeRect(out _, out _);
 
     /// <summary>The rectangle in screen pixels.</summary>
     public RectF ScreenRect
     {
         get
         {
-            var r = ComputeRect(out var canvas);
+            var r = ComputeRect(out var canvas, out _);
             var k = canvas?.ScaleFactor ?? 1f;
             return new RectF(r.X * k, r.Y * k, r.Width * k, r.Height * k);
         }
@@ -80,7 +80,9 @@ public sealed class RectBox : Component
         }
     }
 
-    private RectF ComputeRect(out Canvas? canvas)
+    // An ancestor's scale scales the whole subtree: a child's size and offset are in its parent's units, so a panel
+    // scaled to nothing takes its badges and buttons with it.
+    private RectF ComputeRect(out Canvas? canvas, out Vector2 totalScale)
     {
         var parentT = Transform.Parent;
         RectBox? parent = null;
@@ -91,30 +93,34 @@ public sealed class RectBox : Component
         }
 
         RectF parentRect;
+        Vector2 parentScale;
         canvas = null;
         var ownCanvas = Owner.GetComponent<Canvas>();
         if (ownCanvas != null && ownCanvas.Exists())
         {
             canvas = ownCanvas;
+            totalScale = Vector2.One;
             return new RectF(0f, 0f, ownCanvas.CanvasSize.X, ownCanvas.CanvasSize.Y);
         }
 
         if (parent == null)
         {
             parentRect = new RectF(0f, 0f, 1280f, 720f);
+            parentScale = Vector2.One;
         }
         else
         {
-            parentRect = parent.ComputeRect(out canvas);
+            parentRect = parent.ComputeRect(out canvas, out parentScale);
         }
 
         var aMin = parentRect.Min + (parentRect.Size * AnchorMin);
         var aMax = parentRect.Min + (parentRect.Size * AnchorMax);
-        var size = (aMax - aMin) + Size;
+        var size = (aMax - aMin) + (Size * parentScale);
         var reference = Vector2.Lerp(aMin, aMax, Pivot);
-        var pivotPoint = reference + AnchoredPosition;
+        var pivotPoint = reference + (AnchoredPosition * parentScale);
         var scaled = size * Scale;
         var min = pivotPoint - (Pivot * scaled);
+        totalScale = parentScale * Scale;
         return new RectF(min.X, min.Y, scaled.X, scaled.Y);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Strikeline.Engine.Logging;
 using Strikeline.Engine.Scenes;
 using Strikeline.Game.Data;
+using Strikeline.Game.Services.CrossPromo;
 using Strikeline.Shooter.Weapons;
 
 namespace Strikeline.Game.Mission;
@@ -190,6 +191,9 @@ public sealed class GameController : Behaviour, ILevelCompletion
     protected override void OnCreate()
     {
         instance = this;
+
+        // The loading screen leaves the promotion icon up; a mission is no menu, and a tap on it would leave play.
+        PromoIcon.Hide();
         if (playerWeaponComponent == null)
         {
             playerWeaponComponent = SceneObject.FindFirst<WeaponSet>(includeInactive: true);

@@ -37,7 +37,9 @@ internal sealed class Screenshot
 
     public static string TempPath(string name)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "strikeline-desktop-tests");
+        // One folder per test process: runs from several worktrees share this machine's temporary folder, and a
+        // test that clears its folder before writing must never clear another run's screenshots under it.
+        var dir = Path.Combine(Path.GetTempPath(), "strikeline-desktop-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
         return Path.Combine(dir, name);
     }

@@ -4,17 +4,24 @@ using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Scenes.Art;
 using Strikeline.Game.Scenes.Ui;
+using Strikeline.Platform.AdNetworks;
 
 namespace Strikeline.Game.Scenes.Content;
 
 /// <summary>A cut scene's letterbox: black bars over the top and bottom of the screen with the place line and a caption.</summary>
 public static class CutsceneBars
 {
+    /// <summary>
+    /// Canvas order of the letterbox: over a banner advert, so the film's edges and caption are never covered (the
+    /// banner waits under the bar until play begins), and under full-screen adverts and dialogs.
+    /// </summary>
+    public const int SortOrder = AdPlatform.BannerSortOrder + 1;
+
     public static SceneObject Build(SceneObject set, string place, string caption)
     {
         var bars = new SceneObject("CutSceneBars", set);
         bars.AddComponent<RectBox>();
-        bars.AddComponent<Canvas>().SortOrder = 5;
+        bars.AddComponent<Canvas>().SortOrder = SortOrder;
         var top = UiKit.Rect("Top", bars, UiKit.TopCenter, new Vector2(0f, 86f), Vector2.Zero);
         Stretch(top);
         UiKit.Paint(top, Rgba.Black);

@@ -16,7 +16,8 @@ namespace Strikeline.Game.Scenes;
 /// <summary>
 /// The objective scene "GamePlay" of the level-list flow: the ten objective levels (all built, each hidden until
 /// <see cref="GameController"/> shows the stored one), the player with the shop's five weapons in shop order, the
-/// mission controller with the level's clock and keys, the HUD and the panels, in the daylight of the first mode.
+/// mission controller with the level's clock and keys, the HUD and the panels, in the daylight of the first mode under
+/// the shown level's own sky.
 /// </summary>
 public static class ObjectiveScene
 {
@@ -44,6 +45,7 @@ public static class ObjectiveScene
         var shownIndex = ShownIndex();
         var shown = ObjectiveLevels.Get(shownIndex);
         var player = MissionPlayerRig.Build(new SceneObject("Player"), shown.Place.Start);
+        LevelAtmosphere.Apply(scene.Environment, player.Camera, shown.Place.Sky, 0);
         if (player.Weapons.Input != null)
         {
             // The controls switch the player's input on when play begins.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Mission;
+using Strikeline.Game.Scenes.Levels;
 using Strikeline.Game.Tests.Fixtures;
 using Strikeline.Shooter.Damage;
 using Strikeline.Shooter.Npc;
@@ -41,6 +42,20 @@ public sealed class ObjectiveMissionTests
         Assert.Equal(50 + 30 + 100, game.Prefs.GetInt("Cash"));
         Assert.True(game.IsShown("LevelCompletePanel"));
         Assert.Equal(0f, game.TimeScale);
+    }
+
+    [Fact]
+    public void TheShownLevelBringsItsOwnSkyAndStreetFurniture()
+    {
+        using var game = new GameHost();
+        game.StartObjective(7);
+        var place = ObjectiveLevels.Get(6).Place;
+        var furniture = game.Find("Levels/Level 7/Furniture");
+        Assert.NotEmpty(place.Furniture);
+        Assert.Equal(place.Furniture.Count, furniture.Transform.ChildCount);
+        game.Host.Context.MakeCurrent();
+        Assert.Equal(place.Sky!.Zenith, Engine.Rendering.Camera.Main!.Background);
+        Assert.Equal(place.Sky.FogEnd, game.Host.Context.Scenes.Active.Environment.FogEnd);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Strikeline.Engine.Physics;
+using Strikeline.Engine.Scenes;
 using Strikeline.Game.Scenes.Levels;
 
 namespace Strikeline.Bench;
@@ -46,12 +47,12 @@ internal static class EpisodeSpeedBenchmark
         s.AppendLine("\"Routine phase\" is the part of the frame that runs the behaviours' routines (the enemies' perception, queries and");
         s.AppendLine("shots among them); \"physics awake\" the share of physics steps in which some body was awake and Jitter simulated.");
         s.AppendLine();
-        s.AppendLine("| level | frame, mean | of which routine phase | physics awake | multiple of real time (CPU) | wall clock | bytes per frame | GCs | goal |");
-        s.AppendLine("|---|---|---|---|---|---|---|---|---|");
+        s.AppendLine("| level | active behaviours | frame, mean | of which routine phase | physics awake | multiple of real time (CPU) | wall clock | bytes per frame | GCs | goal |");
+        s.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var x in samples)
         {
             s.AppendLine(CultureInfo.InvariantCulture,
-                $"| episode {x.Level + 1} | {x.FrameUs:F0} µs | {x.RoutineUs:F1} µs | {x.AwakeShare:P0} | {x.CpuMultiple:F0}× | {x.WallMultiple:F0}× | {x.BytesPerFrame:F1} | {x.Collections} | {Goal.AtLeast(x.CpuMultiple, RealTimeGoal, "×")} |");
+                $"| episode {x.Level + 1} | {x.Behaviours:N0} | {x.FrameUs:F0} µs | {x.RoutineUs:F1} µs | {x.AwakeShare:P0} | {x.CpuMultiple:F0}× | {x.WallMultiple:F0}× | {x.BytesPerFrame:F1} | {x.Collections} | {Goal.AtLeast(x.CpuMultiple, RealTimeGoal, "×")} |");
         }
 
         var slowest = samples.MinBy(x => x.CpuMultiple);
@@ -92,19 +93,20 @@ internal static class EpisodeSpeedBenchmark
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
         var simulated = frames * (double)FrameStep;
-        return new Sample(level, cpu / 1e3 / frames, meter.Nanoseconds / 1e3 / frames, awake, simulated / (cpu / 1e9), simulated / wall.Elapsed.TotalSeconds, bytes / (double)frames, collections).ToLine();
+        var behaviours = SceneObject.FindAll<Behaviour>().Count;
+        return new Sample(level, behaviours, cpu / 1e3 / frames, meter.Nanoseconds / 1e3 / frames, awake, simulated / (cpu / 1e9), simulated / wall.Elapsed.TotalSeconds, bytes / (double)frames, collections).ToLine();
     }
 
-    private readonly record struct Sample(int Level, double FrameUs, double RoutineUs, double AwakeShare, double CpuMultiple, double WallMultiple, double BytesPerFrame, int Collections)
+    private readonly record struct Sample(int Level, int Behaviours, double FrameUs, double RoutineUs, double AwakeShare, double CpuMultiple, double WallMultiple, double BytesPerFrame, int Collections)
     {
         public static Sample Parse(string text)
         {
             var line = text.Split('\n').Last(l => l.StartsWith("episode\t", StringComparison.Ordinal));
             var f = line.TrimEnd('\r').Split('\t');
             var c = CultureInfo.InvariantCulture;
-            return new Sample(int.Parse(f[1], c), double.Parse(f[2], c), double.Parse(f[3], c), double.Parse(f[4], c), double.Parse(f[5], c), double.Parse(f[6], c), double.Parse(f[7], c), int.Parse(f[8], c));
+            return new Sample(int.Parse(f[1], c), int.Parse(f[2], c), double.Parse(f[3], c), double.Parse(f[4], c), double.Parse(f[5], c), double.Parse(f[6], c), double.Parse(f[7], c), double.Parse(f[8], c), int.Parse(f[9], c));
         }
 
-        public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"episode\t{Level}\t{FrameUs:R}\t{RoutineUs:R}\t{AwakeShare:R}\t{CpuMultiple:R}\t{WallMultiple:R}\t{BytesPerFrame:R}\t{Collections}\n");
+        public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"episode\t{Level}\t{Behaviours}\t{FrameUs:R}\t{RoutineUs:R}\t{AwakeShare:R}\t{CpuMultiple:R}\t{WallMultiple:R}\t{BytesPerFrame:R}\t{Collections}\n");
     }
 }

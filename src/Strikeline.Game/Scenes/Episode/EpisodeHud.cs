@@ -85,8 +85,9 @@ public static class EpisodeHud
         w.Player.Hooks.MedText = UiKit.Label("MedText", med.Owner, "0", 20f, UiKit.BottomRight, new Vector2(30f, 26f), new Vector2(-2f, 4f), TextAnchor.MiddleRight, bold: true, color: UiTheme.Gold);
         med.OnClick.AddListener(() => w.Keys.UseMedKit());
 
-        // Left of the middle, between the health panel and the gun in the player's hand.
-        var fire = UiKit.Card("FireButton", buttons, UiKit.BottomCenter, new Vector2(470f, 40f), new Vector2(-110f, -30f));
+        // Left of the middle, between the health panel and the gun in the player's hand, high enough that a banner
+        // advert along the bottom edge (50 px) leaves it readable.
+        var fire = UiKit.Card("FireButton", buttons, UiKit.BottomCenter, new Vector2(470f, 40f), new Vector2(-110f, -72f));
         fire.GetComponent<UiImage>()!.RaycastTarget = false;
         var hint = UiKit.FillLabel("Hint", fire, string.Empty, 15f);
         hint.Color = UiTheme.TextMuted;

@@ -91,9 +91,13 @@ public static class ObjectiveHud
         w.Player.Hooks.MedText = UiKit.Label("MedText", med.Owner, "0", 20f, UiKit.BottomRight, new Vector2(30f, 26f), new Vector2(-2f, 4f), TextAnchor.MiddleRight, bold: true, color: UiTheme.Gold);
         MissionPanelKit.Wire(med, w.Player.Hooks.UseMedKit);
 
-        var hints = UiKit.Card("Hints", controls, UiKit.BottomCenter, new Vector2(620f, 40f), new Vector2(0f, -30f));
+        // Clear of a banner advert along the bottom edge (50 px); the text follows the player's bindings and device.
+        var hints = UiKit.Card("Hints", controls, UiKit.BottomCenter, new Vector2(620f, 40f), new Vector2(0f, -72f));
         hints.GetComponent<UiImage>()!.RaycastTarget = false;
-        UiKit.FillLabel("Hint", hints, "LMB FIRE  ·  RMB AIM  ·  T VIEW  ·  G GRENADE  ·  H MED-KIT  ·  ESC PAUSE  ·  F3 FPS", 15f).Color = UiTheme.TextMuted;
+        var hint = UiKit.FillLabel("Hint", hints, string.Empty, 15f);
+        hint.Color = UiTheme.TextMuted;
+        hint.BestFit = true;
+        hints.AddComponent<ControlsHint>().Text = hint;
         keys.Hooks = w.Player.Hooks;
     }
 

@@ -14,6 +14,9 @@ internal sealed class UiShapeBuilder
     /// <summary>Width of the soft edge in pixels.</summary>
     public const float Feather = 1f;
 
+    /// <summary>How far, in pixels, a rounded corner's straight segments may fall inside the true arc.</summary>
+    public const float CornerTolerance = 0.3f;
+
     private readonly List<Vector2> outline = [];
     private readonly List<Vector2> clipped = [];
     private readonly List<Vector2> inner = [];
@@ -143,7 +146,18 @@ internal sealed class UiShapeBuilder
     }
 
     /// <summary>Corner arc segments for a radius in pixels: more for bigger corners, at least one.</summary>
-    public static int SegmentsFor(float radius) => radius <= 0.5f ? 1 : Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius) * 2f), 2, 16);
+    public static int SegmentsFor(float radius)
+    {
+        if (radius <= 0.5f)
+        {
+            return 1;
+        }
+
+        // Each segment's chord may fall inside the true arc by at most CornerTolerance, which the soft edge hides.
+        // A software rasteriser pays per triangle, and small corners need far fewer than they would get by size alone.
+        var halfStep = MathF.Acos(Math.Max(1f - (CornerTolerance / radius), 0f));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI * 0.25f / halfStep), 2, 32);
+    }
 
     /// <summary>The outline of a rounded rectangle, clockwise on screen from the top-left corner.</summary>
     public static void Outline(RectF r, float radius, int segments, List<Vector2> points)

@@ -92,6 +92,30 @@ public sealed class UiShapeBuilderTests
         Assert.InRange(CoveredArea(b.Vertices), ring * 0.95f, ring * 1.05f);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(6f)]
+    [InlineData(12f)]
+    [InlineData(18f)]
+    [InlineData(60f)]
+    [InlineData(400f)]
+    public void A_rounded_corner_stays_within_the_tolerance_of_its_arc(float radius)
+    {
+        var points = new List<Vector2>();
+        var n = UiShapeBuilder.SegmentsFor(radius);
+        UiShapeBuilder.Outline(new RectF(0f, 0f, 2000f, 2000f), radius, n, points);
+        var centre = new Vector2(radius, radius);
+        // The deepest point of each chord of the top-left corner is its middle.
+        var deepest = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var mid = (points[i] + points[i + 1]) * 0.5f;
+            deepest = MathF.Max(deepest, radius - Vector2.Distance(mid, centre));
+        }
+
+        Assert.InRange(deepest, 0f, UiShapeBuilder.CornerTolerance + 1e-3f);
+    }
+
     /// <summary>Area of the triangles weighted by their mean alpha (a soft edge counts half).</summary>
     private static float CoveredArea(List<UiVertex> v)
     {

@@ -56,6 +56,28 @@ internal sealed class ServiceLayerRun : IAsyncDisposable
 
     public bool Until(Func<bool> condition, float seconds = 30f) => Game.Host.RunUntil(condition, seconds);
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds or <paramref name="limit"/> of wall-clock time has passed.
+    /// With <see cref="RealNetworkTiming"/> the downloads go at the network's pace while a headless frame takes
+    /// microseconds, so a bound in game seconds would give up long before a request could finish.
+    /// </summary>
+    public bool UntilReal(Func<bool> condition, TimeSpan limit)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > limit)
+            {
+                return false;
+            }
+
+            Game.Frames(1);
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
     /// <summary>Whether the service layer wrote <paramref name="text"/> as component <typeparamref name="T"/>.</summary>
     public bool Logged<T>(string text) => Game.Logged("QuorLogsManager: " + typeof(T).Name + ": " + text);
 

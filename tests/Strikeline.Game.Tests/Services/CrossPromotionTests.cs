@@ -286,12 +286,12 @@ public sealed partial class CrossPromotionTests
         Assert.Equal("MainMenu", run.Game.ActiveScene);
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(20));
 
-        run.Until(() => run.Game.Host.Context.Require<Engine.Net.HttpService>().InFlightCount == 0, 30f);
+        run.UntilReal(() => run.Game.Host.Context.Require<Engine.Net.HttpService>().InFlightCount == 0, TimeSpan.FromSeconds(60));
         run.Game.Run(0.5f);
         Assert.DoesNotContain(run.Game.Host.Capture.Entries, e => e.Level == LogLevel.Error && e.Line.Contains("Exception", StringComparison.Ordinal));
         if (route == "xpromo-icons")
         {
-            Assert.True(run.Until(() => run.Interstitial._isLoaded));
+            Assert.True(run.UntilReal(() => run.Interstitial._isLoaded, TimeSpan.FromSeconds(30)));
             Assert.Null(run.Icon.currentPackage);
         }
     }

@@ -27,6 +27,13 @@ public sealed class AppServices
     /// <summary>The identifier the service layer sends to the maker's server and builds its own store address from.</summary>
     public string PackageIdentifier { get; set; } = DefaultPackageIdentifier;
 
+    /// <summary>The package identifier of the host of <paramref name="context"/>; the default where it has no application services.</summary>
+    public static string PackageIdentifierOf(EngineContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        return context.Get<AppServices>()?.PackageIdentifier ?? DefaultPackageIdentifier;
+    }
+
     /// <summary>The version text shown and reported: the entry assembly's informational version without build metadata.</summary>
     public string Version { get; set; }
 

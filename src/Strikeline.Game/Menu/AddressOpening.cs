@@ -20,5 +20,5 @@ public static class AddressOpening
     }
 
     /// <summary>This app's package identifier as the host reports it (the default identifier when no application services exist).</summary>
-    public static string PackageIdentifier => EngineContext.Current.Get<AppServices>()?.PackageIdentifier ?? AppServices.DefaultPackageIdentifier;
+    public static string PackageIdentifier => AppServices.PackageIdentifierOf(EngineContext.Current);
 }

@@ -48,9 +48,7 @@ public sealed class AdMediationServerController
             yield return selection.Settled;
         }
 
-        var root = QuorAllPluginsDonotDestroy.instance;
-        var domain = root?._domianNameURL ?? DomainName.NONE;
-        var serverBase = QuorUtils.GetDomainStringFromEnum(domain, context);
+        var serverBase = QuorUtils.SelectedServerBase(context);
         if (serverBase.Length == 0)
         {
             LogError("Dear Developer Select Domain Name For Cross Promotion");
@@ -60,8 +58,7 @@ public sealed class AdMediationServerController
         baseURL = serverBase + AdsMediationURL;
 
         // The package identifier comes from the command line: escaped, it can only ever name a file in the folder.
-        var package = context.Get<AppServices>()?.PackageIdentifier ?? AppServices.DefaultPackageIdentifier;
-        packagesURL = Uri.EscapeDataString(package) + ".json";
+        packagesURL = Uri.EscapeDataString(AppServices.PackageIdentifierOf(context)) + ".json";
         var random = context.Random.Range(0f, 100f);
         var request = new QuorWebRequest(baseURL + packagesURL + "?random=" + random, MaxDocumentBytes);
         yield return manager.GetAdsJson(request);

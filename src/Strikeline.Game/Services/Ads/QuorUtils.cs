@@ -1,4 +1,5 @@
 using Strikeline.Engine.Core;
+using Strikeline.Game.Services.Analytics;
 using Strikeline.Platform.AdNetworks.Admob;
 using Strikeline.Platform.AdNetworks.Vantor;
 
@@ -63,6 +64,15 @@ public static class QuorUtils
 
     /// <summary>The root address for <paramref name="name"/> in the host of <paramref name="context"/>.</summary>
     public static string GetDomainStringFromEnum(DomainName name, EngineContext context) => MakerServerSelection.Of(context).BaseFor(name);
+
+    /// <summary>
+    /// The root address of the server chosen on the service layer's persistent root (<see cref="DomainName.NONE"/>, and so
+    /// empty, while there is none), in the host of <paramref name="context"/>.
+    /// </summary>
+    public static string SelectedServerBase(EngineContext context) => GetDomainStringFromEnum(SelectedDomain, context);
+
+    /// <summary>The server chosen on the service layer's persistent root; <see cref="DomainName.NONE"/> while there is none.</summary>
+    public static DomainName SelectedDomain => QuorAllPluginsDonotDestroy.instance?._domianNameURL ?? DomainName.NONE;
 
     /// <summary>The first network's banner size for a configured size; null for none.</summary>
     public static AdSize? GetAdmobBannerSizeFromQuorBannerSize(BannerSize size) => size switch

@@ -174,8 +174,7 @@ public sealed class QuorAnalyticsManager : Behaviour
             return;
         }
 
-        var domain = QuorAllPluginsDonotDestroy.instance?._domianNameURL ?? DomainName.NONE;
-        var serverBase = QuorUtils.GetDomainStringFromEnum(domain, Context);
+        var serverBase = QuorUtils.SelectedServerBase(Context);
         if (!Uri.TryCreate(serverBase, UriKind.Absolute, out var address))
         {
             QuorLogsManager.instance?.DebugLogError(this, "Dear Developer Select Domain Name");
@@ -260,11 +259,9 @@ public sealed class QuorAnalyticsManager : Behaviour
     private IEnumerator StartStep()
     {
         yield return StartRoutine(QuorAnalyticsServerController.Instance.DownloadAllJsonData(this), nameof(QuorAnalyticsServerController.DownloadAllJsonData));
-        var app = Context.Get<AppServices>();
-        var domain = QuorAllPluginsDonotDestroy.instance?._domianNameURL ?? DomainName.NONE;
-        LogEvent(nameof(QuorAnalyticsEvent.GameLaunch) + "-" + (app?.PackageIdentifier ?? AppServices.DefaultPackageIdentifier));
-        LogEvent(nameof(QuorAnalyticsEvent.VersionNo) + "-" + (app?.Version ?? string.Empty));
-        LogEvent(nameof(QuorAnalyticsEvent.DomainName) + "_" + domain);
+        LogEvent(nameof(QuorAnalyticsEvent.GameLaunch) + "-" + AppServices.PackageIdentifierOf(Context));
+        LogEvent(nameof(QuorAnalyticsEvent.VersionNo) + "-" + (Context.Get<AppServices>()?.Version ?? string.Empty));
+        LogEvent(nameof(QuorAnalyticsEvent.DomainName) + "_" + QuorUtils.SelectedDomain);
     }
 
     private IEnumerator WaitForRequest(QuorWebRequest request)

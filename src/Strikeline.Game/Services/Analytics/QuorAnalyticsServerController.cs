@@ -48,8 +48,7 @@ public sealed class QuorAnalyticsServerController
             yield return selection.Settled;
         }
 
-        var domain = QuorAllPluginsDonotDestroy.instance?._domianNameURL ?? DomainName.NONE;
-        var serverBase = QuorUtils.GetDomainStringFromEnum(domain, context);
+        var serverBase = QuorUtils.SelectedServerBase(context);
         if (serverBase.Length == 0)
         {
             LogError("Dear Developer Select Domain Name");
@@ -59,8 +58,7 @@ public sealed class QuorAnalyticsServerController
         baseURL = serverBase + QuorAnalyticsURL;
 
         // The package identifier comes from the command line: escaped, it can only ever name a file in the folder.
-        var package = context.Get<AppServices>()?.PackageIdentifier ?? AppServices.DefaultPackageIdentifier;
-        packagesURL = Uri.EscapeDataString(package) + ".json";
+        packagesURL = Uri.EscapeDataString(AppServices.PackageIdentifierOf(context)) + ".json";
         var random = context.Random.Range(0f, 100f);
         var request = new QuorWebRequest(baseURL + packagesURL + "?random=" + random, MaxDocumentBytes);
         yield return manager.GetAdsJson(request);

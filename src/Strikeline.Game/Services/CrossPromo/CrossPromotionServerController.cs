@@ -87,8 +87,7 @@ public sealed class CrossPromotionServerController : Behaviour
         if (!selection.IsComplete)
         {
             yield return selection.Settled;
-            var domain = QuorAllPluginsDonotDestroy.instance?._domianNameURL ?? DomainName.NONE;
-            baseURL = QuorUtils.GetDomainStringFromEnum(domain, Context) + crossPromoURL;
+            baseURL = QuorUtils.SelectedServerBase(Context) + crossPromoURL;
         }
 
         var package = Uri.EscapeDataString(PackageIdentifier);
@@ -175,8 +174,7 @@ public sealed class CrossPromotionServerController : Behaviour
 
     protected override void OnEnable()
     {
-        var domain = QuorAllPluginsDonotDestroy.instance?._domianNameURL ?? DomainName.NONE;
-        baseURL = QuorUtils.GetDomainStringFromEnum(domain, Context);
+        baseURL = QuorUtils.SelectedServerBase(Context);
         if (baseURL.Length == 0)
         {
             LogError("Dear Developer Select Domain Name For Cross Promotion");
@@ -187,7 +185,7 @@ public sealed class CrossPromotionServerController : Behaviour
         GetApps();
     }
 
-    private string PackageIdentifier => Context.Get<AppServices>()?.PackageIdentifier ?? AppServices.DefaultPackageIdentifier;
+    private string PackageIdentifier => AppServices.PackageIdentifierOf(Context);
 
     private IEnumerator LoadPictures(JsonNode apps, string folder, string extension, ImageDecoder decoder, string startLine, string errorLine, Action<List<AppDetails>> raise)
     {

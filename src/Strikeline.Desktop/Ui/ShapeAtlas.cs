@@ -1,0 +1,92 @@
+using Raylib_cs;
+
+namespace Strikeline.Desktop.Ui;
+
+/// <summary>
+/// One texture for the UI's untextured shapes: a white block for flat fills and the rounded-corner tiles, made when
+/// first asked for. Every panel, border and bar then draws as a few textured quads from the same texture, so a
+/// software rasteriser sets up a handful of triangles per panel instead of a tessellated outline and its soft ring.
+/// </summary>
+internal sealed unsafe class ShapeAtlas : IDisposable
+{
+    /// <summary>The biggest corner tile kept; larger corners fall back to tessellation.</summary>
+    public const int MaxTile = 96;
+
+    private const int Side = 512;
+    private const int WhiteBlock = 4;
+    private readonly Dictionary<(float Radius, float Border), SliceTile?> tiles = [];
+    private readonly ShelfPacker packer = new(Side);
+    private readonly byte[] coverage = new byte[MaxTile * MaxTile];
+    private readonly byte[] pixels = new byte[MaxTile * MaxTile * 4];
+    private Texture2D texture;
+
+    public uint TextureId => Texture().Id;
+
+    /// <summary>Texture coordinates of a texel inside the white block (smooth sampling stays white there).</summary>
+    public static float WhiteUv => (WhiteBlock * 0.5f) / Side;
+
+    /// <summary>The tile for a corner (radius and border in pixels, both already on the tile step); null when too big or the atlas is full.</summary>
+    public SliceTile? Tile(float radius, float border)
+    {
+        if (tiles.TryGetValue((radius, border), out var known))
+        {
+            return known;
+        }
+
+        var size = CornerTile.SizeFor(radius, border);
+        SliceTile? tile = null;
+        if (size <= MaxTile && packer.TryPlace(size, out var x, out var y))
+        {
+            CornerTile.Rasterise(radius, border, coverage);
+            for (var i = 0; i < size * size; i++)
+            {
+                pixels[(i * 4) + 0] = 255;
+                pixels[(i * 4) + 1] = 255;
+                pixels[(i * 4) + 2] = 255;
+                pixels[(i * 4) + 3] = coverage[i];
+            }
+
+            fixed (byte* p = pixels)
+            {
+                Raylib.UpdateTextureRec(Texture(), new Rectangle(x, y, size, size), p);
+            }
+
+            tile = new SliceTile(x, y, size, Side);
+        }
+
+        tiles[(radius, border)] = tile;
+        return tile;
+    }
+
+    public void Dispose()
+    {
+        if (texture.Id != 0)
+        {
+            Raylib.UnloadTexture(texture);
+            texture = default;
+        }
+    }
+
+    private Texture2D Texture()
+    {
+        if (texture.Id == 0)
+        {
+            var image = Raylib.GenImageColor(Side, Side, new Color(255, 255, 255, 0));
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            var white = new byte[WhiteBlock * WhiteBlock * 4];
+            Array.Fill(white, (byte)255);
+            fixed (byte* p = white)
+            {
+                Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, WhiteBlock, WhiteBlock), p);
+            }
+
+            // The white block takes the first place on the first shelf.
+            _ = packer.TryPlace(WhiteBlock, out _, out _);
+        }
+
+        return texture;
+    }
+}

@@ -116,7 +116,9 @@ internal static class StructuresBenchmark
         and that test (within its tolerance) counted; Jitter's tree does not offer it. The new route has no mismatch.
         Whole frame per NPC per simulated second (`npc-sample`, four runs of each build, alternating; medians):
         1,000 NPCs 68.5 → 72.5 µs (+6 %; routine phase 5.56 → 6.61 µs), 10,000 NPCs 184.1 → 174.9 µs (runs spread
-        154–201 µs, within the noise; routine 8.93 → 10.39 µs).
+        154–201 µs, within the noise; routine 8.93 → 10.39 µs). With it the npc report's routine-phase ratio of 1,000 to
+        100 NPCs (goal ≤ 1.3) went from 1.32 to 1.38 in alternating runs at 100 NPCs (4.21 → 4.79 µs, medians of
+        three) — ≤ 1.3 — **MISSED** both before and after in these runs (the last npc report had 1.27 before).
         """;
 
     /// <summary>The mode in which this program measures one level (kind "episode" with a level index, or "npc" with a count).</summary>

@@ -1,7 +1,7 @@
 namespace Strikeline.Desktop.Ui;
 
 /// <summary>
-/// Places squares in a square texture row by row (a new shelf when a row is full), with a one-texel gap so that
+/// Places rectangles in a square texture row by row (a new shelf when a row is full), with a one-texel gap so that
 /// smooth sampling never reads a neighbour.
 /// </summary>
 internal sealed class ShelfPacker(int side)
@@ -14,30 +14,33 @@ internal sealed class ShelfPacker(int side)
     public int Side => side;
 
     /// <summary>The top-left texel for a square of <paramref name="size"/>; false when the texture is full.</summary>
-    public bool TryPlace(int size, out int placedX, out int placedY)
+    public bool TryPlace(int size, out int placedX, out int placedY) => TryPlace(size, size, out placedX, out placedY);
+
+    /// <summary>The top-left texel for a rectangle; false when the texture is full.</summary>
+    public bool TryPlace(int width, int height, out int placedX, out int placedY)
     {
         placedX = placedY = 0;
-        if (size <= 0 || size > side)
+        if (width <= 0 || height <= 0 || width > side || height > side)
         {
             return false;
         }
 
-        if (x + size > side)
+        if (x + width > side)
         {
             x = 0;
             y += shelfHeight + Gap;
             shelfHeight = 0;
         }
 
-        if (y + size > side)
+        if (y + height > side)
         {
             return false;
         }
 
         placedX = x;
         placedY = y;
-        x += size + Gap;
-        shelfHeight = Math.Max(shelfHeight, size);
+        x += width + Gap;
+        shelfHeight = Math.Max(shelfHeight, height);
         return true;
     }
 }

@@ -13,13 +13,13 @@ namespace Strikeline.Desktop.Ui;
 /// Draws the UI over the 3D view: every enabled canvas in order, each tree in hierarchy order (a parent under its
 /// children, earlier siblings under later ones), with canvas-group alpha, button tints on their target graphics,
 /// a camera drawn into the rectangle it targets, and then the frame's immediate labels. Shapes and glyphs go
-/// through raylib's batch as textured quads; untextured shapes come from one shape atlas (nine quads a panel), and a
+/// through raylib's batch as textured quads; untextured shapes come from one UI atlas (nine quads a panel), and a
 /// flush happens only when the texture changes.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
     private readonly UiShapeBuilder shapes = new();
-    private readonly ShapeAtlas atlas = new();
+    private readonly UiAtlas atlas = new();
     private readonly TextureCache textures;
     private readonly SceneRenderer scene;
     private readonly Dictionary<RectBox, Camera> targetCameras = [];
@@ -44,11 +44,12 @@ internal sealed class UiRenderer : IDisposable
     public FontLibrary? Fonts => fonts;
 
     /// <summary>Reads the embedded fonts; atlases are made when first drawn (needs the window).</summary>
-    public void Load() => fonts = new FontLibrary();
+    public void Load() => fonts = new FontLibrary(atlas);
 
     /// <summary>Draws every canvas and the immediate labels; call after the 3D view, inside the frame's drawing.</summary>
     public void Draw(EngineContext ctx, int fbWidth, int fbHeight)
     {
+
         context = ctx;
         framebufferWidth = fbWidth;
         framebufferHeight = fbHeight;
@@ -213,7 +214,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var atlas = font.Atlas;
         var scale = font.Scale;
-        var pad = atlas.Font.GlyphPadding;
+        var pad = atlas.Padding;
         var tw = atlas.TextureWidth;
         var th = atlas.TextureHeight;
         var h = Horizontal(align);
@@ -411,7 +412,7 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>An untextured rounded rectangle: from the shape atlas when a corner tile fits, else tessellated.</summary>
+    /// <summary>An untextured rounded rectangle: from the UI atlas when a corner tile fits, else tessellated.</summary>
     private void Fill(RectF rect, float radius, Rgba top, Rgba bottom, in FillCut cut)
     {
         if (rect.Width <= 0f || rect.Height <= 0f)
@@ -433,7 +434,7 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>A border inside a rounded rectangle's edge: from the shape atlas when a corner tile fits, else tessellated.</summary>
+    /// <summary>A border inside a rounded rectangle's edge: from the UI atlas when a corner tile fits, else tessellated.</summary>
     private void Border(RectF rect, float radius, float width, Rgba color)
     {
         if (width <= 0f || rect.Width <= 0f || rect.Height <= 0f)
@@ -495,6 +496,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void Use(uint texture)
     {
+
         if (texture != pendingTexture)
         {
             Flush();

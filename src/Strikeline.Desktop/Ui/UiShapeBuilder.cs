@@ -130,7 +130,7 @@ internal sealed class UiShapeBuilder
     }
 
     /// <summary>
-    /// A rounded rectangle drawn from a corner tile of the shape atlas (see <see cref="CornerTile"/>): the tile
+    /// A rounded rectangle drawn from a corner tile of the UI atlas (see <see cref="CornerTile"/>): the tile
     /// mirrored into each corner, its last column and row stretched along the edges, its innermost texel over the
     /// middle; a border tile (<paramref name="hollow"/>) leaves the middle out. Nine quads at most, whatever the
     /// radius. Only straight cuts along x or y are supported (<see cref="CanSlice"/>).

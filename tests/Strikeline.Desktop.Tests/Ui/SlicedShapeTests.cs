@@ -88,32 +88,32 @@ public sealed class SlicedShapeTests
     }
 
     [Fact]
-    public void The_shelf_packer_places_tiles_apart_and_reports_a_full_texture()
+    public void The_shelf_packer_places_blocks_apart_and_reports_a_full_texture()
     {
         var packer = new ShelfPacker(64);
-        var placed = new List<(int X, int Y, int Size)>();
-        int[] sizes = [20, 30, 10, 25, 40, 5, 12];
-        foreach (var size in sizes)
+        var placed = new List<(int X, int Y, int W, int H)>();
+        (int W, int H)[] sizes = [(20, 20), (30, 12), (10, 26), (25, 25), (40, 9), (5, 5), (12, 30)];
+        foreach (var (w, h) in sizes)
         {
-            if (packer.TryPlace(size, out var x, out var y))
+            if (packer.TryPlace(w, h, out var x, out var y))
             {
-                placed.Add((x, y, size));
+                placed.Add((x, y, w, h));
             }
         }
 
-        Assert.All(placed, p => Assert.True(p.X + p.Size <= 64 && p.Y + p.Size <= 64));
+        Assert.All(placed, p => Assert.True(p.X + p.W <= 64 && p.Y + p.H <= 64));
         for (var i = 0; i < placed.Count; i++)
         {
             for (var j = i + 1; j < placed.Count; j++)
             {
                 var (a, c) = (placed[i], placed[j]);
-                var apart = a.X + a.Size < c.X || c.X + c.Size < a.X || a.Y + a.Size < c.Y || c.Y + c.Size < a.Y;
+                var apart = a.X + a.W < c.X || c.X + c.W < a.X || a.Y + a.H < c.Y || c.Y + c.H < a.Y;
                 Assert.True(apart, $"{a} and {c} touch");
             }
         }
 
         Assert.True(placed.Count < sizes.Length);
-        Assert.False(packer.TryPlace(65, out _, out _));
+        Assert.False(packer.TryPlace(65, 1, out _, out _));
     }
 
     /// <summary>Signed distance (negative inside) from a point to a rounded rectangle.</summary>
@@ -127,7 +127,7 @@ public sealed class SlicedShapeTests
 
     private static float Ramp(float depth) => Math.Clamp(depth + 0.5f, 0f, 1f);
 
-    /// <summary>A tile at (5, 7) of an otherwise empty atlas, as the shape atlas would hold it.</summary>
+    /// <summary>A tile at (5, 7) of an otherwise empty atlas, as the UI atlas would hold it.</summary>
     private static (SliceTile Tile, float[] Atlas) Tile(float radius, float border)
     {
         var size = CornerTile.SizeFor(radius, border);

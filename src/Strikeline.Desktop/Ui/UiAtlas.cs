@@ -3,16 +3,19 @@ using Raylib_cs;
 namespace Strikeline.Desktop.Ui;
 
 /// <summary>
-/// One texture for the UI's untextured shapes: a white block for flat fills and the rounded-corner tiles, made when
-/// first asked for. Every panel, border and bar then draws as a few textured quads from the same texture, so a
-/// software rasteriser sets up a handful of triangles per panel instead of a tessellated outline and its soft ring.
+/// One texture for most of the UI: a white block for flat fills, the rounded-corner tiles and the glyphs of the
+/// smaller text sizes, each placed when first asked for. Every panel, border and bar draws as a few textured quads
+/// (a software rasteriser sets up a handful of triangles per panel instead of a tessellated outline and its soft
+/// ring), and a HUD of panels and labels goes to the GPU as one batch instead of one per texture change.
 /// </summary>
-internal sealed unsafe class ShapeAtlas : IDisposable
+internal sealed unsafe class UiAtlas : IDisposable
 {
     /// <summary>The biggest corner tile kept; larger corners fall back to tessellation.</summary>
     public const int MaxTile = 96;
 
-    private const int Side = 512;
+    /// <summary>Side of the texture in texels.</summary>
+    public const int Side = 1024;
+
     private const int WhiteBlock = 4;
     private readonly Dictionary<(float Radius, float Border), SliceTile?> tiles = [];
     private readonly ShelfPacker packer = new(Side);
@@ -58,6 +61,35 @@ internal sealed unsafe class ShapeAtlas : IDisposable
         return tile;
     }
 
+    /// <summary>
+    /// Places a block of white texels with the given coverage (row by row, <paramref name="width"/> × <paramref name="height"/>
+    /// bytes); false when the atlas is full.
+    /// </summary>
+    public bool TryAdd(ReadOnlySpan<byte> alpha, int width, int height, out int x, out int y)
+    {
+        _ = Texture();
+        if (!packer.TryPlace(width, height, out x, out y))
+        {
+            return false;
+        }
+
+        var rgba = new byte[width * height * 4];
+        for (var i = 0; i < width * height; i++)
+        {
+            rgba[i * 4] = 255;
+            rgba[(i * 4) + 1] = 255;
+            rgba[(i * 4) + 2] = 255;
+            rgba[(i * 4) + 3] = alpha[i];
+        }
+
+        fixed (byte* p = rgba)
+        {
+            Raylib.UpdateTextureRec(Texture(), new Rectangle(x, y, width, height), p);
+        }
+
+        return true;
+    }
+
     public void Dispose()
     {
         if (texture.Id != 0)
@@ -71,9 +103,19 @@ internal sealed unsafe class ShapeAtlas : IDisposable
     {
         if (texture.Id == 0)
         {
-            var image = Raylib.GenImageColor(Side, Side, new Color(255, 255, 255, 0));
-            texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
+            // Cleared to transparent, so that the gaps between placed blocks never bleed into smooth sampling.
+            fixed (byte* clear = new byte[Side * Side * 4])
+            {
+                texture = new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(clear, Side, Side, PixelFormat.UncompressedR8G8B8A8, 1),
+                    Width = Side,
+                    Height = Side,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             var white = new byte[WhiteBlock * WhiteBlock * 4];

@@ -116,7 +116,17 @@ internal sealed unsafe class FontAtlas : IDisposable
         {
             var glyphs = new GlyphInfo[cps.Length];
             var recs = new Rectangle[cps.Length];
+            // Tallest first, so that each shelf of the atlas holds glyphs of about one height and little is wasted.
+            var order = new int[cps.Length];
+            var heights = new int[cps.Length];
             for (var i = 0; i < cps.Length; i++)
+            {
+                order[i] = i;
+                heights[i] = -infos[i].Image.Height;
+            }
+
+            Array.Sort(heights, order);
+            foreach (var i in order)
             {
                 var image = infos[i].Image;
                 if (image.Format != PixelFormat.UncompressedGrayscale || image.Width < 0 || image.Height < 0)

@@ -14,11 +14,18 @@ internal sealed unsafe class UiAtlas : IDisposable
     public const int MaxTile = 96;
 
     /// <summary>Side of the texture in texels.</summary>
-    public const int Side = 1024;
+    public const int Side = 2048;
 
     private const int WhiteBlock = 4;
     private readonly Dictionary<(float Radius, float Border), SliceTile?> tiles = [];
-    private readonly ShelfPacker packer = new(Side);
+    /// <summary>
+    /// Rows at the top kept for the white block and the corner tiles; the glyphs fill the rest. Animated panels ask
+    /// for many radii, and their tiles (which fall back to tessellation once their rows are full) must not crowd out text.
+    /// </summary>
+    private const int TileRows = 256;
+
+    private readonly ShelfPacker packer = new(Side, TileRows);
+    private readonly ShelfPacker glyphPacker = new(Side, Side - TileRows - 1);
     private readonly byte[] coverage = new byte[MaxTile * MaxTile];
     private readonly byte[] pixels = new byte[MaxTile * MaxTile * 4];
     private Texture2D texture;
@@ -62,16 +69,18 @@ internal sealed unsafe class UiAtlas : IDisposable
     }
 
     /// <summary>
-    /// Places a block of white texels with the given coverage (row by row, <paramref name="width"/> × <paramref name="height"/>
+    /// Places a block of white texels (a glyph) with the given coverage (row by row, <paramref name="width"/> × <paramref name="height"/>
     /// bytes); false when the atlas is full.
     /// </summary>
     public bool TryAdd(ReadOnlySpan<byte> alpha, int width, int height, out int x, out int y)
     {
         _ = Texture();
-        if (!packer.TryPlace(width, height, out x, out y))
+        if (!glyphPacker.TryPlace(width, height, out x, out y))
         {
             return false;
         }
+
+        y += TileRows + 1;
 
         var rgba = new byte[width * height * 4];
         for (var i = 0; i < width * height; i++)

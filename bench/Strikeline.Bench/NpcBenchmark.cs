@@ -43,10 +43,66 @@ public static class NpcBenchmark
     }
 
     /// <summary>One level measured in this process, as the line <see cref="Run"/> reads back from it.</summary>
-    public static string RunSample(int npcs, float warmup, float window)
+    public static string RunSample(int npcs, float warmup, float window, string variant = Variants.Iterators)
     {
+        Variants.Apply(variant);
         WarmJit();
         return Measure(npcs, warmup, window).ToLine();
+    }
+
+    /// <summary>
+    /// The A/B of the routine bodies and the scheduler's lookahead: every variant at 1,000 and 10,000 NPCs, each run in
+    /// a process of its own, the variants taking turns (in a rotated order each round) so that the machine's drifting
+    /// load falls on all of them alike. Also checks that every variant leaves the level in the same state.
+    /// </summary>
+    public static string RunAb(int rounds)
+    {
+        var machine = new MachineNote();
+        string[] variants = [Variants.Machines, Variants.Iterators, Variants.MachinesNoLookahead, Variants.IteratorsNoLookahead];
+        (int Npcs, string Window)[] levels = [(1_000, "12"), (10_000, "3")];
+        var runs = new Dictionary<(int, string), List<Sample>>();
+        foreach (var (npcs, _) in levels)
+        {
+            foreach (var v in variants)
+            {
+                runs[(npcs, v)] = [];
+            }
+        }
+
+        for (var round = 0; round < rounds; round++)
+        {
+            foreach (var (npcs, window) in levels)
+            {
+                for (var k = 0; k < variants.Length; k++)
+                {
+                    var v = variants[(k + round) % variants.Length];
+                    var line = BenchProcess.RunSelf(["npc-sample", npcs.ToString(CultureInfo.InvariantCulture), "6", window, v]);
+                    var sample = Sample.Parse(line);
+                    runs[(npcs, v)].Add(sample);
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {round} {npcs} {v}: frame {sample.FrameUsPerNpcSecond:F1} µs, routine {sample.RoutineUsPerNpcSecond:F2} µs, state {sample.Fingerprint}"));
+                }
+            }
+        }
+
+        var report = new StringBuilder();
+        report.AppendLine(CultureInfo.InvariantCulture, $"Routine bodies and scheduler lookahead, A/B: {rounds} rounds, every variant once per round and level size in a process of its own, the order rotated each round; medians (min–max) per NPC per simulated second.");
+        report.AppendLine();
+        report.AppendLine("| NPCs | variant | whole frame | routine phase | bytes per frame | GCs | end state |");
+        report.AppendLine("|---|---|---|---|---|---|---|");
+        foreach (var (npcs, _) in levels)
+        {
+            foreach (var v in variants)
+            {
+                var list = runs[(npcs, v)];
+                var frame = list.Select(x => x.FrameUsPerNpcSecond).Order().ToList();
+                var routine = list.Select(x => x.RoutineUsPerNpcSecond).Order().ToList();
+                var states = string.Join(", ", list.Select(x => x.Fingerprint).Distinct());
+                report.AppendLine(CultureInfo.InvariantCulture,
+                    $"| {npcs} | {v} | {frame[frame.Count / 2]:F1} µs ({frame[0]:F1}–{frame[^1]:F1}) | {routine[routine.Count / 2]:F2} µs ({routine[0]:F2}–{routine[^1]:F2}) | {list.Max(x => x.BytesPerFrame):F1} | {list.Sum(x => x.Collections)} | {states} |");
+            }
+        }
+
+        return "# NPC routine A/B\n" + machine.Header() + "\n\n" + report;
     }
 
     public static string Run()
@@ -134,6 +190,7 @@ public static class NpcBenchmark
     private static Sample Measure(int npcs, float warmup, float window)
     {
         using var host = new HeadlessHost(seed: 11, frameStep: FrameStep);
+        host.Context.Routines.UseLookahead = Variants.Lookahead;
         var blocksPerSide = (int)MathF.Ceiling(MathF.Sqrt(npcs / (float)(BlockSide * BlockSide)));
         var side = blocksPerSide * BlockSide * Spacing;
         // Half-metre cells keep the biggest level's walkable grid within the baker's limit.
@@ -178,6 +235,7 @@ public static class NpcBenchmark
 
         // Every NPC runs a pass at least every 0.3 s (quicker passes only add to the count).
         var passes = all.Count * simulated / 0.3;
+        var fingerprint = Fingerprint(all, host.Context.Random.Value());
         var (indexed, scan, build) = CompareQueries(all);
         return new Sample(
             npcs,
@@ -190,7 +248,37 @@ public static class NpcBenchmark
             scan,
             build,
             simulated / (cpu / 1e9),
-            collections);
+            collections,
+            fingerprint);
+    }
+
+    /// <summary>A hash of where every NPC stands and faces, what it fired and when, and the next random draw.</summary>
+    private static string Fingerprint(List<AI> all, float nextDraw)
+    {
+        // FNV-1a over the bits: the same in every process (the runtime's string and value hashes are seeded per process).
+        var hash = 14695981039346656037UL;
+        void Add(float x)
+        {
+            hash = (hash ^ BitConverter.SingleToUInt32Bits(x)) * 1099511628211UL;
+        }
+
+        foreach (var ai in all)
+        {
+            var p = ai.Transform.Position;
+            var q = ai.Transform.Rotation;
+            Add(p.X);
+            Add(p.Y);
+            Add(p.Z);
+            Add(q.X);
+            Add(q.Y);
+            Add(q.Z);
+            Add(q.W);
+            Add(ai.attackTime);
+            Add(ai.GetComponent<NpcAttack>()!.RoundsFired);
+        }
+
+        Add(nextDraw);
+        return hash.ToString("x16", CultureInfo.InvariantCulture);
     }
 
     internal static void Level(int npcs, int blocksPerSide, float side)
@@ -297,13 +385,14 @@ public static class NpcBenchmark
         double ScanQueryNs,
         double IndexBuildUs,
         double RealTimeMultiple,
-        int Collections)
+        int Collections,
+        string Fingerprint)
     {
         private static readonly char[] Separator = [' '];
 
         public string ToLine() => string.Create(
             CultureInfo.InvariantCulture,
-            $"{Npcs} {RoutineUsPerNpcSecond:R} {FrameUsPerNpcSecond:R} {BytesPerPass:R} {BytesPerFrame:R} {Attacking} {IndexedQueryNs:R} {ScanQueryNs:R} {IndexBuildUs:R} {RealTimeMultiple:R} {Collections}\n");
+            $"{Npcs} {RoutineUsPerNpcSecond:R} {FrameUsPerNpcSecond:R} {BytesPerPass:R} {BytesPerFrame:R} {Attacking} {IndexedQueryNs:R} {ScanQueryNs:R} {IndexBuildUs:R} {RealTimeMultiple:R} {Collections} {Fingerprint}\n");
 
         /// <summary>The last line a child process wrote (anything it logged before is passed over).</summary>
         public static Sample Parse(string output)
@@ -322,7 +411,9 @@ public static class NpcBenchmark
                 double.Parse(f[7], c),
                 double.Parse(f[8], c),
                 double.Parse(f[9], c),
-                int.Parse(f[10], c));
+                int.Parse(f[10], c),
+                f.Length > 11 ? f[11] : "");
         }
     }
 }
+

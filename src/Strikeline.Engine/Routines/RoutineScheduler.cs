@@ -47,6 +47,9 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
     private bool inPass;
     private long passSequence;
 
+    /// <summary>Whether passes prefetch the routines ahead (for the A/B bench).</summary>
+    internal bool UseLookahead { get; set; } = true;
+
     /// <summary>Number of routines currently running.</summary>
     public int RunningCount { get; private set; }
 
@@ -99,7 +102,11 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
                 }
                 else if (i < batch.Count)
                 {
-                    Lookahead(i);
+                    if (UseLookahead)
+                    {
+                        Lookahead(i);
+                    }
+
                     w = batch[i++];
                 }
                 else

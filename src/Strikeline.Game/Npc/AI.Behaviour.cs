@@ -179,10 +179,44 @@ public sealed partial class AI
     // ---- attack -------------------------------------------------------------------------------------
 
     /// <summary>Fights the current target pass by pass until it is gone, out of range, or unseen and unheard for 6 s.</summary>
-    public IEnumerator AttackTarget() => attackRoutine.Restart();
+    public IEnumerator AttackTarget() => UseStepMachines ? attackRoutine.Restart() : AttackPasses();
 
     /// <summary>One shot: wind-up, the attack component's burst, and the pause after it.</summary>
     public IEnumerator Shoot() => shootRoutine.Restart();
+
+    /// <summary>Which routine bodies run: the kept step machines (true) or plain iterators (false). For the A/B bench.</summary>
+    public static bool UseStepMachines { get; set; }
+
+    private IEnumerator AttackPasses()
+    {
+        while (true)
+        {
+            if (SinceLevelLoad < 1f)
+            {
+                yield return LevelWarmupWait;
+                continue;
+            }
+
+            var pass = AttackPass();
+            if (pass == AttackPassOutcome.Over)
+            {
+                yield break;
+            }
+
+            if (pass == AttackPassOutcome.Shoot)
+            {
+                // The shot runs inside the attack's own iterator rather than a nested one, so that a firefight
+                // allocates nothing once the attack is under way.
+                BeginShot();
+                yield return shotWait;
+                FireShot();
+                yield return shotWait;
+                EndShot();
+            }
+
+            yield return PassEnd();
+        }
+    }
 
     /// <summary>One step of a kept routine (see <see cref="StepRoutine"/>).</summary>
     internal bool RunStep(StepRoutine r) => r.Kind switch
@@ -208,6 +242,23 @@ public sealed partial class AI
             return true;
         }
 
+        switch (AttackPass())
+        {
+            case AttackPassOutcome.Over:
+                return false;
+            case AttackPassOutcome.Shoot:
+                r.State = 1;
+                r.Current = Shoot();
+                return true;
+            default:
+                r.Current = PassEnd();
+                return true;
+        }
+    }
+
+    /// <summary>An attack pass after the level's first second: whether the attack goes on, shoots, or is over.</summary>
+    private AttackPassOutcome AttackPass()
+    {
         var now = Now;
         if (target == null || !SceneObject.IsAlive(target.Object)
             || (TargetAIComponent != null && !TargetAIComponent.IsActiveAndEnabled && !huntPlayer))
@@ -217,7 +268,7 @@ public sealed partial class AI
             heardTarget = false;
             timeout = 0f;
             TargetAIComponent = null;
-            return false;
+            return AttackPassOutcome.Over;
         }
 
         var random = Context.Random;
@@ -266,7 +317,7 @@ public sealed partial class AI
             {
                 target = null;
                 speedAmt = walkSpeed;
-                return false;
+                return AttackPassOutcome.Over;
             }
         }
 
@@ -308,9 +359,7 @@ public sealed partial class AI
             {
                 if (attackFinished)
                 {
-                    r.State = 1;
-                    r.Current = Shoot();
-                    return true;
+                    return AttackPassOutcome.Shoot;
                 }
 
                 speedAmt = 0f;
@@ -329,7 +378,7 @@ public sealed partial class AI
                 SetSpeed(0f);
                 StopAgent();
                 target = null;
-                return false;
+                return AttackPassOutcome.Over;
             }
 
             InitializeAnim();
@@ -338,8 +387,46 @@ public sealed partial class AI
             SearchTarget();
         }
 
-        r.Current = PassEnd();
-        return true;
+        return AttackPassOutcome.GoesOn;
+    }
+
+    /// <summary>The shot's wind-up: the NPC stops, takes the shooting pose, and waits <see cref="delayShootTime"/>.</summary>
+    private void BeginShot()
+    {
+        speedAmt = 0f;
+        attackFinished = false;
+        SetSpeed(0f);
+        StopAgent();
+        SetAnimState(3);
+        if (AnimatorComponent != null && AnimatorComponent.Exists())
+        {
+            AnimatorComponent.SetTrigger("Attack");
+        }
+
+        shotWait.Seconds = delayShootTime;
+    }
+
+    /// <summary>The burst, then a pause of the wind-up plus a random 0–0.75 s past the shot's duration.</summary>
+    private void FireShot()
+    {
+        if (attackComponent != null && attackComponent.Exists())
+        {
+            attackComponent.Fire();
+        }
+
+        if (cancelAttackTaunt && vocalFx != null && vocalFx.Exists())
+        {
+            vocalFx.Stop();
+        }
+
+        attackTime = Now + 2f;
+        shotWait.Seconds = delayShootTime + Context.Random.Range(shotDuration, shotDuration + 0.75f);
+    }
+
+    private void EndShot()
+    {
+        attackFinished = true;
+        SetAnimState(0);
     }
 
     private bool ShootStep(StepRoutine r)
@@ -347,39 +434,17 @@ public sealed partial class AI
         switch (r.State)
         {
             case 0:
-                speedAmt = 0f;
-                attackFinished = false;
-                SetSpeed(0f);
-                StopAgent();
-                SetAnimState(3);
-                if (AnimatorComponent != null && AnimatorComponent.Exists())
-                {
-                    AnimatorComponent.SetTrigger("Attack");
-                }
-
-                shotWait.Seconds = delayShootTime;
+                BeginShot();
                 r.State = 1;
                 r.Current = shotWait;
                 return true;
             case 1:
-                if (attackComponent != null && attackComponent.Exists())
-                {
-                    attackComponent.Fire();
-                }
-
-                if (cancelAttackTaunt && vocalFx != null && vocalFx.Exists())
-                {
-                    vocalFx.Stop();
-                }
-
-                attackTime = Now + 2f;
-                shotWait.Seconds = delayShootTime + Context.Random.Range(shotDuration, shotDuration + 0.75f);
+                FireShot();
                 r.State = 2;
                 r.Current = shotWait;
                 return true;
             default:
-                attackFinished = true;
-                SetAnimState(0);
+                EndShot();
                 return false;
         }
     }
@@ -416,7 +481,7 @@ public sealed partial class AI
         turnAsked.Set();
         if (turnHandle == null || !turnHandle.IsRunning)
         {
-            turnHandle = StartRoutine(turnWorker.Restart(), nameof(RotateTowards));
+            turnHandle = StartRoutine(UseStepMachines ? turnWorker.Restart() : KeptTurn(), nameof(RotateTowards));
         }
     }
 
@@ -425,6 +490,42 @@ public sealed partial class AI
     {
         turnRequested = false;
         turnWorker.State = 0;
+        turnsStopped++;
+    }
+
+    /// <summary>
+    /// The kept turn routine: sleeps between turns, and from the frame after a turn was asked for turns every frame
+    /// until the turn is over or stopped.
+    /// </summary>
+    private IEnumerator KeptTurn()
+    {
+        while (true)
+        {
+            if (!turnRequested)
+            {
+                yield return turnAsked;
+                continue;
+            }
+
+            if (Context.Clock.FrameCount <= turnRequestFrame)
+            {
+                // Asked this frame: the turn goes on from the next one.
+                yield return null;
+                continue;
+            }
+
+            turnRequested = false;
+            var turn = turnsStopped;
+            while (turn == turnsStopped && TurnFrame())
+            {
+                yield return null;
+            }
+
+            if (turn == turnsStopped)
+            {
+                EndTurn();
+            }
+        }
     }
 
     /// <summary>

@@ -193,6 +193,8 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
     private float turnStart;
     private bool turnRequested;
     private long turnRequestFrame;
+    /// <summary>Counts the turns stopped before their end, so that the kept turn routine drops the one it was on.</summary>
+    private int turnsStopped;
     private bool turnSettled;
     private Vector3 turnSettledAim;
     private int turnSettledVersion;

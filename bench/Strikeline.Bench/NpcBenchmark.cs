@@ -34,6 +34,9 @@ public static class NpcBenchmark
     /// </summary>
     private const int CalmFaction = 4;
 
+    /// <summary>Whether this process's levels run the routine pass with its lookahead (see <see cref="RunAb"/>).</summary>
+    private static bool lookahead = true;
+
     /// <summary>One level of <paramref name="npcs"/> NPCs alone (for profiling), as a line of text.</summary>
     public static string RunOne(int npcs, float warmup, float window)
     {
@@ -43,22 +46,22 @@ public static class NpcBenchmark
     }
 
     /// <summary>One level measured in this process, as the line <see cref="Run"/> reads back from it.</summary>
-    public static string RunSample(int npcs, float warmup, float window, string variant = Variants.Iterators)
+    public static string RunSample(int npcs, float warmup, float window, string variant = Variants.Lookahead)
     {
-        Variants.Apply(variant);
+        lookahead = Variants.UsesLookahead(variant);
         WarmJit();
         return Measure(npcs, warmup, window).ToLine();
     }
 
     /// <summary>
-    /// The A/B of the routine bodies and the scheduler's lookahead: every variant at 1,000 and 10,000 NPCs, each run in
-    /// a process of its own, the variants taking turns (in a rotated order each round) so that the machine's drifting
-    /// load falls on all of them alike. Also checks that every variant leaves the level in the same state.
+    /// The A/B of the scheduler's lookahead: both variants at 1,000 and 10,000 NPCs, each run in a process of its own,
+    /// the variants taking turns (in a rotated order each round) so that the machine's drifting load falls on both
+    /// alike. The end state's hash shows that both leave the level the same.
     /// </summary>
     public static string RunAb(int rounds)
     {
         var machine = new MachineNote();
-        string[] variants = [Variants.Machines, Variants.Iterators, Variants.MachinesNoLookahead, Variants.IteratorsNoLookahead];
+        var variants = Variants.All;
         (int Npcs, string Window)[] levels = [(1_000, "12"), (10_000, "3")];
         var runs = new Dictionary<(int, string), List<Sample>>();
         foreach (var (npcs, _) in levels)
@@ -73,9 +76,9 @@ public static class NpcBenchmark
         {
             foreach (var (npcs, window) in levels)
             {
-                for (var k = 0; k < variants.Length; k++)
+                for (var k = 0; k < variants.Count; k++)
                 {
-                    var v = variants[(k + round) % variants.Length];
+                    var v = variants[(k + round) % variants.Count];
                     var line = BenchProcess.RunSelf(["npc-sample", npcs.ToString(CultureInfo.InvariantCulture), "6", window, v]);
                     var sample = Sample.Parse(line);
                     runs[(npcs, v)].Add(sample);
@@ -85,7 +88,7 @@ public static class NpcBenchmark
         }
 
         var report = new StringBuilder();
-        report.AppendLine(CultureInfo.InvariantCulture, $"Routine bodies and scheduler lookahead, A/B: {rounds} rounds, every variant once per round and level size in a process of its own, the order rotated each round; medians (min–max) per NPC per simulated second.");
+        report.AppendLine(CultureInfo.InvariantCulture, $"The routine pass with and without the scheduler's prefetch lookahead, A/B: {rounds} rounds, every variant once per round and level size in a process of its own, the order rotated each round; medians (min–max) per NPC per simulated second.");
         report.AppendLine();
         report.AppendLine("| NPCs | variant | whole frame | routine phase | bytes per frame | GCs | end state |");
         report.AppendLine("|---|---|---|---|---|---|---|");
@@ -102,7 +105,7 @@ public static class NpcBenchmark
             }
         }
 
-        return "# NPC routine A/B\n" + machine.Header() + "\n\n" + report;
+        return "# Routine pass lookahead, A/B\n" + machine.Header() + "\n\n" + report;
     }
 
     public static string Run()
@@ -190,7 +193,7 @@ public static class NpcBenchmark
     private static Sample Measure(int npcs, float warmup, float window)
     {
         using var host = new HeadlessHost(seed: 11, frameStep: FrameStep);
-        host.Context.Routines.UseLookahead = Variants.Lookahead;
+        host.Context.Routines.UseLookahead = lookahead;
         var blocksPerSide = (int)MathF.Ceiling(MathF.Sqrt(npcs / (float)(BlockSide * BlockSide)));
         var side = blocksPerSide * BlockSide * Spacing;
         // Half-metre cells keep the biggest level's walkable grid within the baker's limit.

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Routines;
@@ -9,9 +8,9 @@ using Strikeline.Engine.Scenes;
 namespace Strikeline.Game.Npc;
 
 /// <summary>
-/// The behaviour routines: the watch and patrol loops, the attack and shot routines they run nested, the turn, the
-/// footsteps and the model's yaw. The attack, the shot and the turn are kept as reusable step machines, so that a
-/// pass — and a whole firefight — allocates nothing once the NPC has spawned.
+/// The behaviour routines: the watch and patrol loops, the attack they run nested (with its shots), the turn, the
+/// footsteps and the model's yaw. A firefight allocates nothing once an attack is under way: the shot runs inside the
+/// attack's iterator, and the turn in one routine per NPC that sleeps between turns.
 /// </summary>
 public sealed partial class AI
 {
@@ -178,16 +177,11 @@ public sealed partial class AI
 
     // ---- attack -------------------------------------------------------------------------------------
 
-    /// <summary>Fights the current target pass by pass until it is gone, out of range, or unseen and unheard for 6 s.</summary>
-    public IEnumerator AttackTarget() => UseStepMachines ? attackRoutine.Restart() : AttackPasses();
-
-    /// <summary>One shot: wind-up, the attack component's burst, and the pause after it.</summary>
-    public IEnumerator Shoot() => shootRoutine.Restart();
-
-    /// <summary>Which routine bodies run: the kept step machines (true) or plain iterators (false). For the A/B bench.</summary>
-    public static bool UseStepMachines { get; set; }
-
-    private IEnumerator AttackPasses()
+    /// <summary>
+    /// Fights the current target pass by pass until it is gone, out of range, or unseen and unheard for 6 s. A pass
+    /// that calls for a shot runs it before its wait: the wind-up, the attack component's burst, and the pause after it.
+    /// </summary>
+    public IEnumerator AttackTarget()
     {
         while (true)
         {
@@ -205,7 +199,7 @@ public sealed partial class AI
 
             if (pass == AttackPassOutcome.Shoot)
             {
-                // The shot runs inside the attack's own iterator rather than a nested one, so that a firefight
+                // The shot's steps run in the attack's own iterator rather than a nested one, so that a firefight
                 // allocates nothing once the attack is under way.
                 BeginShot();
                 yield return shotWait;
@@ -215,44 +209,6 @@ public sealed partial class AI
             }
 
             yield return PassEnd();
-        }
-    }
-
-    /// <summary>One step of a kept routine (see <see cref="StepRoutine"/>).</summary>
-    internal bool RunStep(StepRoutine r) => r.Kind switch
-    {
-        StepKind.Attack => AttackStep(r),
-        StepKind.Shoot => ShootStep(r),
-        _ => TurnWorkerStep(r),
-    };
-
-    private bool AttackStep(StepRoutine r)
-    {
-        if (r.State == 1)
-        {
-            // The shot has ended: finish the pass.
-            r.State = 0;
-            r.Current = PassEnd();
-            return true;
-        }
-
-        if (SinceLevelLoad < 1f)
-        {
-            r.Current = LevelWarmupWait;
-            return true;
-        }
-
-        switch (AttackPass())
-        {
-            case AttackPassOutcome.Over:
-                return false;
-            case AttackPassOutcome.Shoot:
-                r.State = 1;
-                r.Current = Shoot();
-                return true;
-            default:
-                r.Current = PassEnd();
-                return true;
         }
     }
 
@@ -429,45 +385,14 @@ public sealed partial class AI
         SetAnimState(0);
     }
 
-    private bool ShootStep(StepRoutine r)
-    {
-        switch (r.State)
-        {
-            case 0:
-                BeginShot();
-                r.State = 1;
-                r.Current = shotWait;
-                return true;
-            case 1:
-                FireShot();
-                r.State = 2;
-                r.Current = shotWait;
-                return true;
-            default:
-                EndShot();
-                return false;
-        }
-    }
-
     // ---- turning ------------------------------------------------------------------------------------
 
     /// <summary>
     /// Turns the NPC about the vertical toward a point (or its target while attacking), every frame for up to
-    /// <paramref name="turnTimer"/> seconds, until <see cref="cancelRotate"/> is set.
+    /// <paramref name="turnTimer"/> seconds, until <see cref="cancelRotate"/> is set. As with a freshly started routine,
+    /// the first frame runs at once and the rest in the kept turn routine from the next frame.
     /// </summary>
-    public IEnumerator RotateTowards(Vector3 position, float rotationSpeed, float turnTimer, bool attacking)
-    {
-        BeginTurn(position, rotationSpeed, turnTimer, attacking);
-        while (TurnFrame())
-        {
-            yield return null;
-        }
-
-        EndTurn();
-    }
-
-    /// <summary>Starts a turn as a fresh routine would: its first frame runs at once, the rest in the kept turn routine.</summary>
-    private void StartRotateTowards(Vector3 position, float rotationSpeed, float turnTimer, bool attacking)
+    internal void StartRotateTowards(Vector3 position, float rotationSpeed, float turnTimer, bool attacking)
     {
         BeginTurn(position, rotationSpeed, turnTimer, attacking);
         if (!TurnFrame())
@@ -481,7 +406,7 @@ public sealed partial class AI
         turnAsked.Set();
         if (turnHandle == null || !turnHandle.IsRunning)
         {
-            turnHandle = StartRoutine(UseStepMachines ? turnWorker.Restart() : KeptTurn(), nameof(RotateTowards));
+            turnHandle = StartRoutine(RotateTowards(), nameof(RotateTowards));
         }
     }
 
@@ -489,7 +414,6 @@ public sealed partial class AI
     private void StopRotateTowards()
     {
         turnRequested = false;
-        turnWorker.State = 0;
         turnsStopped++;
     }
 
@@ -497,7 +421,7 @@ public sealed partial class AI
     /// The kept turn routine: sleeps between turns, and from the frame after a turn was asked for turns every frame
     /// until the turn is over or stopped.
     /// </summary>
-    private IEnumerator KeptTurn()
+    private IEnumerator RotateTowards()
     {
         while (true)
         {
@@ -525,68 +449,6 @@ public sealed partial class AI
             {
                 EndTurn();
             }
-        }
-    }
-
-    /// <summary>
-    /// The lines of this component that a kept routine's step reads (the turn's on every frame): the header and the
-    /// fields it starts from, then the target, the turn state and the aim. See <see cref="StepRoutine"/>.
-    /// </summary>
-    internal void PrefetchStepFields()
-    {
-        CachePrefetch.Touch(this);
-        CachePrefetch.Touch(ref playerTransform);
-        CachePrefetch.Touch(ref TargetAIComponent);
-        CachePrefetch.Touch(ref target);
-        CachePrefetch.Touch(ref turnRequestFrame);
-        CachePrefetch.Touch(ref targetEyeHeight);
-        CachePrefetch.Touch(ref cancelRotate);
-        CachePrefetch.Touch(ref lastVisibleTargetPosition);
-        CachePrefetch.Touch(ref turnSettledAim);
-    }
-
-    /// <summary>
-    /// What those fields lead to: the target's transform, the target NPC and this NPC's own transform (a hint, so
-    /// nothing here may throw, not even for a destroyed component).
-    /// </summary>
-    internal void PrefetchStepReferences()
-    {
-        CachePrefetch.Touch(target, 4);
-        CachePrefetch.Touch(TargetAIComponent);
-        CachePrefetch.Touch(Exists() ? Transform : null, 4);
-    }
-
-    private bool TurnWorkerStep(StepRoutine r)
-    {
-        while (true)
-        {
-            if (r.State == 0)
-            {
-                if (!turnRequested)
-                {
-                    r.Current = turnAsked;
-                    return true;
-                }
-
-                if (Context.Clock.FrameCount <= turnRequestFrame)
-                {
-                    // Asked this frame: the turn goes on from the next one.
-                    r.Current = null;
-                    return true;
-                }
-
-                turnRequested = false;
-                r.State = 1;
-            }
-
-            if (TurnFrame())
-            {
-                r.Current = null;
-                return true;
-            }
-
-            EndTurn();
-            r.State = 0;
         }
     }
 

@@ -160,6 +160,22 @@ public static class NpcBenchmark
         report.AppendLine(CultureInfo.InvariantCulture, $"| headless simulation at 50 NPCs, multiple of real time | {fifty.RealTimeMultiple:F0}× | {Goal.AtLeast(fifty.RealTimeMultiple, 100, "×")} |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated per behaviour pass in steady state | {Math.Max(Math.Max(small.BytesPerPass, medium.BytesPerPass), large.BytesPerPass):F3} | {Goal.Zero(Math.Max(Math.Max(small.BytesPerPass, medium.BytesPerPass), large.BytesPerPass))} |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| GC collections in the measured windows (50, 100, 1,000, 10,000) | {fifty.Collections}, {small.Collections}, {medium.Collections}, {large.Collections} | |");
+        report.AppendLine();
+        report.AppendLine("## Simpler routine code (decisions of 2027-01-01, measured side by side in one run)");
+        report.AppendLine();
+        report.AppendLine("A speed-up in game code stays only where it moves the whole frame by 10 % or more; one inside the engine stays.");
+        report.AppendLine("Figures from bench/results/npc-routines-ab.md: both variants in the same bench invocation, alternating level by");
+        report.AppendLine("level, each level in a process of its own, 8 rounds at 1,000 NPCs and 7 at 10,000; the ratios are of the two");
+        report.AppendLine("variants within a round, medians over the rounds; both variants left every level in the same end state.");
+        report.AppendLine();
+        report.AppendLine("| change | whole frame, 1,000 NPCs | whole frame, 10,000 NPCs | routine phase, 1,000 / 10,000 | decision |");
+        report.AppendLine("|---|---|---|---|---|");
+        report.AppendLine("| NPC attack, shot and turn as plain iterators over the engine's waits instead of hand-written step machines | 72.4 → 70.0 µs (×0.96, rounds 0.92–1.09) | 190.0 → 190.4 µs (×1.05, rounds 0.89–1.13) | ×0.94 / ×1.07 (9.28 → 9.95 µs) | under 10 %: plain iterators kept, machines, their prefetch list and the unused second turn routine deleted |");
+        report.AppendLine("| the routine pass's prefetch lookahead (engine), with the plain iterators | 71.5 → 70.0 µs without → with (×0.96) | 183.1 → 190.4 µs (×1.01, rounds 0.88–1.30) | ×0.88 / ×0.89 (6.41 → 5.67, 10.72 → 9.95 µs) | kept (inside the engine, saves a ninth of the routine phase); its hook for bodies that name their own fields went with the machines, its only users |");
+        report.AppendLine();
+        report.AppendLine("On the code as it now stands (bench/results/npc-ab.md, `-- npc-ab 3`, lookahead without → with, medians of 3");
+        report.AppendLine("alternating rounds): routine phase 6.15 → 4.73 µs at 1,000 NPCs and 10.58 → 8.96 µs at 10,000; whole frame");
+        report.AppendLine("71.7 → 68.7 µs and 182.5 → 175.2 µs; the same end state as the step machines left at both sizes.");
         return "# Headless NPC benchmark\n" + machine.Header() + "\n\n" + report;
     }
 

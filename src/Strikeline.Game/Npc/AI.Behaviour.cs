@@ -346,7 +346,7 @@ public sealed partial class AI
         return AttackPassOutcome.GoesOn;
     }
 
-    /// <summary>The shot's wind-up: the NPC stops, takes the shooting pose, and waits <see cref="delayShootTime"/>.</summary>
+    /// <summary>The shot's wind-up: the NPC stops and takes the shooting pose for <see cref="delayShootTime"/>.</summary>
     private void BeginShot()
     {
         speedAmt = 0f;

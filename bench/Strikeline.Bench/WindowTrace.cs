@@ -6,7 +6,8 @@ namespace Strikeline.Bench;
 
 /// <summary>
 /// Per-frame trace of one level in the real window, for finding hitches: every frame's interval and its split
-/// (unsynchronised, then synchronised; a screenshot between the two when asked), with the collections and compiled methods seen during it.
+/// (unsynchronised, then synchronised; a screenshot between the two when asked), with the collections and compiled methods
+/// seen during it and the UI batches it drew.
 /// </summary>
 internal static class WindowTrace
 {
@@ -30,7 +31,7 @@ internal static class WindowTrace
                 var p = host.LastPhases;
                 var g = GC.CollectionCount(0);
                 var j = System.Runtime.JitInfo.GetCompiledMethodCount();
-                s.AppendLine(f, $"{mode}\t{Stopwatch.GetElapsedTime(last, now).TotalMilliseconds:F2}\t{p.Simulation * 1e3:F2}\t{p.Scene3D * 1e3:F2}\t{p.Ui * 1e3:F2}\t{p.Present * 1e3:F2}\t{g - gc}\t{j - jit}");
+                s.AppendLine(f, $"{mode}\t{Stopwatch.GetElapsedTime(last, now).TotalMilliseconds:F2}\t{p.Simulation * 1e3:F2}\t{p.Scene3D * 1e3:F2}\t{p.Ui * 1e3:F2}\t{p.Present * 1e3:F2}\t{g - gc}\t{j - jit}\t{host.LastFrameDraws.UiBatches}");
                 last = now;
                 gc = g;
                 jit = j;

@@ -1,10 +1,14 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
+using Strikeline.Desktop.Rendering;
+using Strikeline.Engine.Imaging;
+using Strikeline.Engine.Maths;
 
 namespace Strikeline.Desktop.Ui;
 
 /// <summary>
-/// One texture for most of the UI: a white block for flat fills, the rounded-corner tiles and the glyphs of the
-/// smaller text sizes, each placed when first asked for. Every panel, border and bar draws as a few textured quads
+/// One texture for most of the UI: a white block for flat fills, the rounded-corner tiles, the glyphs of the
+/// smaller text sizes and small icons, each placed when first asked for. Every panel, border and bar draws as a few textured quads
 /// (a software rasteriser sets up a handful of triangles per panel instead of a tessellated outline and its soft
 /// ring), and a HUD of panels and labels goes to the GPU as one batch instead of one per texture change.
 /// </summary>
@@ -24,7 +28,11 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// </summary>
     private const int TileRows = 256;
 
+    /// <summary>The biggest picture side taken into the atlas (icons); larger pictures keep a texture of their own.</summary>
+    private const int MaxPicture = 128;
+
     private readonly ShelfPacker packer = new(Side, TileRows);
+    private readonly ConditionalWeakTable<Picture, Dictionary<(int Version, int Level), RectF?>> pictures = [];
     private readonly ShelfPacker glyphPacker = new(Side, Side - TileRows - 1);
     private readonly byte[] coverage = new byte[MaxTile * MaxTile];
     private readonly byte[] pixels = new byte[MaxTile * MaxTile * 4];
@@ -97,6 +105,67 @@ internal sealed unsafe class UiAtlas : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Texture coordinates of a small smooth picture (an icon) in the atlas, at the mipmap level nearest above the
+    /// size it is drawn at, placed when first asked for; null for pictures that keep a texture of their own (large,
+    /// repeating, sharp-edged ones) or when the atlas is full.
+    /// </summary>
+    public RectF? Picture(Picture picture, float drawnWidth, float drawnHeight)
+    {
+        if (picture.Repeat || !picture.Smooth || picture.Width > MaxPicture || picture.Height > MaxPicture)
+        {
+            return null;
+        }
+
+        var (w, h, level) = (picture.Width, picture.Height, 0);
+        while ((w > 1 || h > 1) && w / 2 >= drawnWidth && h / 2 >= drawnHeight)
+        {
+            (w, h, level) = (Math.Max(w / 2, 1), Math.Max(h / 2, 1), level + 1);
+        }
+
+        var placed = pictures.GetOrCreateValue(picture);
+        if (placed.TryGetValue((picture.Version, level), out var known))
+        {
+            return known;
+        }
+
+        RectF? uv = null;
+        var source = picture.Pixels.AsSpan();
+        if (level > 0)
+        {
+            var chain = MipChain.Build(picture.Pixels, picture.Width, picture.Height);
+            var offset = 0;
+            for (int lw = picture.Width, lh = picture.Height, i = 0; i < level; i++, lw = Math.Max(lw / 2, 1), lh = Math.Max(lh / 2, 1))
+            {
+                offset += lw * lh * 4;
+            }
+
+            source = chain.AsSpan(offset, w * h * 4);
+        }
+
+        // One transparent texel round it, so smooth sampling at its edge never reads a neighbour.
+        var (pw, ph) = (w + 2, h + 2);
+        if (glyphPacker.TryPlace(pw, ph, out var x, out var y))
+        {
+            y += TileRows + 1;
+            var rgba = new byte[pw * ph * 4];
+            for (var row = 0; row < h; row++)
+            {
+                source.Slice(row * w * 4, w * 4).CopyTo(rgba.AsSpan((((row + 1) * pw) + 1) * 4));
+            }
+
+            fixed (byte* p = rgba)
+            {
+                Raylib.UpdateTextureRec(Texture(), new Rectangle(x, y, pw, ph), p);
+            }
+
+            uv = new RectF((x + 1f) / Side, (y + 1f) / Side, (float)w / Side, (float)h / Side);
+        }
+
+        placed[(picture.Version, level)] = uv;
+        return uv;
     }
 
     public void Dispose()

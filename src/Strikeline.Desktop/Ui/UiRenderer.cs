@@ -372,28 +372,42 @@ internal sealed class UiRenderer : IDisposable
             }
             else
             {
-                Use(texture.Id);
                 var uv = new RectF(0f, 0f, 1f, 1f);
                 switch (img.Fill)
                 {
                     case FillMethod.Horizontal when fill > 0f:
+                        Use(texture.Id);
                         shapes.RoundedRect(rect, radius, top, bottom, uv, img.FillFromEnd
                             ? new FillCut(true, -Vector2.UnitX, -(rect.X + (rect.Width * (1f - fill))))
                             : new FillCut(true, Vector2.UnitX, rect.X + (rect.Width * fill)));
                         break;
                     case FillMethod.Vertical when fill > 0f:
+                        Use(texture.Id);
                         shapes.RoundedRect(rect, radius, top, bottom, uv, img.FillFromEnd
                             ? new FillCut(true, Vector2.UnitY, rect.Y + (rect.Height * fill))
                             : new FillCut(true, -Vector2.UnitY, -(rect.Y + (rect.Height * (1f - fill)))));
                         break;
                     case FillMethod.Radial360 when fill > 0f:
+                        Use(texture.Id);
                         shapes.RadialFill(rect, fill, img.FillFromEnd, top, bottom, uv);
                         break;
                     case FillMethod.None when radius <= 0f && top == bottom:
-                        // A square picture needs no outline: its own alpha is its edge.
-                        shapes.TexturedQuad(rect, uv, top);
+                        // A square picture needs no outline: its own alpha is its edge. An icon comes from the UI
+                        // atlas, so it does not break the batch of the panel and labels round it.
+                        if (atlas.Picture(img.Picture!, rect.Width, rect.Height) is { } inAtlas)
+                        {
+                            Use(atlas.TextureId);
+                            shapes.TexturedQuad(rect, inAtlas, top);
+                        }
+                        else
+                        {
+                            Use(texture.Id);
+                            shapes.TexturedQuad(rect, uv, top);
+                        }
+
                         break;
                     case FillMethod.None:
+                        Use(texture.Id);
                         shapes.RoundedRect(rect, radius, top, bottom, uv);
                         break;
                     default:

@@ -25,6 +25,9 @@ internal static class EpisodeSpeedBenchmark
 
     private const double RealTimeGoal = 500;
 
+    /// <summary>Plays of the level before the measured one, for the compiler (see <see cref="WarmJit"/>).</summary>
+    private const int JitWarmupRuns = 4;
+
     public static string Run()
     {
         var machine = new MachineNote();
@@ -38,8 +41,11 @@ internal static class EpisodeSpeedBenchmark
         s.AppendLine("# Headless episode levels in steady state");
         s.AppendLine(machine.Header());
         s.AppendLine();
-        s.AppendLine(CultureInfo.InvariantCulture, $"Each level in a process of its own: loaded, objective panel closed, {Warmup:0} simulated s of warm-up, then");
-        s.AppendLine(CultureInfo.InvariantCulture, $"{Window:0} simulated s measured at {1 / FrameStep:0} frames per simulated second with the player standing still.");
+        s.AppendLine(CultureInfo.InvariantCulture, $"Each level in a process of its own: first played {JitWarmupRuns}× for {Warmup + Window:0} simulated s so that the tiered compiler has");
+        s.AppendLine("optimised the hot code (headless, a cold process would be measured on its first, unoptimised code), then loaded");
+        s.AppendLine(CultureInfo.InvariantCulture, $"again: objective panel closed, {Warmup:0} simulated s of warm-up, then {Window:0} simulated s measured at {1 / FrameStep:0} frames per");
+        s.AppendLine("simulated second with the player standing still under fire, healed after every frame so that the level stays in play");
+        s.AppendLine("(left to die, the player falls within 5–60 s on most levels and the level's death screen would be measured).");
         s.AppendLine(ThreadCpuClock.IsCpuTime
             ? "\"Multiple of real time\" is simulated time ÷ the thread's CPU time (other processes are left out); the wall-clock multiple is beside it."
             : "Times are wall clock (no thread CPU clock here).");
@@ -65,8 +71,9 @@ internal static class EpisodeSpeedBenchmark
     }
 
     /// <summary>One level measured in this process, as the line <see cref="Run"/> reads back.</summary>
-    public static string RunSample(int level)
+    public static string RunSample(int level, float window = Window)
     {
+        WarmJit(level);
         using var host = EpisodeLevelHost.Start(level, FrameStep);
         host.RunFor(Warmup);
         var meter = new RoutinePhaseMeter();
@@ -79,7 +86,7 @@ internal static class EpisodeSpeedBenchmark
         _ = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var frames = (int)MathF.Round(Window / FrameStep);
+        var frames = (int)MathF.Round(window / FrameStep);
         var steps = physics.StepCount;
         var simulatedSteps = physics.SimulatedStepCount;
         meter.Measuring = true;
@@ -95,6 +102,51 @@ internal static class EpisodeSpeedBenchmark
         var simulated = frames * (double)FrameStep;
         var behaviours = SceneObject.FindAll<Behaviour>().Count;
         return new Sample(level, behaviours, cpu / 1e3 / frames, meter.Nanoseconds / 1e3 / frames, awake, simulated / (cpu / 1e9), simulated / wall.Elapsed.TotalSeconds, bytes / (double)frames, collections).ToLine();
+    }
+
+    /// <summary>
+    /// The level from its start in a fresh process (no compiler warm-up), every 5 simulated seconds a line with the
+    /// frame's mean CPU time, the bytes allocated per frame, the time scale and what the game logged: where a level's
+    /// cost changes over time, and why.
+    /// </summary>
+    public static string RunSeries(int level, float seconds = 150f)
+    {
+        using var host = EpisodeLevelHost.Start(level, FrameStep);
+        var s = new StringBuilder();
+        var logged = host.Capture.Entries.Count;
+        var frames = (int)MathF.Round(5f / FrameStep);
+        for (var t = 0f; t < seconds; t += 5f)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = ThreadCpuClock.Nanoseconds();
+            host.Frames(frames);
+            cpu = ThreadCpuClock.Nanoseconds() - cpu;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            s.AppendLine(CultureInfo.InvariantCulture, $"{t,5:0} s  {cpu / 1e3 / frames,7:F1} µs a frame  {bytes / (double)frames,8:F1} B a frame  time scale {host.Context.Clock.TimeScale:0.##}");
+            foreach (var e in host.Capture.Since(logged))
+            {
+                s.AppendLine(CultureInfo.InvariantCulture, $"        log: {e.Line}");
+            }
+
+            logged = host.Capture.Entries.Count;
+        }
+
+        return s.ToString();
+    }
+
+    /// <summary>
+    /// Plays the level's measured stretch a few times first. Headless, the warm-up and the window pass in a fraction
+    /// of a real second, before the tiered compiler has replaced the first, unoptimised code of the hot methods (it
+    /// waits for a lull in new compilations, then counts calls): measured on a cold process, a frame costs three to
+    /// four times what it costs once the compiler is done.
+    /// </summary>
+    public static void WarmJit(int level)
+    {
+        for (var i = 0; i < JitWarmupRuns; i++)
+        {
+            using var warm = EpisodeLevelHost.Start(level, FrameStep);
+            warm.RunFor(Warmup + Window);
+        }
     }
 
     private readonly record struct Sample(int Level, int Behaviours, double FrameUs, double RoutineUs, double AwakeShare, double CpuMultiple, double WallMultiple, double BytesPerFrame, int Collections)

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Scenes;
 using Strikeline.Game.Scenes.Levels;
+using Strikeline.Shooter.Effects;
 
 namespace Strikeline.Bench;
 
@@ -25,8 +27,11 @@ internal static class EpisodeSpeedBenchmark
 
     private const double RealTimeGoal = 500;
 
-    /// <summary>Plays of the level before the measured one, for the compiler (see <see cref="WarmJit"/>).</summary>
-    private const int JitWarmupRuns = 4;
+    /// <summary>Most plays of the level before the measured one, for the compiler (see <see cref="WarmJit"/>).</summary>
+    private const int MaxJitWarmupPlays = 16;
+
+    /// <summary>Methods a play may still compile and count as quiet (a level's one-off paths: a death, a cut scene).</summary>
+    private const int QuietPlayCompilations = 10;
 
     public static string Run()
     {
@@ -41,8 +46,9 @@ internal static class EpisodeSpeedBenchmark
         s.AppendLine("# Headless episode levels in steady state");
         s.AppendLine(machine.Header());
         s.AppendLine();
-        s.AppendLine(CultureInfo.InvariantCulture, $"Each level in a process of its own: first played {JitWarmupRuns}× for {Warmup + Window:0} simulated s so that the tiered compiler has");
-        s.AppendLine("optimised the hot code (headless, a cold process would be measured on its first, unoptimised code), then loaded");
+        s.AppendLine(CultureInfo.InvariantCulture, $"Each level in a process of its own: first played for {Warmup + Window:0} simulated s again and again until two plays in a row");
+        s.AppendLine(CultureInfo.InvariantCulture, $"compile at most {QuietPlayCompilations} methods (the tiered compiler is done; at most {MaxJitWarmupPlays} plays; a cold process would be");
+        s.AppendLine("measured on its first, unoptimised code), then loaded");
         s.AppendLine(CultureInfo.InvariantCulture, $"again: objective panel closed, {Warmup:0} simulated s of warm-up, then {Window:0} simulated s measured at {1 / FrameStep:0} frames per");
         s.AppendLine("simulated second with the player standing still under fire, healed after every frame so that the level stays in play");
         s.AppendLine("(left to die, the player falls within 5–60 s on most levels and the level's death screen would be measured).");
@@ -51,14 +57,15 @@ internal static class EpisodeSpeedBenchmark
             : "Times are wall clock (no thread CPU clock here).");
         s.AppendLine();
         s.AppendLine("\"Routine phase\" is the part of the frame that runs the behaviours' routines (the enemies' perception, queries and");
-        s.AppendLine("shots among them); \"physics awake\" the share of physics steps in which some body was awake and Jitter simulated.");
+        s.AppendLine("shots among them); \"physics awake\" the share of physics steps in which some body was awake and Jitter simulated;");
+        s.AppendLine("\"rounds fired\" counts every tracer (enemies, allies, player) in the window: how much fighting the frame carries.");
         s.AppendLine();
-        s.AppendLine("| level | active behaviours | frame, mean | of which routine phase | physics awake | multiple of real time (CPU) | wall clock | bytes per frame | GCs | goal |");
-        s.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
+        s.AppendLine("| level | active behaviours | rounds fired per s | frame, mean | of which routine phase | physics awake | multiple of real time (CPU) | wall clock | bytes per frame | GCs | goal |");
+        s.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var x in samples)
         {
             s.AppendLine(CultureInfo.InvariantCulture,
-                $"| episode {x.Level + 1} | {x.Behaviours:N0} | {x.FrameUs:F0} µs | {x.RoutineUs:F1} µs | {x.AwakeShare:P0} | {x.CpuMultiple:F0}× | {x.WallMultiple:F0}× | {x.BytesPerFrame:F1} | {x.Collections} | {Goal.AtLeast(x.CpuMultiple, RealTimeGoal, "×")} |");
+                $"| episode {x.Level + 1} | {x.Behaviours:N0} | {x.RoundsPerSecond:F1} | {x.FrameUs:F0} µs | {x.RoutineUs:F1} µs | {x.AwakeShare:P0} | {x.CpuMultiple:F0}× | {x.WallMultiple:F0}× | {x.BytesPerFrame:F1} | {x.Collections} | {Goal.AtLeast(x.CpuMultiple, RealTimeGoal, "×")} |");
         }
 
         var slowest = samples.MinBy(x => x.CpuMultiple);
@@ -89,6 +96,8 @@ internal static class EpisodeSpeedBenchmark
         var frames = (int)MathF.Round(window / FrameStep);
         var steps = physics.StepCount;
         var simulatedSteps = physics.SimulatedStepCount;
+        var effects = ShotEffects.Of(host.Context);
+        var tracers = effects?.TracersFired ?? 0;
         meter.Measuring = true;
         var wall = Stopwatch.StartNew();
         var cpu = ThreadCpuClock.Nanoseconds();
@@ -101,7 +110,8 @@ internal static class EpisodeSpeedBenchmark
         collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
         var simulated = frames * (double)FrameStep;
         var behaviours = SceneObject.FindAll<Behaviour>().Count;
-        return new Sample(level, behaviours, cpu / 1e3 / frames, meter.Nanoseconds / 1e3 / frames, awake, simulated / (cpu / 1e9), simulated / wall.Elapsed.TotalSeconds, bytes / (double)frames, collections).ToLine();
+        var rounds = ((effects?.TracersFired ?? 0) - tracers) / simulated;
+        return new Sample(level, behaviours, cpu / 1e3 / frames, meter.Nanoseconds / 1e3 / frames, awake, simulated / (cpu / 1e9), simulated / wall.Elapsed.TotalSeconds, bytes / (double)frames, collections, rounds).ToLine();
     }
 
     /// <summary>
@@ -135,30 +145,36 @@ internal static class EpisodeSpeedBenchmark
     }
 
     /// <summary>
-    /// Plays the level's measured stretch a few times first. Headless, the warm-up and the window pass in a fraction
-    /// of a real second, before the tiered compiler has replaced the first, unoptimised code of the hot methods (it
-    /// waits for a lull in new compilations, then counts calls): measured on a cold process, a frame costs three to
-    /// four times what it costs once the compiler is done.
+    /// Plays the level's warm-up and measured stretch until the compiler is done with it. Headless, a play passes in a
+    /// fraction of a real second, and the tiered compiler replaces the first, unoptimised code of the hot methods only
+    /// after a lull in new compilations and a count of calls: it takes eight to ten plays (2–3 s of CPU) before a play
+    /// compiles nothing new, and measured before that a frame costs up to four times what it costs after.
     /// </summary>
     public static void WarmJit(int level)
     {
-        for (var i = 0; i < JitWarmupRuns; i++)
+        var quietPlays = 0;
+        for (var i = 0; i < MaxJitWarmupPlays && quietPlays < 2; i++)
         {
-            using var warm = EpisodeLevelHost.Start(level, FrameStep);
-            warm.RunFor(Warmup + Window);
+            var compiled = JitInfo.GetCompiledMethodCount();
+            using (var warm = EpisodeLevelHost.Start(level, FrameStep))
+            {
+                warm.RunFor(Warmup + Window);
+            }
+
+            quietPlays = JitInfo.GetCompiledMethodCount() - compiled <= QuietPlayCompilations ? quietPlays + 1 : 0;
         }
     }
 
-    private readonly record struct Sample(int Level, int Behaviours, double FrameUs, double RoutineUs, double AwakeShare, double CpuMultiple, double WallMultiple, double BytesPerFrame, int Collections)
+    private readonly record struct Sample(int Level, int Behaviours, double FrameUs, double RoutineUs, double AwakeShare, double CpuMultiple, double WallMultiple, double BytesPerFrame, int Collections, double RoundsPerSecond)
     {
         public static Sample Parse(string text)
         {
             var line = text.Split('\n').Last(l => l.StartsWith("episode\t", StringComparison.Ordinal));
             var f = line.TrimEnd('\r').Split('\t');
             var c = CultureInfo.InvariantCulture;
-            return new Sample(int.Parse(f[1], c), int.Parse(f[2], c), double.Parse(f[3], c), double.Parse(f[4], c), double.Parse(f[5], c), double.Parse(f[6], c), double.Parse(f[7], c), double.Parse(f[8], c), int.Parse(f[9], c));
+            return new Sample(int.Parse(f[1], c), int.Parse(f[2], c), double.Parse(f[3], c), double.Parse(f[4], c), double.Parse(f[5], c), double.Parse(f[6], c), double.Parse(f[7], c), double.Parse(f[8], c), int.Parse(f[9], c), double.Parse(f[10], c));
         }
 
-        public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"episode\t{Level}\t{Behaviours}\t{FrameUs:R}\t{RoutineUs:R}\t{AwakeShare:R}\t{CpuMultiple:R}\t{WallMultiple:R}\t{BytesPerFrame:R}\t{Collections}\n");
+        public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"episode\t{Level}\t{Behaviours}\t{FrameUs:R}\t{RoutineUs:R}\t{AwakeShare:R}\t{CpuMultiple:R}\t{WallMultiple:R}\t{BytesPerFrame:R}\t{Collections}\t{RoundsPerSecond:R}\n");
     }
 }

@@ -86,6 +86,9 @@ internal static class EpisodeSpeedBenchmark
         var meter = new RoutinePhaseMeter();
         host.Context.RoutinePhaseProbe = meter;
         var physics = host.Context.Require<PhysicsWorld>();
+
+        // Made on first use: a level where nobody has fired yet would build the effects' pools inside the window.
+        var effects = ShotEffects.Of(host.Context);
         host.Frame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -96,7 +99,6 @@ internal static class EpisodeSpeedBenchmark
         var frames = (int)MathF.Round(window / FrameStep);
         var steps = physics.StepCount;
         var simulatedSteps = physics.SimulatedStepCount;
-        var effects = ShotEffects.Of(host.Context);
         var tracers = effects?.TracersFired ?? 0;
         meter.Measuring = true;
         var wall = Stopwatch.StartNew();

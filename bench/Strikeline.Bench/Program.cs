@@ -48,6 +48,36 @@ if (args.Length > 2 && args[0] == StructuresBenchmark.LevelMode)
     return 0;
 }
 
+// `-- episode-level <level index> [measured simulated s]` runs one episode level alone, for a profiler.
+if (args.Length > 1 && args[0] == "episode-level")
+{
+    var f = CultureInfo.InvariantCulture;
+    Console.Write(EpisodeSpeedBenchmark.RunSample(int.Parse(args[1], f), args.Length > 2 ? float.Parse(args[2], f) : 600f));
+    return 0;
+}
+
+// `-- episode-profile <level index> <plays>`: the JIT warm-up, then the level played from its start again and again
+// (10 s with `RunFor`, 45 s with `Frames`: a profiler's filter on `HeadlessHost.Frames` keeps the steady part).
+if (args.Length > 2 && args[0] == "episode-profile")
+{
+    EpisodeSpeedBenchmark.WarmJit(int.Parse(args[1], CultureInfo.InvariantCulture));
+    for (var r = 0; r < int.Parse(args[2], CultureInfo.InvariantCulture); r++)
+    {
+        using var host = EpisodeLevelHost.Start(int.Parse(args[1], CultureInfo.InvariantCulture));
+        host.RunFor(10);
+        host.Frames(45 * 60);
+    }
+
+    return 0;
+}
+
+// `-- episode-series <level index>`: one level from its start, cost and bytes per frame every 5 simulated s (cold process).
+if (args.Length > 1 && args[0] == "episode-series")
+{
+    Console.Write(EpisodeSpeedBenchmark.RunSeries(int.Parse(args[1], CultureInfo.InvariantCulture)));
+    return 0;
+}
+
 // `-- episode-sample <level index>`: one level for the episode report.
 if (args.Length > 1 && args[0] == EpisodeSpeedBenchmark.SampleMode)
 {

@@ -64,11 +64,11 @@ if (args.Length > 3 && args[0] == "npc-sample")
 }
 
 // `-- window <seconds per level> <seconds of the first level> [report.md] [levels]`: the window report with other run
-// lengths (and only the first few levels, for a quick look).
+// lengths, and only some levels for a quick look or an A/B: a count of the first ones ("4") or names ("e1,e2,e10,o10").
 if (args.Length > 2 && args[0] == "window")
 {
     var f = CultureInfo.InvariantCulture;
-    var text = WindowBenchmark.Run(double.Parse(args[1], f), double.Parse(args[2], f), args.Length > 4 ? int.Parse(args[4], f) : int.MaxValue);
+    var text = WindowBenchmark.Run(double.Parse(args[1], f), double.Parse(args[2], f), args.Length > 4 ? args[4] : null);
     var path = args.Length > 3 ? args[3] : Path.Combine("bench", "results", "window.md");
     File.WriteAllText(path, text);
     Console.Write(text);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Strikeline.Engine.Rendering;
 
 namespace Strikeline.Desktop.Rendering;
@@ -103,16 +104,16 @@ internal sealed class StaticGeometry(MeshCache meshes) : IDisposable
 
         foreach (var b in StaticBatcher.Merge(parts))
         {
-            var gpu = GpuMesh.Upload(b.Mesh);
+            var gpu = GpuMesh.Upload(b.Mesh, b.Occlusion);
             if (gpu != null)
             {
-                batches.Add(new GpuBatch(b.Material, b.Layer, gpu));
+                batches.Add(new GpuBatch(b.Material, b.Layer, gpu, b.BoundsMin, b.BoundsMax, b.Occlusion != null));
             }
         }
     }
 
-    /// <summary>A merged batch on the GPU.</summary>
-    internal sealed record GpuBatch(Material Material, int Layer, GpuMesh Mesh);
+    /// <summary>A merged batch on the GPU, with its world bounds (metres) and whether its vertices carry baked light.</summary>
+    internal sealed record GpuBatch(Material Material, int Layer, GpuMesh Mesh, Vector3 BoundsMin, Vector3 BoundsMax, bool Baked);
 
     private readonly struct Record(MeshRenderer r)
     {

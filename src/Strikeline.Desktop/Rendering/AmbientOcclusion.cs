@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Strikeline.Desktop.Rendering;
+
+/// <summary>
+/// Ambient occlusion of points on the level's static surfaces: short rays over the hemisphere round the normal
+/// against the level's own triangles, nearer hits shading more. The same fixed set of directions serves every
+/// point, so neighbouring vertices agree and the result has no noise to flicker or blotch.
+/// </summary>
+internal sealed class AmbientOcclusion(OccluderGrid grid)
+{
+    /// <summary>How far (metres) a surface shades another: the width of the darkening along a corner.</summary>
+    public const float Range = 1.5f;
+
+    /// <summary>How dark a fully enclosed point gets (0 none, 1 black).</summary>
+    public const float Strength = 0.9f;
+
+    private const int Samples = 24;
+
+    /// <summary>Cosine-weighted hemisphere directions round +Z (a Fibonacci spiral).</summary>
+    private static readonly Vector3[] Directions = BuildDirections();
+
+    public OccluderGrid Grid { get; } = grid;
+
+    /// <summary>True when some triangle reaches above the surface of a face close enough to shade it (the face needs fine vertices then).</summary>
+    public bool Shades(Vector3 faceMin, Vector3 faceMax, Vector3 planePoint, Vector3 normal, OccluderGrid.Query query)
+    {
+        Grid.Gather(faceMin - new Vector3(Range), faceMax + new Vector3(Range), planePoint, normal, query);
+        return query.Candidates.Count > 0;
+    }
+
+    /// <summary>1 where nothing is near the point's open side, down to 1 − <see cref="Strength"/> where everything is.</summary>
+    public float Visibility(Vector3 point, Vector3 normal, OccluderGrid.Query query)
+    {
+        var origin = point + (normal * 0.01f);
+        Grid.Gather(origin - new Vector3(Range), origin + new Vector3(Range), point, normal, query);
+        if (query.Candidates.Count == 0)
+        {
+            return 1f;
+        }
+
+        var tangent = MathF.Abs(normal.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, normal)) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, normal));
+        var bitangent = Vector3.Cross(normal, tangent);
+        var shade = 0f;
+        foreach (var d in Directions)
+        {
+            var dir = (tangent * d.X) + (bitangent * d.Y) + (normal * d.Z);
+            var hit = Grid.Nearest(origin, dir, Range, query);
+            if (hit < Range)
+            {
+                var near = 1f - (hit / Range);
+                shade += 0.5f + (0.5f * near);
+            }
+        }
+
+        return 1f - (Strength * shade / Directions.Length);
+    }
+
+    private static Vector3[] BuildDirections()
+    {
+        var result = new Vector3[Samples];
+        var golden = MathF.PI * (3f - MathF.Sqrt(5f));
+        for (var i = 0; i < Samples; i++)
+        {
+            // Uniform on the disc, lifted onto the hemisphere: cosine-weighted directions.
+            var r = MathF.Sqrt((i + 0.5f) / Samples);
+            var a = i * golden;
+            var x = r * MathF.Cos(a);
+            var y = r * MathF.Sin(a);
+            result[i] = new Vector3(x, y, MathF.Sqrt(MathF.Max(0f, 1f - (r * r))));
+        }
+
+        return result;
+    }
+}

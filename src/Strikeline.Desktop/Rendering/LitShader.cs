@@ -24,11 +24,6 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int locSpecular;
     private readonly int locUvTransform;
 
-    public LitShader(bool instanced)
-        : this(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment, instanced)
-    {
-    }
-
     public LitShader(string vertexSource, string fragmentSource, bool instanced)
     {
         Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);

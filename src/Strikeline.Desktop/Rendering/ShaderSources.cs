@@ -12,7 +12,6 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -20,10 +19,8 @@ internal static class ShaderSources
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out float fragAo;
         void main()
         {
-            fragAo = vertexColor.r;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -31,36 +28,12 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Per-instance model matrices; raylib hands <c>mvp</c> = view × projection for instanced draws.</summary>
-    public const string LitInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec4 uvTransform;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out float fragAo;
-        void main()
-        {
-            fragAo = 1.0;
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            gl_Position = mvp * world;
-        }
-        """;
-
+    /// <summary>Per-pixel sun, highlight, point lights and fog: for glass and water, whose highlight shows.</summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in float fragAo;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
@@ -92,7 +65,7 @@ internal static class ShaderSources
                 vec3 l = -sunDir;
                 float ndl = max(dot(n, l), 0.0);
                 // Sky light from above, bounce from below: keeps faces turned from the sun readable.
-                vec3 light = ambient * (0.78 + 0.22 * n.y) * fragAo * fragAo + sunColor * ndl * (0.35 + 0.65 * fragAo);
+                vec3 light = ambient * (0.78 + 0.22 * n.y) + sunColor * ndl;
                 float shine = 0.0;
                 if (specular > 0.0 && ndl > 0.0)
                 {
@@ -146,8 +119,8 @@ internal static class ShaderSources
         {
             float ao = vertexColor.r;
             float ndl = max(dot(vertexNormal, -sunDir), 0.0);
-            // Occlusion takes most of the sky and some of the sun, so that corners still read in sunlight.
-            fragLight = ambient * (0.78 + 0.22 * vertexNormal.y) * ao * ao + sunColor * ndl * (0.35 + 0.65 * ao);
+            // Occlusion takes the sky and most of the sun, so that corners read in sunlight too.
+            fragLight = ambient * (0.78 + 0.22 * vertexNormal.y) * ao * ao + sunColor * ndl * (0.2 + 0.8 * ao);
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragFog = fogParams.z > 0.5
                 ? clamp((length(viewPos - vertexPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0)

@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawGroup> groupList = [];
     private readonly List<(GpuMesh, Material)> staleGroups = [];
     private readonly Frustum frustum = new();
+    private readonly Frustum otherFrustum = new();
     /// <summary>Most point lights considered per camera (each batch binds up to four of them).</summary>
     private const int LightPool = 32;
 
@@ -64,8 +65,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int StaticBatchCount => statics.Batches.Count;
 
-    /// <summary>The merged static batches as last synchronised (benchmarks draw them another way as a floor).</summary>
+    /// <summary>The merged static batches as last synchronised.</summary>
     public IReadOnlyList<StaticGeometry.GpuBatch> StaticBatches => statics.Batches;
+
+    /// <summary>Static batches drawn this frame, of all cameras (diagnostics).</summary>
+    public int StaticDraws { get; private set; }
+
+    /// <summary>
+    /// Collects the opaque static batches a camera draws into a viewport of <paramref name="aspect"/> (layer in its
+    /// mask, bounds in its view) — the same test the camera's pass makes, so the window benchmark's floor draws
+    /// exactly what the game draws.
+    /// </summary>
+    public void VisibleStatics(Camera camera, float aspect, List<StaticGeometry.GpuBatch> into)
+    {
+        into.Clear();
+        var near = Math.Max(camera.NearClip, 0.001f);
+        otherFrustum.Set(camera.ViewMatrix, camera.FieldOfView, aspect, near, Math.Max(camera.FarClip, near + 0.01f));
+        var batches = statics.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            if (Draws(batches[i], camera.CullingMask, transparentPass: false, otherFrustum))
+            {
+                into.Add(batches[i]);
+            }
+        }
+    }
 
     public int StaticRebuilds => statics.Rebuilds;
 
@@ -93,6 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void BeginFrame(EngineContext context)
     {
         DrawCalls = 0;
+        StaticDraws = 0;
         statics.Sync(context.Render);
     }
 
@@ -413,7 +438,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Material.Transparent != transparentPass || !InMask(mask, b.Layer))
+            if (!Draws(b, mask, transparentPass, frustum))
             {
                 continue;
             }
@@ -437,8 +462,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetSurface(shader, b.Material);
             Raylib.DrawMesh(b.Mesh.Mesh, shader.Material, Matrix4x4.Identity);
             DrawCalls++;
+            StaticDraws++;
         }
     }
+
+    private static bool Draws(StaticGeometry.GpuBatch b, int mask, bool transparentPass, Frustum view) =>
+        b.Material.Transparent == transparentPass && InMask(mask, b.Layer) && view.Sees(b.Centre, b.Radius);
 
     private void DrawDynamic(EngineContext context, int mask, Matrix4x4 cameraView)
     {

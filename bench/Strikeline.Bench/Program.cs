@@ -14,6 +14,7 @@ var reports = new Dictionary<string, Func<string>>(StringComparer.Ordinal)
     ["structures"] = StructuresBenchmark.Run,
     ["episode"] = () => EpisodeSpeedBenchmark.Run(),
     ["window"] = () => WindowBenchmark.Run(),
+    ["bake"] = () => LightBakeBenchmark.Run(),
     // The game's executable sits next to this one (the bench references the desktop project).
     ["startup"] = () => StartupBenchmark.Run(Path.Combine(AppContext.BaseDirectory, "strikeline")),
     ["analytics-logevent"] = AnalyticsLogEventBenchmark.Run,

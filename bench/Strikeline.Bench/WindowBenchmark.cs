@@ -183,7 +183,22 @@ public static class WindowBenchmark
             last = now;
         }
 
-        return new LevelFigures(name, clicked, frames, split, floorFrames, host.LastFrameDraws) { Collections = collections, Compiled = compiled };
+        var statics = host.Renderer!.StaticBatches;
+        var staticVertices = 0;
+        var staticTriangles = 0;
+        for (var i = 0; i < statics.Count; i++)
+        {
+            staticVertices += statics[i].Mesh.Mesh.VertexCount;
+            staticTriangles += statics[i].Mesh.Mesh.TriangleCount;
+        }
+
+        return new LevelFigures(name, clicked, frames, split, floorFrames, host.LastFrameDraws)
+        {
+            Collections = collections,
+            Compiled = compiled,
+            StaticVertices = staticVertices,
+            StaticTriangles = staticTriangles,
+        };
     }
 
     /// <summary>The scripted run: forward, turning slowly to the right, so the view sweeps the level.</summary>
@@ -227,14 +242,14 @@ public static class WindowBenchmark
         s.AppendLine("between presented frames. The split is measured for 2 s after that with the GPU made to finish each pass before its");
         s.AppendLine("clock stops (glFinish), so each pass carries its own drawing (that costs the overlap of CPU and GPU, so the split's");
         s.AppendLine("sum is a little above the frame). The floor is raylib's default material and shader drawing the same merged static");
-        s.AppendLine("batches from the same cameras, nothing else, measured like the frame.");
+        s.AppendLine("batches from the same cameras (the ones in view, picked by the renderer's own test), nothing else, measured like the frame.");
         s.AppendLine(f, $"Software GL under Xvfb is bound by pixel fill; a real GPU is far faster. Whole run {total:F0} s.");
         s.AppendLine();
-        s.AppendLine("| level | fps | median | p99 | p99 ÷ median | simulation | 3D pass | UI pass | present | UI share | floor median | median ÷ floor | 3D draws, UI batches | GCs, methods compiled | load |");
-        s.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        s.AppendLine("| level | fps | median | p99 | p99 ÷ median | simulation | 3D pass | UI pass | present | UI share | floor median | median ÷ floor | 3D draws, UI batches | GCs, methods compiled | load | static vertices, triangles |");
+        s.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in rows)
         {
-            s.AppendLine(f, $"| {r.Name}{(r.Clicked ? string.Empty : " (no objective panel)")} | {r.Fps:F0} | {r.Median * 1e3:F1} ms | {r.P99 * 1e3:F1} ms | {r.P99 / r.Median:F2} | {r.Sim * 1e3:F2} ms | {r.Scene3D * 1e3:F1} ms | {r.Ui * 1e3:F1} ms | {r.Present * 1e3:F1} ms | {r.UiShare * 100:F0} % | {r.FloorMedian * 1e3:F1} ms | {r.Median / r.FloorMedian:F2} | {r.Draws.Draws3D}, {r.Draws.UiBatches} | {r.Collections}, {r.Compiled} | {r.Load * 1e3:F0} ms |");
+            s.AppendLine(f, $"| {r.Name}{(r.Clicked ? string.Empty : " (no objective panel)")} | {r.Fps:F0} | {r.Median * 1e3:F1} ms | {r.P99 * 1e3:F1} ms | {r.P99 / r.Median:F2} | {r.Sim * 1e3:F2} ms | {r.Scene3D * 1e3:F1} ms | {r.Ui * 1e3:F1} ms | {r.Present * 1e3:F1} ms | {r.UiShare * 100:F0} % | {r.FloorMedian * 1e3:F1} ms | {r.Median / r.FloorMedian:F2} | {r.Draws.Draws3D}, {r.Draws.UiBatches} | {r.Collections}, {r.Compiled} | {r.Load * 1e3:F0} ms | {r.StaticVertices}, {r.StaticTriangles} |");
         }
 
         var worstFloor = rows.MaxBy(r => r.Median / r.FloorMedian)!;
@@ -310,6 +325,11 @@ public static class WindowBenchmark
 
         /// <summary>Methods the JIT compiled (or recompiled at a higher tier) during the measured play.</summary>
         public long Compiled { get; init; }
+
+        /// <summary>Vertices and triangles of the level's merged static geometry, all batches.</summary>
+        public int StaticVertices { get; init; }
+
+        public int StaticTriangles { get; init; }
 
         /// <summary>Seconds from the start of the scene load to the end of its first frame (static batches built).</summary>
         public double Load { get; init; }

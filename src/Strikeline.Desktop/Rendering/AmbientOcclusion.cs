@@ -15,7 +15,7 @@ internal sealed class AmbientOcclusion(OccluderGrid grid)
     /// <summary>How dark a fully enclosed point gets (0 none, 1 black).</summary>
     public const float Strength = 0.9f;
 
-    private const int Samples = 24;
+    private const int Samples = 16;
 
     /// <summary>Cosine-weighted hemisphere directions round +Z (a Fibonacci spiral).</summary>
     private static readonly Vector3[] Directions = BuildDirections();
@@ -27,6 +27,19 @@ internal sealed class AmbientOcclusion(OccluderGrid grid)
     {
         Grid.Gather(faceMin - new Vector3(Range), faceMax + new Vector3(Range), planePoint, normal, query);
         return query.Candidates.Count > 0;
+    }
+
+    /// <summary>
+    /// True when a point of a face lies inside other closed geometry (the face of a slab within the building it
+    /// rings): along the normal the ray leaves more solids than it enters.
+    /// </summary>
+    public bool Buried(Vector3 point, Vector3 normal, OccluderGrid.Query query)
+    {
+        const float Look = 80f;
+        var origin = point + (normal * 0.01f);
+        var end = origin + (normal * Look);
+        Grid.Gather(Vector3.Min(origin, end) - new Vector3(0.01f), Vector3.Max(origin, end) + new Vector3(0.01f), point, normal, query);
+        return Grid.Depth(origin, normal, Look, query) > 0;
     }
 
     /// <summary>1 where nothing is near the point's open side, down to 1 − <see cref="Strength"/> where everything is.</summary>

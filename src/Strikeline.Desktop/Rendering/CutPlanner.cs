@@ -3,24 +3,41 @@ using System.Numerics;
 namespace Strikeline.Desktop.Rendering;
 
 /// <summary>
-/// Chooses where a face is cut for the light bake. Occlusion changes only within <see cref="AmbientOcclusion.Range"/>
-/// of where something that shades the face begins or ends (seen along each side of the face), so rows and columns are
-/// <see cref="FineEdge"/> apart there and <see cref="CoarseEdge"/> apart elsewhere (per-vertex fog needs no more).
+/// Chooses where a face is cut for the light bake. Occlusion changes only just outside where something standing on
+/// or over the face begins or ends (seen along each side of the face), over a width that grows with how far it
+/// stands out (up to <see cref="AmbientOcclusion.Range"/>), so rows and columns are <see cref="FineEdge"/> apart
+/// there and <see cref="CoarseEdge"/> apart elsewhere (per-vertex fog needs no more). Trims that stand out less than
+/// <see cref="MinRelief"/> (sills, frames, bands on a front) still shade in the bake but cut nothing: under a metre
+/// their shading would not show between vertices anyway.
 /// </summary>
 internal sealed class CutPlanner(AmbientOcclusion occlusion)
 {
     /// <summary>Longest edge (metres) where occlusion changes.</summary>
-    public const float FineEdge = 0.5f;
+    public const float FineEdge = 1f;
 
-    /// <summary>Longest edge (metres) elsewhere.</summary>
-    public const float CoarseEdge = 6f;
+    /// <summary>
+    /// Longest edge (metres) elsewhere: per-vertex fog is exact at the vertices and close between them, and stays
+    /// clear at the player's feet as long as half an edge is nearer than where fog begins (12 m or more in every scene).
+    /// </summary>
+    public const float CoarseEdge = 24f;
 
     /// <summary>Most rows or columns one face gets, however long (a bound on a level's vertex count).</summary>
-    public const int MaxCuts = 96;
+    public const int MaxCuts = 40;
+
+    /// <summary>How far (metres) something must stand out of a face to cut it.</summary>
+    public const float MinRelief = 0.3f;
+
+    /// <summary>
+    /// Faces narrower than this (metres) are never cut finely: trims, posts and rails darken from their corners, and a
+    /// long thin strip would otherwise turn into hundreds of slivers.
+    /// </summary>
+    public const float MinWidth = 0.75f;
 
     private readonly OccluderGrid.Query query = new(occlusion.Grid);
     private readonly List<(float From, float To)> bandsA = [];
     private readonly List<(float From, float To)> bandsB = [];
+    private readonly List<float> marksA = [];
+    private readonly List<float> marksB = [];
 
     /// <summary>The last plan's cut positions along the first side, as fractions 0..1 (both ends included).</summary>
     public List<float> AlongCuts { get; } = [];
@@ -35,7 +52,9 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
         var lb = across.Length();
         bandsA.Clear();
         bandsB.Clear();
-        if (la > 1e-6f && lb > 1e-6f)
+        marksA.Clear();
+        marksB.Clear();
+        if (MathF.Min(la, lb) >= MinWidth && !occlusion.Buried(origin + ((along + across) * 0.5f), normal, query))
         {
             var min = Vector3.Min(Vector3.Min(origin, origin + along), Vector3.Min(origin + across, origin + along + across));
             var max = Vector3.Max(Vector3.Max(origin, origin + along), Vector3.Max(origin + across, origin + along + across));
@@ -46,6 +65,13 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
             foreach (var t in query.Candidates)
             {
                 occlusion.Grid.Corners(t, out var p0, out var p1, out var p2);
+                var relief = MathF.Max(Vector3.Dot(p0 - origin, normal), MathF.Max(Vector3.Dot(p1 - origin, normal), Vector3.Dot(p2 - origin, normal)));
+                if (relief < MinRelief)
+                {
+                    continue;
+                }
+
+                var width = MathF.Min(range, relief * 2f);
                 var a0 = Vector3.Dot(p0 - origin, ua);
                 var a1 = Vector3.Dot(p1 - origin, ua);
                 var a2 = Vector3.Dot(p2 - origin, ua);
@@ -61,23 +87,34 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
                     continue;
                 }
 
-                bandsA.Add((aLo - range, aLo + range));
-                bandsA.Add((aHi - range, aHi + range));
-                bandsB.Add((bLo - range, bLo + range));
-                bandsB.Add((bHi - range, bHi + range));
+                // Outside the occluder's foot is where the face shows and darkens; under it the face is hidden.
+                bandsA.Add((aLo - width, aLo + FineEdge));
+                bandsA.Add((aHi - FineEdge, aHi + width));
+                bandsB.Add((bLo - width, bLo + FineEdge));
+                bandsB.Add((bHi - FineEdge, bHi + width));
+                marksA.Add(aLo);
+                marksA.Add(aHi);
+                marksB.Add(bLo);
+                marksB.Add(bHi);
             }
         }
 
-        Cuts(la, bandsA, AlongCuts);
-        Cuts(lb, bandsB, AcrossCuts);
+        Cuts(la, bandsA, marksA, AlongCuts);
+        Cuts(lb, bandsB, marksB, AcrossCuts);
     }
 
-    /// <summary>Longest edge for a triangle that is not part of a quad: fine when anything shades it.</summary>
-    public float TriangleEdge(Vector3 min, Vector3 max, Vector3 planePoint, Vector3 normal) =>
-        occlusion.Shades(min, max, planePoint, normal, query) ? FineEdge : CoarseEdge;
+    /// <summary>
+    /// Longest edge for a flat triangle that is not part of a quad, of <paramref name="shortest"/> metres' shortest
+    /// side: fine when anything shades it and it is wide enough.
+    /// </summary>
+    public float TriangleEdge(Vector3 min, Vector3 max, Vector3 planePoint, Vector3 normal, float shortest) =>
+        shortest >= MinWidth && occlusion.Shades(min, max, planePoint, normal, query) ? FineEdge : CoarseEdge;
 
-    /// <summary>Cut positions (fractions) along a side of <paramref name="length"/> metres with fine bands (metres from its start).</summary>
-    internal static void Cuts(float length, List<(float From, float To)> bands, List<float> into)
+    /// <summary>
+    /// Cut positions (fractions) along a side of <paramref name="length"/> metres with fine bands (metres from its
+    /// start), and a cut at each mark (where an occluder's foot begins or ends, so the corner line is a vertex line).
+    /// </summary>
+    internal static void Cuts(float length, List<(float From, float To)> bands, List<float> marks, List<float> into)
     {
         into.Clear();
         into.Add(0f);
@@ -126,6 +163,29 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
             at = end;
         }
 
+        into[^1] = 1f;
+        foreach (var m in marks)
+        {
+            var f = m / length;
+            if (f > 0f && f < 1f)
+            {
+                into.Add(f);
+            }
+        }
+
+        into.Sort();
+        // Drop a cut hard against the next one (under 15 cm): a sliver adds vertices and shows nothing.
+        var minGap = 0.15f / length;
+        var kept = 1;
+        for (var i = 1; i < into.Count; i++)
+        {
+            if (into[i] - into[kept - 1] >= minGap || i == into.Count - 1)
+            {
+                into[kept++] = into[i];
+            }
+        }
+
+        into.RemoveRange(kept, into.Count - kept);
         into[^1] = 1f;
         if (into.Count > MaxCuts + 1)
         {

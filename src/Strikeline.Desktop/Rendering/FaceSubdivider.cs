@@ -29,9 +29,18 @@ internal static class FaceSubdivider
             var a = idx[t];
             var b = idx[t + 1];
             var c = idx[t + 2];
+            var n = mesh.Normals;
+            if (Vector3.Dot(n[a], n[b]) < 0.999f || Vector3.Dot(n[a], n[c]) < 0.999f)
+            {
+                // A curved surface (post, barrel, figure): its vertices are close enough together already.
+                Triangle(mesh, a, b, c, float.PositiveInfinity, output);
+                continue;
+            }
+
             var lo = Vector3.Min(p[a], Vector3.Min(p[b], p[c]));
             var hi = Vector3.Max(p[a], Vector3.Max(p[b], p[c]));
-            Triangle(mesh, a, b, c, planner.TriangleEdge(lo, hi, p[a], FaceNormal(mesh, t)), output);
+            var shortest = MathF.Min((p[b] - p[a]).Length(), MathF.Min((p[c] - p[b]).Length(), (p[a] - p[c]).Length()));
+            Triangle(mesh, a, b, c, planner.TriangleEdge(lo, hi, p[a], FaceNormal(mesh, t), shortest), output);
         }
     }
 

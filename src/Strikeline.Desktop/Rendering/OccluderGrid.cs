@@ -14,15 +14,18 @@ internal sealed class OccluderGrid
     private readonly Vector3[] corner;
     private readonly Vector3[] edge1;
     private readonly Vector3[] edge2;
+    private readonly Vector3[] outward;
     private readonly Dictionary<(int X, int Y, int Z), int[]> cells;
 
     /// <param name="triangles">Three corners per triangle.</param>
-    public OccluderGrid(IReadOnlyList<Vector3> triangles)
+    /// <param name="normals">The outward normal of each corner (the side the surface is seen from).</param>
+    public OccluderGrid(IReadOnlyList<Vector3> triangles, IReadOnlyList<Vector3> normals)
     {
         var count = triangles.Count / 3;
         corner = new Vector3[count];
         edge1 = new Vector3[count];
         edge2 = new Vector3[count];
+        outward = new Vector3[count];
         var lists = new Dictionary<(int, int, int), List<int>>();
         for (var t = 0; t < count; t++)
         {
@@ -32,6 +35,7 @@ internal sealed class OccluderGrid
             corner[t] = a;
             edge1[t] = b - a;
             edge2[t] = c - a;
+            outward[t] = normals[3 * t] + normals[(3 * t) + 1] + normals[(3 * t) + 2];
             var lo = Cell(Vector3.Min(a, Vector3.Min(b, c)));
             var hi = Cell(Vector3.Max(a, Vector3.Max(b, c)));
             for (var x = lo.X; x <= hi.X; x++)
@@ -111,31 +115,7 @@ internal sealed class OccluderGrid
         for (var i = 0; i < candidates.Count; i++)
         {
             var t = candidates[i];
-            var e1 = edge1[t];
-            var e2 = edge2[t];
-            var p = Vector3.Cross(direction, e2);
-            var det = Vector3.Dot(e1, p);
-            if (MathF.Abs(det) < 1e-9f)
-            {
-                continue;
-            }
-
-            var inv = 1f / det;
-            var s = origin - corner[t];
-            var u = Vector3.Dot(s, p) * inv;
-            if (u < 0f || u > 1f)
-            {
-                continue;
-            }
-
-            var q = Vector3.Cross(s, e1);
-            var v = Vector3.Dot(direction, q) * inv;
-            if (v < 0f || u + v > 1f)
-            {
-                continue;
-            }
-
-            var d = Vector3.Dot(e2, q) * inv;
+            var d = Hit(t, origin, direction);
             if (d > 0f && d < best)
             {
                 best = d;
@@ -143,6 +123,51 @@ internal sealed class OccluderGrid
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Surfaces a ray crosses from their back minus those it crosses from their front, among the gathered triangles:
+    /// above zero when the ray starts inside closed geometry (every solid it passes through whole adds nothing).
+    /// </summary>
+    public int Depth(Vector3 origin, Vector3 direction, float maxDistance, Query query)
+    {
+        var depth = 0;
+        var candidates = query.Candidates;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var t = candidates[i];
+            if (Hit(t, origin, direction) is > 0f and var d && d < maxDistance)
+            {
+                depth += Vector3.Dot(outward[t], direction) > 0f ? 1 : -1;
+            }
+        }
+
+        return depth;
+    }
+
+    /// <summary>Distance along the ray to triangle <paramref name="t"/>, or −1 when it misses.</summary>
+    private float Hit(int t, Vector3 origin, Vector3 direction)
+    {
+        var e1 = edge1[t];
+        var e2 = edge2[t];
+        var p = Vector3.Cross(direction, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f)
+        {
+            return -1f;
+        }
+
+        var inv = 1f / det;
+        var s = origin - corner[t];
+        var u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f)
+        {
+            return -1f;
+        }
+
+        var q = Vector3.Cross(s, e1);
+        var v = Vector3.Dot(direction, q) * inv;
+        return v < 0f || u + v > 1f ? -1f : Vector3.Dot(e2, q) * inv;
     }
 
     private static (int X, int Y, int Z) Cell(Vector3 p) =>

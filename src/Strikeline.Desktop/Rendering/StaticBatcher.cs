@@ -16,11 +16,18 @@ internal static class StaticBatcher
     public const int MaxVertices = 65535;
 
     /// <summary>
+    /// A material with fewer vertices than this in a layer stays one batch however wide it spreads: skipping its parts
+    /// out of view would save less than the extra draw calls cost.
+    /// </summary>
+    public const int ChunkMinVertices = 6000;
+
+    /// <summary>
     /// Merges the parts; parts keep their order inside each batch. Parts too big for one batch are left out.
     /// <paramref name="chunkMetres"/> is the side of the square ground areas (0: one area for the whole level);
-    /// <paramref name="bake"/> cuts opaque faces and bakes their occlusion.
+    /// <paramref name="bake"/> cuts opaque faces and bakes their occlusion; a material with fewer than
+    /// <paramref name="chunkMinVertices"/> vertices in a layer stays whole.
     /// </summary>
-    public static List<StaticBatch> Merge(IReadOnlyList<StaticPart> parts, float chunkMetres = 0f, bool bake = true)
+    public static List<StaticBatch> Merge(IReadOnlyList<StaticPart> parts, float chunkMetres = 0f, bool bake = true, int chunkMinVertices = ChunkMinVertices)
     {
         var world = new List<(StaticPart Part, MeshData Mesh)>(parts.Count);
         foreach (var part in parts)
@@ -37,6 +44,7 @@ internal static class StaticBatcher
         if (bake)
         {
             var triangles = new List<Vector3>();
+            var normals = new List<Vector3>();
             foreach (var (part, mesh) in world)
             {
                 if (!part.Material.Transparent)
@@ -44,20 +52,20 @@ internal static class StaticBatcher
                     foreach (var i in mesh.Indices)
                     {
                         triangles.Add(mesh.Positions[i]);
+                        normals.Add(mesh.Normals[i]);
                     }
                 }
             }
 
-            occlusion = new AmbientOcclusion(new OccluderGrid(triangles));
+            occlusion = new AmbientOcclusion(new OccluderGrid(triangles, normals));
             planner = new CutPlanner(occlusion);
         }
 
-        var result = new List<StaticBatch>();
-        var open = new Dictionary<(Material, int, int, int), BatchBuilder>();
-        var surface = new SurfaceLists();
+        var surfaces = new List<(StaticPart Part, SurfaceLists Surface, bool Baked)>(world.Count);
+        var totals = new Dictionary<(Material, int), int>();
         foreach (var (part, mesh) in world)
         {
-            surface.Clear();
+            var surface = new SurfaceLists();
             var baked = planner != null && Bakes(part.Material);
             if (baked)
             {
@@ -68,7 +76,16 @@ internal static class StaticBatcher
                 Copy(mesh, surface);
             }
 
-            Distribute(part, surface, chunkMetres, baked, open, result);
+            surfaces.Add((part, surface, baked));
+            totals[(part.Material, part.Layer)] = totals.GetValueOrDefault((part.Material, part.Layer)) + surface.Positions.Count;
+        }
+
+        var result = new List<StaticBatch>();
+        var open = new Dictionary<(Material, int, int, int), BatchBuilder>();
+        foreach (var (part, surface, baked) in surfaces)
+        {
+            var chunk = totals[(part.Material, part.Layer)] >= chunkMinVertices ? chunkMetres : 0f;
+            Distribute(part, surface, chunk, baked, open, result);
         }
 
         foreach (var b in open.Values)

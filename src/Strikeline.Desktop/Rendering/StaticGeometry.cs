@@ -15,7 +15,7 @@ internal sealed class StaticGeometry(MeshCache meshes) : IDisposable
     /// Side of the square ground areas the level is merged by (metres): large enough that a level stays a few dozen
     /// draws, small enough that what is behind the camera or out to the sides is skipped.
     /// </summary>
-    public const float ChunkMetres = 24f;
+    public const float ChunkMetres = 32f;
 
     private readonly List<Record> records = [];
     private readonly List<GpuBatch> batches = [];

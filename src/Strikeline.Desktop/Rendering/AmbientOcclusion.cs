@@ -46,7 +46,8 @@ internal sealed class AmbientOcclusion(OccluderGrid grid)
     public float Visibility(Vector3 point, Vector3 normal, OccluderGrid.Query query)
     {
         var origin = point + (normal * 0.01f);
-        Grid.Gather(origin - new Vector3(Range), origin + new Vector3(Range), point, normal, query);
+        // Only what stands out enough to cut faces shades them: trims would darken vertices far apart on a plain face.
+        Grid.Gather(origin - new Vector3(Range), origin + new Vector3(Range), point, normal, query, CutPlanner.MinRelief);
         if (query.Candidates.Count == 0)
         {
             return 1f;

@@ -45,8 +45,11 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
     /// <summary>The last plan's cut positions along the second side.</summary>
     public List<float> AcrossCuts { get; } = [];
 
-    /// <summary>Plans the cuts of the parallelogram <paramref name="origin"/> + a·<paramref name="along"/> + b·<paramref name="across"/> (a, b in 0..1).</summary>
-    public void Plan(Vector3 origin, Vector3 along, Vector3 across, Vector3 normal)
+    /// <summary>
+    /// Plans the cuts of the parallelogram <paramref name="origin"/> + a·<paramref name="along"/> + b·<paramref name="across"/>
+    /// (a, b in 0..1); false when nothing near stands out of it (or it is too narrow or buried), so it stays unshaded.
+    /// </summary>
+    public bool Plan(Vector3 origin, Vector3 along, Vector3 across, Vector3 normal)
     {
         var la = along.Length();
         var lb = across.Length();
@@ -54,7 +57,7 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
         bandsB.Clear();
         marksA.Clear();
         marksB.Clear();
-        if (MathF.Min(la, lb) >= MinWidth && !occlusion.Buried(origin + ((along + across) * 0.5f), normal, query))
+        if (MathF.Min(la, lb) >= MinWidth && !Buried(origin, along, across, normal))
         {
             var min = Vector3.Min(Vector3.Min(origin, origin + along), Vector3.Min(origin + across, origin + along + across));
             var max = Vector3.Max(Vector3.Max(origin, origin + along), Vector3.Max(origin + across, origin + along + across));
@@ -101,6 +104,22 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
 
         Cuts(la, bandsA, marksA, AlongCuts);
         Cuts(lb, bandsB, marksB, AcrossCuts);
+        return marksA.Count > 0;
+    }
+
+    /// <summary>True when the middle and four points towards the corners of a face all lie inside other geometry.</summary>
+    private bool Buried(Vector3 origin, Vector3 along, Vector3 across, Vector3 normal)
+    {
+        ReadOnlySpan<(float A, float B)> samples = [(0.5f, 0.5f), (0.15f, 0.15f), (0.85f, 0.15f), (0.15f, 0.85f), (0.85f, 0.85f)];
+        foreach (var (a, b) in samples)
+        {
+            if (!occlusion.Buried(origin + (along * a) + (across * b), normal, query))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -108,7 +127,7 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
     /// side: fine when anything shades it and it is wide enough.
     /// </summary>
     public float TriangleEdge(Vector3 min, Vector3 max, Vector3 planePoint, Vector3 normal, float shortest) =>
-        shortest >= MinWidth && occlusion.Shades(min, max, planePoint, normal, query) ? FineEdge : CoarseEdge;
+        shortest >= MinWidth && occlusion.Shades(min, max, planePoint, normal, query) ? FineEdge : float.PositiveInfinity;
 
     /// <summary>
     /// Cut positions (fractions) along a side of <paramref name="length"/> metres with fine bands (metres from its

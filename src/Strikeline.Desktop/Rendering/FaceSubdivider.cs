@@ -138,7 +138,7 @@ internal static class FaceSubdivider
         var normal = mesh.Normals[q.O];
         var cutsA = planner.AlongCuts;
         var cutsB = planner.AcrossCuts;
-        planner.Plan(p[q.O], along, across, normal);
+        var open = !planner.Plan(p[q.O], along, across, normal);
         var na = cutsA.Count - 1;
         var nb = cutsB.Count - 1;
         var flip = Vector3.Dot(Vector3.Cross(along, across), front) < 0f;
@@ -152,7 +152,7 @@ internal static class FaceSubdivider
             {
                 var fa = cutsA[i];
                 var fb = cutsB[j];
-                output.Add(p[q.O] + (along * fa) + (across * fb), normal, uvO + (uvA * fa) + (uvB * fb));
+                output.Add(p[q.O] + (along * fa) + (across * fb), normal, uvO + (uvA * fa) + (uvB * fb), open);
             }
         }
 
@@ -188,7 +188,8 @@ internal static class FaceSubdivider
                 output.Add(
                     (p[a] * wa) + (p[b] * wb) + (p[c] * wc),
                     nrm.LengthSquared() > 1e-12f ? Vector3.Normalize(nrm) : mesh.Normals[a],
-                    (mesh.Uvs[a] * wa) + (mesh.Uvs[b] * wb) + (mesh.Uvs[c] * wc));
+                    (mesh.Uvs[a] * wa) + (mesh.Uvs[b] * wb) + (mesh.Uvs[c] * wc),
+                    float.IsPositiveInfinity(edge));
             }
         }
 

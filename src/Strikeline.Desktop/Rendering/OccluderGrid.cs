@@ -75,9 +75,9 @@ internal sealed class OccluderGrid
     /// <summary>
     /// Collects, once each, the triangles filed in the cells a box (world metres) touches that reach above the plane
     /// through <paramref name="planePoint"/> with normal <paramref name="planeNormal"/> — only those can shade a
-    /// point on that plane's front side.
+    /// point on that plane's front side (by more than <paramref name="lift"/> metres).
     /// </summary>
-    public void Gather(Vector3 min, Vector3 max, Vector3 planePoint, Vector3 planeNormal, Query query)
+    public void Gather(Vector3 min, Vector3 max, Vector3 planePoint, Vector3 planeNormal, Query query, float lift = 0.02f)
     {
         query.Begin();
         var lo = Cell(min);
@@ -95,7 +95,7 @@ internal sealed class OccluderGrid
 
                     foreach (var t in list)
                     {
-                        if (query.Seen(t) || !Above(t, planePoint, planeNormal))
+                        if (query.Seen(t) || !Above(t, planePoint, planeNormal, lift))
                         {
                             continue;
                         }
@@ -107,7 +107,12 @@ internal sealed class OccluderGrid
         }
     }
 
-    /// <summary>Distance along <paramref name="direction"/> (unit) to the nearest gathered triangle (either side), or <paramref name="maxDistance"/>.</summary>
+    /// <summary>
+    /// Distance along <paramref name="direction"/> (unit) to the nearest gathered surface facing the ray, or
+    /// <paramref name="maxDistance"/>. Surfaces seen from their back are passed through: a point just inside a trim or
+    /// slab (a wall's edge under its cornice) looks out of it instead of reading as fully shaded and darkening
+    /// everything its vertex reaches.
+    /// </summary>
     public float Nearest(Vector3 origin, Vector3 direction, float maxDistance, Query query)
     {
         var best = maxDistance;
@@ -116,9 +121,10 @@ internal sealed class OccluderGrid
         {
             var t = candidates[i];
             var d = Hit(t, origin, direction);
-            if (d > 0f && d < best)
+            // A surface the ray starts on (a wall the point stands against) counts as met at once.
+            if (d > -1e-3f && d < best && Vector3.Dot(outward[t], direction) < 0f)
             {
-                best = d;
+                best = MathF.Max(d, 0f);
             }
         }
 
@@ -173,11 +179,10 @@ internal sealed class OccluderGrid
     private static (int X, int Y, int Z) Cell(Vector3 p) =>
         ((int)MathF.Floor(p.X / CellMetres), (int)MathF.Floor(p.Y / CellMetres), (int)MathF.Floor(p.Z / CellMetres));
 
-    private bool Above(int t, Vector3 planePoint, Vector3 n)
+    private bool Above(int t, Vector3 planePoint, Vector3 n, float lift)
     {
-        const float Lift = 0.02f;
         var a = corner[t] - planePoint;
-        return Vector3.Dot(a, n) > Lift || Vector3.Dot(a + edge1[t], n) > Lift || Vector3.Dot(a + edge2[t], n) > Lift;
+        return Vector3.Dot(a, n) > lift || Vector3.Dot(a + edge1[t], n) > lift || Vector3.Dot(a + edge2[t], n) > lift;
     }
 
     /// <summary>One thread's scratch space: the gathered triangles and the marks that keep each in once.</summary>

@@ -82,10 +82,11 @@ internal static class StaticBatcher
 
         var result = new List<StaticBatch>();
         var open = new Dictionary<(Material, int, int, int), BatchBuilder>();
+        var unshaded = new Dictionary<StaticBatch, bool[]>();
         foreach (var (part, surface, baked) in surfaces)
         {
             var chunk = totals[(part.Material, part.Layer)] >= chunkMinVertices ? chunkMetres : 0f;
-            Distribute(part, surface, chunk, baked, open, result);
+            Distribute(part, surface, chunk, baked, open, result, unshaded);
         }
 
         foreach (var b in open.Values)
@@ -99,7 +100,7 @@ internal static class StaticBatcher
             {
                 if (b.Occlusion != null)
                 {
-                    Bake(b, occlusion);
+                    Bake(b, unshaded[b], occlusion);
                 }
             }
         }
@@ -147,7 +148,7 @@ internal static class StaticBatcher
     }
 
     /// <summary>Files each triangle of one part under the area its centre lies in.</summary>
-    private static void Distribute(StaticPart part, SurfaceLists surface, float chunkMetres, bool baked, Dictionary<(Material, int, int, int), BatchBuilder> open, List<StaticBatch> result)
+    private static void Distribute(StaticPart part, SurfaceLists surface, float chunkMetres, bool baked, Dictionary<(Material, int, int, int), BatchBuilder> open, List<StaticBatch> result, Dictionary<StaticBatch, bool[]> unshaded)
     {
         var remap = new int[surface.Positions.Count];
         var owner = new BatchBuilder?[surface.Positions.Count];
@@ -182,7 +183,7 @@ internal static class StaticBatcher
                     result.Add(builder.Finish());
                 }
 
-                builder = new BatchBuilder(part.Material, part.Layer, baked);
+                builder = new BatchBuilder(part.Material, part.Layer, baked, unshaded);
                 open[key] = builder;
                 checkedBuilders.Add(builder);
             }
@@ -197,7 +198,7 @@ internal static class StaticBatcher
                 if (!ReferenceEquals(owner[v], builder))
                 {
                     owner[v] = builder;
-                    remap[v] = builder.Vertex(pos[v], surface.Normals[v], surface.Uvs[v]);
+                    remap[v] = builder.Vertex(pos[v], surface.Normals[v], surface.Uvs[v], surface.Open[v]);
                 }
 
                 return remap[v];
@@ -205,8 +206,12 @@ internal static class StaticBatcher
         }
     }
 
-    /// <summary>Ambient occlusion of every vertex, spread over the cores (a level bakes once, when it loads).</summary>
-    private static void Bake(StaticBatch batch, AmbientOcclusion occlusion)
+    /// <summary>
+    /// Ambient occlusion of every vertex, spread over the cores (a level bakes once, when it loads). Vertices of
+    /// faces nothing stands out of stay open: few and far apart, each would spread what it happens to touch (a trim's
+    /// edge) over the whole face.
+    /// </summary>
+    private static void Bake(StaticBatch batch, bool[] unshaded, AmbientOcclusion occlusion)
     {
         var mesh = batch.Mesh;
         var values = batch.Occlusion!;
@@ -216,7 +221,7 @@ internal static class StaticBatcher
             () => new OccluderGrid.Query(occlusion.Grid),
             (i, _, query) =>
             {
-                var v = occlusion.Visibility(mesh.Positions[i], mesh.Normals[i], query);
+                var v = unshaded[i] ? 1f : occlusion.Visibility(mesh.Positions[i], mesh.Normals[i], query);
                 values[i] = (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
                 return query;
             },
@@ -224,7 +229,7 @@ internal static class StaticBatcher
         Debug.Assert(values.Length == mesh.Positions.Length, "one occlusion value per vertex");
     }
 
-    private sealed class BatchBuilder(Material material, int layer, bool baked)
+    private sealed class BatchBuilder(Material material, int layer, bool baked, Dictionary<StaticBatch, bool[]> unshaded)
     {
         private readonly SurfaceLists lists = new();
         private Vector3 min = new(float.MaxValue);
@@ -232,11 +237,11 @@ internal static class StaticBatcher
 
         public int VertexCount => lists.Positions.Count;
 
-        public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
+        public int Vertex(Vector3 p, Vector3 n, Vector2 uv, bool open)
         {
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
-            return lists.Add(p, n, uv);
+            return lists.Add(p, n, uv, open);
         }
 
         public void Triangle(int a, int b, int c) => lists.Triangle(a, b, c, false);
@@ -244,7 +249,9 @@ internal static class StaticBatcher
         public StaticBatch Finish()
         {
             var mesh = new MeshData([.. lists.Positions], [.. lists.Normals], [.. lists.Uvs], [.. lists.Indices], $"static {material.Name}");
-            return new StaticBatch(material, layer, mesh, min, max, baked ? new byte[mesh.Positions.Length] : null);
+            var batch = new StaticBatch(material, layer, mesh, min, max, baked ? new byte[mesh.Positions.Length] : null);
+            unshaded[batch] = [.. lists.Open];
+            return batch;
         }
     }
 }

@@ -13,11 +13,15 @@ internal sealed class SurfaceLists
 
     public List<int> Indices { get; } = [];
 
-    public int Add(Vector3 position, Vector3 normal, Vector2 uv)
+    /// <summary>Per vertex: true when its face is left unshaded by the light bake (nothing near stands out of it).</summary>
+    public List<bool> Open { get; } = [];
+
+    public int Add(Vector3 position, Vector3 normal, Vector2 uv, bool open = false)
     {
         Positions.Add(position);
         Normals.Add(normal);
         Uvs.Add(uv);
+        Open.Add(open);
         return Positions.Count - 1;
     }
 
@@ -35,5 +39,6 @@ internal sealed class SurfaceLists
         Normals.Clear();
         Uvs.Clear();
         Indices.Clear();
+        Open.Clear();
     }
 }

@@ -30,16 +30,40 @@ internal sealed class AmbientOcclusion(OccluderGrid grid)
     }
 
     /// <summary>
-    /// True when a point of a face lies inside other closed geometry (the face of a slab within the building it
-    /// rings): along the normal the ray leaves more solids than it enters.
+    /// True when a point of a face lies inside other closed geometry — solid, or a hollow shell such as a building
+    /// whose storey bands run through it: along the normal it leaves more solids than it enters, or every way along
+    /// the face the first surface met is seen from its back.
     /// </summary>
     public bool Buried(Vector3 point, Vector3 normal, OccluderGrid.Query query)
     {
-        const float Look = 80f;
-        var origin = point + (normal * 0.01f);
-        var end = origin + (normal * Look);
-        Grid.Gather(Vector3.Min(origin, end) - new Vector3(0.01f), Vector3.Max(origin, end) + new Vector3(0.01f), point, normal, query);
-        return Grid.Depth(origin, normal, Look, query) > 0;
+        const float Look = 40f;
+        var origin = point + (normal * 0.02f);
+        if (Count(origin, normal) > 0)
+        {
+            return true;
+        }
+
+        var tangent = MathF.Abs(normal.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, normal)) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, normal));
+        var bitangent = Vector3.Cross(normal, tangent);
+        ReadOnlySpan<Vector3> ways = [tangent, -tangent, bitangent, -bitangent];
+        foreach (var way in ways)
+        {
+            var end = origin + (way * Look);
+            Grid.Gather(Vector3.Min(origin, end) - new Vector3(0.01f), Vector3.Max(origin, end) + new Vector3(0.01f), point, normal, query, 0f);
+            if (!Grid.FirstSeenFromBehind(origin, way, Look, query))
+            {
+                return false;
+            }
+        }
+
+        return true;
+
+        int Count(Vector3 from, Vector3 dir)
+        {
+            var to = from + (dir * Look);
+            Grid.Gather(Vector3.Min(from, to) - new Vector3(0.01f), Vector3.Max(from, to) + new Vector3(0.01f), point, normal, query);
+            return Grid.Depth(from, dir, Look, query);
+        }
     }
 
     /// <summary>1 where nothing is near the point's open side, down to 1 − <see cref="Strength"/> where everything is.</summary>

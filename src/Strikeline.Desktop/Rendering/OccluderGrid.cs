@@ -131,6 +131,26 @@ internal sealed class OccluderGrid
         return best;
     }
 
+    /// <summary>True when the first gathered surface the ray meets (within <paramref name="maxDistance"/>) is seen from its back.</summary>
+    public bool FirstSeenFromBehind(Vector3 origin, Vector3 direction, float maxDistance, Query query)
+    {
+        var best = maxDistance;
+        var behind = false;
+        var candidates = query.Candidates;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var t = candidates[i];
+            var d = Hit(t, origin, direction);
+            if (d > 0f && d < best)
+            {
+                best = d;
+                behind = Vector3.Dot(outward[t], direction) > 0f;
+            }
+        }
+
+        return behind;
+    }
+
     /// <summary>
     /// Surfaces a ray crosses from their back minus those it crosses from their front, among the gathered triangles:
     /// above zero when the ray starts inside closed geometry (every solid it passes through whole adds nothing).

@@ -32,6 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(GpuMesh, Material)> staleGroups = [];
     private readonly Frustum frustum = new();
     private readonly Frustum otherFrustum = new();
+    private readonly List<StaticGeometry.GpuBatch> drawList = [];
+    private readonly List<float> drawKeys = [];
     /// <summary>Most point lights considered per camera (each batch binds up to four of them).</summary>
     private const int LightPool = 32;
 
@@ -73,22 +75,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Collects the opaque static batches a camera draws into a viewport of <paramref name="aspect"/> (layer in its
-    /// mask, bounds in its view) — the same test the camera's pass makes, so the window benchmark's floor draws
-    /// exactly what the game draws.
+    /// mask, bounds in its view), in the order it draws them — the same choice the camera's pass makes, so the window
+    /// benchmark's floor draws exactly what the game draws.
     /// </summary>
     public void VisibleStatics(Camera camera, float aspect, List<StaticGeometry.GpuBatch> into)
     {
-        into.Clear();
         var near = Math.Max(camera.NearClip, 0.001f);
         otherFrustum.Set(camera.ViewMatrix, camera.FieldOfView, aspect, near, Math.Max(camera.FarClip, near + 0.01f));
-        var batches = statics.Batches;
-        for (var i = 0; i < batches.Count; i++)
-        {
-            if (Draws(batches[i], camera.CullingMask, transparentPass: false, otherFrustum))
-            {
-                into.Add(batches[i]);
-            }
-        }
+        SelectStatics(camera.CullingMask, transparentPass: false, otherFrustum, camera.Transform.Position, into);
     }
 
     public int StaticRebuilds => statics.Rebuilds;
@@ -215,7 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         baked.SetScene(lighting, camPos);
         bakedLit.SetScene(lighting, camPos);
         var mask = camera.CullingMask;
-        DrawStatics(mask, transparentPass: false);
+        DrawStatics(mask, transparentPass: false, camPos);
         DrawDynamic(context, mask, camera.ViewMatrix);
         if (camera.Clear == CameraClear.Sky)
         {
@@ -227,7 +221,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.DisableDepthMask();
-        DrawStatics(mask, transparentPass: true);
+        DrawStatics(mask, transparentPass: true, camPos);
         DrawTransparent();
         Rlgl.EnableDepthMask();
 
@@ -432,16 +426,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawStatics(int mask, bool transparentPass)
+    private void DrawStatics(int mask, bool transparentPass, Vector3 eye)
     {
-        var batches = statics.Batches;
-        for (var i = 0; i < batches.Count; i++)
+        SelectStatics(mask, transparentPass, frustum, eye, drawList);
+        for (var i = 0; i < drawList.Count; i++)
         {
-            var b = batches[i];
-            if (!Draws(b, mask, transparentPass, frustum))
-            {
-                continue;
-            }
+            var b = drawList[i];
 
             LitShader shader;
             if (!b.Baked)
@@ -466,8 +456,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static bool Draws(StaticGeometry.GpuBatch b, int mask, bool transparentPass, Frustum view) =>
-        b.Material.Transparent == transparentPass && InMask(mask, b.Layer) && view.Sees(b.Centre, b.Radius);
+    /// <summary>
+    /// The static batches of one pass that a view holds (layer in the mask, bounds in the volume). Opaque ones come
+    /// nearest first, so that the depth test turns away the pixels of what lies behind before they are shaded.
+    /// </summary>
+    private void SelectStatics(int mask, bool transparentPass, Frustum view, Vector3 eye, List<StaticGeometry.GpuBatch> into)
+    {
+        into.Clear();
+        drawKeys.Clear();
+        var batches = statics.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Material.Transparent != transparentPass || !InMask(mask, b.Layer) || !view.Sees(b.Centre, b.Radius))
+            {
+                continue;
+            }
+
+            var key = transparentPass ? 0f : Vector3.DistanceSquared(Vector3.Clamp(eye, b.BoundsMin, b.BoundsMax), eye);
+            var at = into.Count;
+            into.Add(b);
+            drawKeys.Add(key);
+            while (at > 0 && drawKeys[at - 1] > key)
+            {
+                into[at] = into[at - 1];
+                drawKeys[at] = drawKeys[at - 1];
+                at--;
+            }
+
+            into[at] = b;
+            drawKeys[at] = key;
+        }
+    }
 
     private void DrawDynamic(EngineContext context, int mask, Matrix4x4 cameraView)
     {

@@ -5,6 +5,7 @@ using System.Text;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Scenes;
+using Strikeline.Engine.Tests.Navigation;
 
 namespace Strikeline.Bench;
 
@@ -41,7 +42,7 @@ public static class NavBenchmark
         report.AppendLine("| finder | mean | p50 | p99 | max | expanded nodes, mean |");
         report.AppendLine("|---|---|---|---|---|---|");
         Row(report, "jump point search (NavPathfinder)", q.Fast, q.FastExpanded);
-        Row(report, "A*, binary heap, heuristic × 1.05 (ReferenceAStar as shipped)", q.Shipped, q.ShippedExpanded);
+        Row(report, "A*, binary heap, heuristic × 1.05 (ReferenceAStar, the search first shipped)", q.Shipped, q.ShippedExpanded);
         Row(report, "A*, binary heap, heuristic × 1 (textbook)", q.Textbook, q.TextbookExpanded);
         report.AppendLine();
         report.AppendLine("The same with the finders alternating query by query (each query starts after the other finder has swept the caches):");
@@ -49,7 +50,7 @@ public static class NavBenchmark
         report.AppendLine("| finder | mean | p50 | p99 | max |");
         report.AppendLine("|---|---|---|---|---|");
         report.AppendLine(CultureInfo.InvariantCulture, $"| jump point search (NavPathfinder) | {Mean(q.FastCold):F1} | {Pct(q.FastCold, 0.5):F1} | {Pct(q.FastCold, 0.99):F1} | {q.FastCold.Max():F1} |");
-        report.AppendLine(CultureInfo.InvariantCulture, $"| A* × 1.05 (ReferenceAStar as shipped) | {Mean(q.ShippedCold):F1} | {Pct(q.ShippedCold, 0.5):F1} | {Pct(q.ShippedCold, 0.99):F1} | {q.ShippedCold.Max():F1} |");
+        report.AppendLine(CultureInfo.InvariantCulture, $"| A* × 1.05 (ReferenceAStar, the search first shipped) | {Mean(q.ShippedCold):F1} | {Pct(q.ShippedCold, 0.5):F1} | {Pct(q.ShippedCold, 0.99):F1} | {q.ShippedCold.Max():F1} |");
         report.AppendLine();
         report.AppendLine("| figure | in a row | alternating | goal |");
         report.AppendLine("|---|---|---|---|");

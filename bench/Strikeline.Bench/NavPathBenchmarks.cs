@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Strikeline.Engine.Navigation;
+using Strikeline.Engine.Tests.Navigation;
 
 namespace Strikeline.Bench;
 

@@ -215,11 +215,18 @@ public static class NavGridBaker
             return;
         }
 
+        // Two floors of this column may both be within a step of that floor (with a step height over half the agent
+        // height): the nearer one gets the link, and the other none, so that every link keeps its link back.
         var back = (best * NavDirections.Count) + NavDirections.Opposite(dir);
         var existing = links[back];
         if (existing >= 0 && MathF.Abs(floors[existing] - floors[best]) <= bestDy)
         {
             return;
+        }
+
+        if (existing >= 0)
+        {
+            links[(existing * NavDirections.Count) + dir] = -1;
         }
 
         links[(n * NavDirections.Count) + dir] = best;

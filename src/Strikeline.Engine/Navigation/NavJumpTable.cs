@@ -35,19 +35,11 @@ internal sealed class NavJumpTable
     /// <summary>Node visits the landmark passes of one bake may cost; a huge grid gets fewer landmarks (at least one).</summary>
     private const int LandmarkWork = 4_000_000;
 
-    private NavJumpTable(bool usable, ushort[] values, int valueBase)
+    private NavJumpTable(ushort[] values, int valueBase)
     {
-        IsUsable = usable;
         Values = values;
         ValueBase = valueBase;
     }
-
-    /// <summary>
-    /// False when some link has no link back (only possible with a step height above half the agent height, where two
-    /// floors of one column can both reach the same neighbour); jump pruning assumes two-way links, so such a grid is
-    /// searched cell by cell.
-    /// </summary>
-    public bool IsUsable { get; }
 
     /// <summary>
     /// One block of <see cref="BlockSize"/> values per node from <see cref="ValueBase"/> on, each block within one
@@ -62,25 +54,27 @@ internal sealed class NavJumpTable
     /// <summary>Where the block of a node starts in <see cref="Values"/>.</summary>
     public int Block(int node) => ValueBase + (node * BlockSize);
 
+    /// <summary>
+    /// The table of a grid whose every link has a link back (the baker makes no other kind): jump pruning is only
+    /// sound when each step can be taken back.
+    /// </summary>
     public static NavJumpTable Build(int nodeCount, int[] links, int[] components, int componentCount)
     {
-        var usable = true;
-        for (var n = 0; n < nodeCount && usable; n++)
+        for (var n = 0; n < nodeCount; n++)
         {
             for (var d = 0; d < NavDirections.Count; d++)
             {
                 var m = links[(n * NavDirections.Count) + d];
                 if (m >= 0 && links[(m * NavDirections.Count) + NavDirections.Opposite(d)] != n)
                 {
-                    usable = false;
-                    break;
+                    throw new ArgumentException($"Node {n} links to node {m} (direction {d}), which has no link back.", nameof(links));
                 }
             }
         }
 
-        if (!usable || nodeCount == 0)
+        if (nodeCount == 0)
         {
-            return new NavJumpTable(usable, [], 0);
+            return new NavJumpTable([], 0);
         }
 
         var (values, valueBase) = AllocateAligned(nodeCount * BlockSize);
@@ -135,7 +129,7 @@ internal sealed class NavJumpTable
         }
 
         PlaceLandmarks(nodeCount, links, components, componentCount, values, valueBase);
-        return new NavJumpTable(true, values, valueBase);
+        return new NavJumpTable(values, valueBase);
     }
 
     /// <summary>True when a run value stops at a jump point.</summary>

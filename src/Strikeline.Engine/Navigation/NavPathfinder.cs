@@ -10,7 +10,6 @@ namespace Strikeline.Engine.Navigation;
 /// and storey link while expanding only the nodes where a shortest path may turn. A complete path is searched for
 /// from both ends and the shorter once pulled taut is kept. All buffers are kept between queries, so a query
 /// allocates nothing once warmed up (the corners go into the caller's list). Main thread only; one query at a time.
-/// A grid with one-way links (see <see cref="NavJumpTable.IsUsable"/>) is searched cell by cell instead.
 /// </summary>
 public sealed class NavPathfinder
 {
@@ -43,7 +42,6 @@ public sealed class NavPathfinder
     private readonly List<int> cornerNodes = new(64);
     private readonly List<Vector3> alternative = new(64);
     private readonly ushort[] goalMarks = new ushort[NavJumpTable.LandmarkCount];
-    private readonly ReferenceAStar cellByCell = new();
     private NavSearchNode[] nodes = [];
     private int stamp;
     private float unitLength;
@@ -73,11 +71,6 @@ public sealed class NavPathfinder
     /// </summary>
     public NavPathStatus FindPath(NavGrid grid, Vector3 from, Vector3 to, List<Vector3> corners)
     {
-        if (!grid.Jumps.IsUsable)
-        {
-            return FindPathCellByCell(grid, from, to, corners);
-        }
-
         corners.Clear();
         if (grid.IsEmpty)
         {
@@ -189,17 +182,6 @@ public sealed class NavPathfinder
 
     private static bool InSight(NavGrid grid, int fromNode, Vector3 from, Vector3 to, int toNode) =>
         grid.Trace(fromNode, from, to, out var end, out _, out _) && end == toNode;
-
-    /// <summary>A grid whose links are not all two-way cannot be pruned safely; it is searched cell by cell.</summary>
-    private NavPathStatus FindPathCellByCell(NavGrid grid, Vector3 from, Vector3 to, List<Vector3> corners)
-    {
-        cellByCell.MaxSearchNodes = MaxSearchNodes;
-        cellByCell.StartSnapDistance = StartSnapDistance;
-        cellByCell.DestinationSnapDistance = DestinationSnapDistance;
-        var status = cellByCell.FindPath(grid, from, to, corners);
-        LastExpandedNodes = cellByCell.LastExpandedNodes;
-        return status;
-    }
 
     private void Prepare(int nodeCount)
     {

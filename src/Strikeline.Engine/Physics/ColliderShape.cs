@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using Strikeline.Engine.Physics.Spatial;
 
 namespace Strikeline.Engine.Physics;
 
@@ -31,7 +30,7 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>Whether a query with this layer mask and trigger setting looks at the shape.</summary>
     public bool Accepts(int mask, bool triggers) => (LayerBit & mask) != 0 && (triggers || !IsTrigger);
 
-    /// <summary>Level geometry (a collider without a body): queries find it through the static index, not Jitter's tree.</summary>
+    /// <summary>Level geometry (a collider without a body): rays and sphere casts find it through the static index, not Jitter's tree.</summary>
     public bool IsLevel { get; }
 
     /// <summary>Position in the static index's member list, or -1.</summary>
@@ -45,23 +44,6 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>Position in the list of moving shapes, or -1.</summary>
     public int MovingSlot { get; set; } = -1;
-
-    /// <summary>Where the moving-collider grid has the shape filed, and the cells (inclusive) when in cells.</summary>
-    public GridState GridFiled { get; set; }
-
-    public int GridX0 { get; set; }
-
-    public int GridZ0 { get; set; }
-
-    public int GridX1 { get; set; }
-
-    public int GridZ1 { get; set; }
-
-    /// <summary>Queued in the grid for a look at its box before the next query.</summary>
-    public bool GridPending { get; set; }
-
-    /// <summary>The grid query that last looked at the shape, so that one filed in several cells is visited once.</summary>
-    public int GridStamp { get; set; }
 
     /// <summary>Last offset and rotation written to the wrapper, to skip rewrites that change nothing.</summary>
     public Vector3 LastTranslation { get; set; }

@@ -55,14 +55,6 @@ public sealed partial class PhysicsWorld
             {
                 body.Position = pos;
             }
-
-            if (moved || turned)
-            {
-                for (var i = 0; i < r.Shapes.Count; i++)
-                {
-                    moving.MarkMoved(r.Shapes[i]);
-                }
-            }
         }
 
         var reshaped = false;
@@ -74,7 +66,6 @@ public sealed partial class PhysicsWorld
             if (changed)
             {
                 world.DynamicTree.Update(s);
-                moving.MarkMoved(s);
                 reshaped = true;
             }
         }
@@ -125,7 +116,6 @@ public sealed partial class PhysicsWorld
             {
                 s.TreeMargin = margin;
                 world.DynamicTree.Update(s);
-                moving.MarkMoved(s);
             }
         }
     }
@@ -261,19 +251,6 @@ public sealed partial class PhysicsWorld
         }
 
         return false;
-    }
-
-    /// <summary>The bodies the step may have moved: their colliders' boxes are looked at again before the next ray.</summary>
-    private void MarkSteppedMoved()
-    {
-        for (var i = 0; i < stepped.Count; i++)
-        {
-            var shapes = stepped[i].Shapes;
-            for (var j = 0; j < shapes.Count; j++)
-            {
-                moving.MarkMoved(shapes[j]);
-            }
-        }
     }
 
     private void WriteBack()

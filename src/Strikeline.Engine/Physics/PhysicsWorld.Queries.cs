@@ -6,7 +6,11 @@ using Strikeline.Engine.Physics.Spatial;
 
 namespace Strikeline.Engine.Physics;
 
-/// <summary>Rays, sphere casts and overlaps: level geometry through its tree, the moving colliders one by one, by grid or by Jitter's tree.</summary>
+/// <summary>
+/// Rays, sphere casts and overlaps. Rays and sphere casts find level geometry through its own tree and the colliders
+/// of bodies and movers one by one, or through Jitter's tree beyond <see cref="MovingScanLimit"/>; overlaps take
+/// everything from one walk of Jitter's tree.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
     /// <summary>
@@ -34,7 +38,14 @@ public sealed partial class PhysicsWorld
             var limit = maxDistance;
             var closest = new ClosestRayVisitor(origin, dir) { Ignore = ignore?.Record };
             level.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref closest);
-            RaycastMoving(origin, dir, ref limit, ref closest);
+            if (moving.Count <= MovingScanLimit)
+            {
+                moving.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref closest);
+            }
+            else
+            {
+                TreeRaycastClosest(origin, dir, limit, ignore?.Record, ref closest);
+            }
 
             if (closest.Shape == null)
             {
@@ -71,7 +82,14 @@ public sealed partial class PhysicsWorld
             var limit = maxDistance;
             var all = new AllRaysVisitor(origin, dir, maxDistance, results);
             level.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref all);
-            RaycastMoving(origin, dir, ref limit, ref all);
+            if (moving.Count <= MovingScanLimit)
+            {
+                moving.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref all);
+            }
+            else
+            {
+                TreeRaycastAll(origin, dir, maxDistance, results);
+            }
         }
         catch (Exception e)
         {
@@ -159,7 +177,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Every collider overlapping a sphere (touching alone does not count), into <paramref name="results"/> (cleared first).</summary>
+    /// <summary>
+    /// Every collider overlapping a sphere (touching alone does not count), into <paramref name="results"/> (cleared
+    /// first): level geometry first, then the colliders of bodies and character movers.
+    /// </summary>
     public int OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggers triggers, List<Collider> results)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -173,7 +194,10 @@ public sealed partial class PhysicsWorld
         return Overlap(ref sphere, Quaternion.Identity, center, layerMask, triggers, results);
     }
 
-    /// <summary>Every collider overlapping a box (centre, half extents in metres, world rotation), into <paramref name="results"/> (cleared first).</summary>
+    /// <summary>
+    /// Every collider overlapping a box (centre, half extents in metres, world rotation), into
+    /// <paramref name="results"/> (cleared first), in the order of <see cref="OverlapSphere"/>.
+    /// </summary>
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask, QueryTriggers triggers, List<Collider> results)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -211,31 +235,20 @@ public sealed partial class PhysicsWorld
         try
         {
             EnsureSynced();
-            level.Prepare();
             queryMask = layerMask;
             queryTriggers = triggers == QueryTriggers.Collide;
             JQuaternion q = rotation;
             JVector p = center;
             ShapeHelper.CalculateBoundingBox(in support, in q, in p, out var box);
-            overlapCandidates.Clear();
-            level.Overlap(box.Min, box.Max, queryMask, queryTriggers, overlapCandidates);
-            if (moving.Count <= MovingScanLimit)
-            {
-                moving.Overlap(box.Min, box.Max, queryMask, queryTriggers, overlapCandidates);
-            }
-            else
-            {
-                candidates.Clear();
-                world.DynamicTree.Query(candidates, in box);
-                for (var i = 0; i < candidates.Count; i++)
-                {
-                    if (AcceptMovingCandidate(candidates[i]))
-                    {
-                        overlapCandidates.Add((ColliderShape)candidates[i]);
-                    }
-                }
-            }
 
+            // One walk of Jitter's tree finds both kinds. The level tree found overlap candidates only about 1.2
+            // times as fast as this walk (bench/results/structures.md), and once the walk is made for the level, the
+            // moving colliders it meets come free where a scan of them would cost extra.
+            candidates.Clear();
+            overlapCandidates.Clear();
+            world.DynamicTree.Query(candidates, in box);
+            CollectOverlapCandidates(level: true);
+            CollectOverlapCandidates(level: false);
             for (var i = 0; i < overlapCandidates.Count; i++)
             {
                 var s = overlapCandidates[i];
@@ -256,23 +269,94 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    /// <summary>A ray through the colliders of bodies and movers: one by one while they are few, through their grid beyond.</summary>
-    private void RaycastMoving<T>(Vector3 origin, Vector3 dir, ref float limit, ref T visitor)
-        where T : struct, IShapeRayVisitor
+    /// <summary>Moves the accepted candidates of one kind (level geometry or not) from the tree walk to the exact test.</summary>
+    private void CollectOverlapCandidates(bool level)
     {
-        if (moving.Count <= MovingScanLimit)
+        for (var i = 0; i < candidates.Count; i++)
         {
-            moving.Raycast(origin, dir, 0f, ref limit, queryMask, queryTriggers, ref visitor);
-        }
-        else
-        {
-            moving.GridRaycast(origin, dir, ref limit, queryMask, queryTriggers, ref visitor);
+            if (candidates[i] is ColliderShape s && s.IsLevel == level && s.Accepts(queryMask, queryTriggers))
+            {
+                overlapCandidates.Add(s);
+            }
         }
     }
 
-    /// <summary>The pre filter of Jitter's tree walks: level shapes are left to the static index.</summary>
+    /// <summary>
+    /// The closest collider of a body or mover strictly nearer than <paramref name="limit"/> (what the level tree
+    /// left), through Jitter's tree; it replaces the visitor's hit when found. Jitter runs the same exact per-shape
+    /// test as the scan, so the answer is the scan's.
+    /// </summary>
+    private void TreeRaycastClosest(Vector3 origin, Vector3 dir, float limit, BodyRecord? ignore, ref ClosestRayVisitor closest)
+    {
+        JVector o = origin;
+        JVector d = dir;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        rayIgnore = ignore;
+        try
+        {
+            // Jitter's limit is exclusive, as the visitor's is.
+            var found = float.IsFinite(limit)
+                ? world.DynamicTree.RayCast(o, d, limit, rayPre, rayEntersShape, out proxy, out normal, out lambda)
+                : world.DynamicTree.RayCast(o, d, rayPre, rayEntersShape, out proxy, out normal, out lambda);
+            if (found && proxy is ColliderShape s)
+            {
+                closest.Shape = s;
+                closest.Distance = lambda;
+                closest.Normal = normal;
+            }
+        }
+        finally
+        {
+            rayIgnore = null;
+        }
+    }
+
+    /// <summary>
+    /// Appends every collider of a body or mover the ray enters nearer than <paramref name="maxDistance"/>, through
+    /// Jitter's tree: its post filter records each hit and turns it down, so the walk goes on to the next one.
+    /// </summary>
+    private void TreeRaycastAll(Vector3 origin, Vector3 dir, float maxDistance, List<RayHit> results)
+    {
+        JVector o = origin;
+        JVector d = dir;
+        rayOrigin = origin;
+        rayDirection = dir;
+        rayResults = results;
+        try
+        {
+            if (float.IsFinite(maxDistance))
+            {
+                world.DynamicTree.RayCast(o, d, maxDistance, rayPre, recordRayHit, out _, out _, out _);
+            }
+            else
+            {
+                world.DynamicTree.RayCast(o, d, rayPre, recordRayHit, out _, out _, out _);
+            }
+        }
+        finally
+        {
+            rayResults = null;
+        }
+    }
+
+    /// <summary>The pre filter of Jitter's tree walks: level shapes are left to the static index, and the ignored body's to no one.</summary>
     private bool AcceptMovingCandidate(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape { IsLevel: false } s && s.Accepts(queryMask, queryTriggers);
+        proxy is ColliderShape { IsLevel: false } s && s.Accepts(queryMask, queryTriggers) && !ReferenceEquals(s.Record, rayIgnore);
+
+    /// <summary>Jitter reports an origin inside a shape as a hit at 0 with no normal; that is no entry.</summary>
+    private static bool EntersShape(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal != JVector.Zero;
+
+    private bool RecordRayHit(DynamicTree.RayCastResult r)
+    {
+        if (EntersShape(r) && r.Entity is ColliderShape s)
+        {
+            rayResults!.Add(new RayHit(s.Collider, rayOrigin + (rayDirection * r.Lambda), r.Normal, r.Lambda));
+        }
+
+        return false;
+    }
 
     private bool RejectStartingContact(DynamicTree.SweepCastResult r) => r.Lambda > 0f && r.Normal != JVector.Zero;
 }

@@ -234,7 +234,6 @@ public sealed partial class PhysicsWorld
         }
 
         dirty.Clear();
-        moving.Refresh();
     }
 
     internal bool IsIgnored(Collider a, Collider b) => Ignored.Contains(a.Id, b.Id);

@@ -23,11 +23,10 @@ namespace Strikeline.Engine.Physics;
 /// first; a query allocates nothing once those lists have grown.
 /// </para>
 /// <para>
-/// Level geometry (colliders without a body) is queried through a tree of its own, kept up to date lazily: the first
-/// query after level colliders joined, left, moved, changed size, layer or trigger flag brings it up to date. The
-/// colliders of bodies and character movers are tested one by one while there are few of them; beyond
-/// <see cref="MovingScanLimit"/>, rays go through a grid of them over the ground plane and the other queries through
-/// Jitter's tree.
+/// Rays and sphere casts find level geometry (colliders without a body) through a tree of its own, kept up to date
+/// lazily: the first query after level colliders joined, left, moved, changed size, layer or trigger flag brings it up
+/// to date. They test the colliders of bodies and character movers one by one while there are few of them, and go
+/// through Jitter's tree beyond <see cref="MovingScanLimit"/>. Overlaps walk Jitter's tree for everything.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld : IFixedStepService, INavGeometrySource, IDisposable
@@ -64,8 +63,17 @@ public sealed partial class PhysicsWorld : IFixedStepService, INavGeometrySource
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
     private readonly DynamicTree.SweepCastFilterPre guardPre;
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayEntersShape;
+    private readonly DynamicTree.RayCastFilterPost recordRayHit;
     private int queryMask;
     private bool queryTriggers;
+
+    /// <summary>What the running ray through Jitter's tree needs in its filters: a body to skip, where hits go.</summary>
+    private BodyRecord? rayIgnore;
+    private Vector3 rayOrigin;
+    private Vector3 rayDirection;
+    private List<RayHit>? rayResults;
 
     /// <summary>The body whose colliders the running closest-ray query skips, or null.</summary>
     private BodyRecord? writingBack;
@@ -89,6 +97,9 @@ public sealed partial class PhysicsWorld : IFixedStepService, INavGeometrySource
         sweepPre = AcceptMovingCandidate;
         sweepPost = RejectStartingContact;
         guardPre = IsGuardObstacle;
+        rayPre = AcceptMovingCandidate;
+        rayEntersShape = EntersShape;
+        recordRayHit = RecordRayHit;
     }
 
     /// <summary>Acceleration of gravity in m/s², world space; (0, −9.81, 0) by default.</summary>
@@ -119,9 +130,9 @@ public sealed partial class PhysicsWorld : IFixedStepService, INavGeometrySource
     internal DynamicTree Tree => world.DynamicTree;
 
     /// <summary>
-    /// Up to this many colliders of bodies and character movers, queries test each one's box in turn; beyond it rays
-    /// walk the grid of them and other queries Jitter's tree (which also holds every level shape, so it costs more per
-    /// query while the count is small).
+    /// Up to this many colliders of bodies and character movers, rays and sphere casts test each one's box in turn;
+    /// beyond it they walk Jitter's tree (which also holds every level shape, so it costs more per query while the
+    /// count is small).
     /// </summary>
     internal int MovingScanLimit { get; set; } = 64;
 
@@ -164,7 +175,6 @@ public sealed partial class PhysicsWorld : IFixedStepService, INavGeometrySource
             }
 
             WriteBack();
-            MarkSteppedMoved();
             Triggers.Poll(world.DynamicTree);
             StepCount++;
         }

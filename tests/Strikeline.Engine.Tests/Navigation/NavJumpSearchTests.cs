@@ -24,7 +24,47 @@ public class NavJumpSearchTests
     }
 
     [Fact]
-    public void A_grid_with_one_way_links_is_searched_cell_by_cell_like_the_plain_A_star()
+    public void Floors_stacked_within_a_step_of_one_neighbour_leave_no_link_without_its_way_back()
+    {
+        // A step higher than the agent: beside a raised floor (top 1.2), both the ground under a deck (ceiling 2.25)
+        // and the deck itself (top 2.35) are within a step of it. Only the nearer one, the deck, may link to it; a
+        // link from the ground with no link back would make the jump search unsound.
+        var settings = new NavBakeSettings { CellSize = 0.5f, AgentHeight = 1f, AgentRadius = 0.25f, StepHeight = 1.25f };
+        var grid = new ShapeListSource()
+            .Floor(20f, 20f)
+            .Box(new Vector3(-2.5f, 2.3f, 0f), new Vector3(5f, 0.1f, 6f))
+            .Block(2.5f, 0f, 5f, 6f, 1.2f)
+            .Bake(settings);
+        var links = grid.Links;
+        var deckToRaised = 0;
+        for (var n = 0; n < grid.NodeCount; n++)
+        {
+            for (var d = 0; d < NavDirections.Count; d++)
+            {
+                var m = links[(n * NavDirections.Count) + d];
+                Assert.True(m < 0 || links[(m * NavDirections.Count) + NavDirections.Opposite(d)] == n, $"node {n} links to {m} with no way back");
+                if (m >= 0 && grid.Floors[n] > 2f && MathF.Abs(grid.Floors[m] - 1.2f) < 0.01f)
+                {
+                    deckToRaised++;
+                }
+            }
+        }
+
+        Assert.True(deckToRaised > 0, "the deck should link to the raised floor");
+
+        // Up onto the deck by way of the raised floor, as the plain A* finds it.
+        var reference = new ReferenceAStar();
+        var expected = new List<Vector3>();
+        var ground = new Vector3(-2.5f, 0f, -6f);
+        var deck = new Vector3(-2.5f, 2.35f, 0f);
+        Assert.Equal(NavPathStatus.Complete, reference.FindPath(grid, ground, deck, expected));
+        Assert.Equal(NavPathStatus.Complete, finder.FindPath(grid, ground, deck, corners));
+        Assert.Equal(expected[^1], corners[^1]);
+        Assert.Contains(corners, c => MathF.Abs(c.Y - 1.2f) < 0.05f);
+    }
+
+    [Fact]
+    public void A_grid_with_a_link_that_has_no_way_back_is_refused()
     {
         // Three cells in a row; the middle one can step east but the east one cannot step back.
         var settings = new NavBakeSettings { CellSize = 1f };
@@ -33,18 +73,8 @@ public class NavJumpSearchTests
         links[(0 * NavDirections.Count) + NavDirections.PosX] = 1;
         links[(1 * NavDirections.Count) + NavDirections.NegX] = 0;
         links[(1 * NavDirections.Count) + NavDirections.PosX] = 2;
-        var grid = new NavGrid(settings, 0f, 0f, 3, 1, [0, 1, 2, 3], [0f, 0f, 0f], [float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity], [0, 1, 2], links, [true, true, true], [0, 0, 0], 1);
-        var reference = new ReferenceAStar();
-        var expected = new List<Vector3>();
 
-        Assert.False(grid.Jumps.IsUsable);
-        foreach (var (from, to) in new[] { (new Vector3(0.5f, 0f, 0.5f), new Vector3(2.5f, 0f, 0.5f)), (new Vector3(2.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f)) })
-        {
-            Assert.Equal(reference.FindPath(grid, from, to, expected), finder.FindPath(grid, from, to, corners));
-            Assert.Equal(expected, corners);
-        }
-
-        Assert.Equal(NavPathStatus.Partial, finder.FindPath(grid, new Vector3(2.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), corners));
+        Assert.Throws<ArgumentException>(() => new NavGrid(settings, 0f, 0f, 3, 1, [0, 1, 2, 3], [0f, 0f, 0f], [float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity], [0, 1, 2], links, [true, true, true], [0, 0, 0], 1));
     }
 
     /// <summary>A coordinate that the cell bounds put into one cell and the division by the cell size into the next.</summary>

@@ -372,10 +372,13 @@ public sealed class QueryTests
         Assert.Equal(0, rig.World.BodyCount);
     }
 
-    [Fact]
-    public void Queries_allocate_nothing_once_warm()
+    [Theory]
+    [InlineData(64)] // the mover scanned
+    [InlineData(0)]  // the mover found through Jitter's tree
+    public void Queries_allocate_nothing_once_warm(int movingScanLimit)
     {
         using var rig = new PhysicsRig();
+        rig.World.MovingScanLimit = movingScanLimit;
         rig.Floor();
         for (var i = 0; i < 20; i++)
         {

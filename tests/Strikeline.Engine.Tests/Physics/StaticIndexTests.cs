@@ -77,7 +77,7 @@ public sealed class StaticIndexTests
             rig.World.OverlapBox(c, half, q, mask, triggers, list);
             overlaps += list.Count;
             var want = reference.OverlapBox(c, half, q, mask, triggers);
-            if (!Names(list).SequenceEqual(Names(want)))
+            if (!Names(list).SequenceEqual(Names(want)) || list.SkipWhile(IsLevel).Any(IsLevel))
             {
                 errors.Add($"overlap {i}: got [{string.Join(",", Names(list))}], Jitter [{string.Join(",", Names(want))}]");
             }
@@ -168,16 +168,17 @@ public sealed class StaticIndexTests
         Added,
     }
 
+    // The overlap probe is a 0.2 m sphere at (x, 20, z): inside what the change left, or where it took something away.
     [Theory]
-    [InlineData(LevelChange.Moved, "Target", 19.5f)]
-    [InlineData(LevelChange.Resized, "Target", 17f)]
-    [InlineData(LevelChange.Relayered, "Target", 19.5f)]
-    [InlineData(LevelChange.MadeTrigger, "Target", 19.5f)]
-    [InlineData(LevelChange.Disabled, null, 0f)]
-    [InlineData(LevelChange.Reenabled, "Target", 19.5f)]
-    [InlineData(LevelChange.Destroyed, null, 0f)]
-    [InlineData(LevelChange.Added, "Late", 18.5f)]
-    public void A_level_collider_changed_by_code_is_seen_by_the_next_query(LevelChange change, string? expected, float distance)
+    [InlineData(LevelChange.Moved, "Target", 19.5f, 70f, 70f)]
+    [InlineData(LevelChange.Resized, "Target", 17f, 0f, 2.5f)]
+    [InlineData(LevelChange.Relayered, "Target", 19.5f, 0f, 0f)]
+    [InlineData(LevelChange.MadeTrigger, "Target", 19.5f, 0f, 0f)]
+    [InlineData(LevelChange.Disabled, null, 0f, 0f, 0f)]
+    [InlineData(LevelChange.Reenabled, "Target", 19.5f, 0f, 0f)]
+    [InlineData(LevelChange.Destroyed, null, 0f, 0f, 0f)]
+    [InlineData(LevelChange.Added, "Late", 18.5f, 0f, -1.2f)]
+    public void A_level_collider_changed_by_code_is_seen_by_the_next_query(LevelChange change, string? expected, float distance, float overlapX, float overlapZ)
     {
         using var rig = new PhysicsRig();
         var level = new RandomLevel(rig, seed: 5, statics: 250, withMovers: false);
@@ -231,10 +232,21 @@ public sealed class StaticIndexTests
             Assert.Equal(distance, hit.Distance, Tol);
         }
 
+        // Overlaps find level geometry through Jitter's tree, which must have taken the change as well.
+        var overlapping = new List<Collider>();
+        rig.World.OverlapSphere(new Vector3(overlapX, 20f, overlapZ), 0.2f, mask, QueryTriggers.Collide, overlapping);
+        Assert.Equal(expected, overlapping.SingleOrDefault()?.Name);
+        if (change is LevelChange.MadeTrigger)
+        {
+            rig.World.OverlapSphere(new Vector3(overlapX, 20f, overlapZ), 0.2f, mask, QueryTriggers.Ignore, overlapping);
+            Assert.Empty(overlapping);
+        }
+
         if (change is LevelChange.Moved or LevelChange.Relayered)
         {
             // Nothing answers from where it was, or to the mask it had.
             Assert.False(rig.World.Raycast(new Vector3(0f, 20f, -20f), Vector3.UnitZ, 100f, LayerMask.Of(5), QueryTriggers.Collide, out _));
+            Assert.Equal(0, rig.World.OverlapSphere(new Vector3(0f, 20f, 0f), 0.2f, LayerMask.Of(5), QueryTriggers.Collide, overlapping));
         }
 
         if (change is LevelChange.Moved or LevelChange.Resized or LevelChange.Relayered or LevelChange.MadeTrigger or LevelChange.Disabled)
@@ -333,6 +345,12 @@ public sealed class StaticIndexTests
         var got = new List<RayHit>();
         world.RaycastAll(o, d, max, mask, triggers, got);
         var want = reference.RaycastAll(o, d, max, mask, triggers);
+        // Level geometry comes first, then the colliders of bodies and movers.
+        if (got.SkipWhile(IsLevel).Any(IsLevel))
+        {
+            errors.Add($"{what} all: level geometry after a body's collider in [{string.Join(",", got.Select(h => h.Object.Name))}]");
+        }
+
         var gotNames = got.Select(h => h.Object.Name).Order().ToList();
         var wantNames = want.Select(h => h.Object.Name).Order().ToList();
         if (!gotNames.SequenceEqual(wantNames) || got.Select(h => h.Collider).Distinct().Count() != got.Count)
@@ -411,6 +429,10 @@ public sealed class StaticIndexTests
         var along = Math.Clamp(Vector3.Dot(point - shape.Center, axis), -half, half);
         return Vector3.Normalize(point - (shape.Center + (axis * along)));
     }
+
+    private static bool IsLevel(RayHit h) => IsLevel(h.Collider);
+
+    private static bool IsLevel(Collider c) => c is not CharacterMover && c.AttachedBody == null;
 
     private static IEnumerable<string> Names(List<Collider> list) => list.Select(c => c.Name).Order();
 }

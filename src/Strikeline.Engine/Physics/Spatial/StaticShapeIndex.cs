@@ -6,7 +6,7 @@ namespace Strikeline.Engine.Physics.Spatial;
 
 /// <summary>
 /// A bounding volume tree over the level colliders (those without a body: they never move unless code moves them),
-/// so that queries test a handful of them instead of walking Jitter's tree of every shape. Each collider sits in
+/// so that rays and sphere casts test a handful of them instead of walking Jitter's tree of every shape. Each collider sits in
 /// exactly one leaf, so a walk meets it at most once.
 /// <para>
 /// Upkeep is lazy and happens at the start of the next query (<see cref="Prepare"/>): a collider joining rebuilds the
@@ -235,50 +235,6 @@ internal sealed class StaticShapeIndex
                 stack[sp] = n.Child.GetElement(order[j]);
                 enter[sp] = near4[order[j]];
                 sp++;
-            }
-        }
-    }
-
-    /// <summary>Appends the accepted colliders whose boxes overlap the world box [min, max] (closed).</summary>
-    [SkipLocalsInit]
-    public void Overlap(Vector3 min, Vector3 max, int mask, bool triggers, List<ColliderShape> into)
-    {
-        if (nodeCount == 0)
-        {
-            return;
-        }
-
-        var minX = Vector128.Create(min.X);
-        var minY = Vector128.Create(min.Y);
-        var minZ = Vector128.Create(min.Z);
-        var maxX = Vector128.Create(max.X);
-        var maxY = Vector128.Create(max.Y);
-        var maxZ = Vector128.Create(max.Z);
-        var maskV = Vector128.Create(mask);
-        Span<int> stack = stackalloc int[StaticTreeBuilder.StackSize];
-        stack[0] = 0;
-        var sp = 1;
-        while (sp > 0)
-        {
-            ref readonly var n = ref nodes[stack[--sp]];
-            var overlap = Vector128.LessThanOrEqual(n.MinX, maxX) & Vector128.GreaterThanOrEqual(n.MaxX, minX)
-                & Vector128.LessThanOrEqual(n.MinY, maxY) & Vector128.GreaterThanOrEqual(n.MaxY, minY)
-                & Vector128.LessThanOrEqual(n.MinZ, maxZ) & Vector128.GreaterThanOrEqual(n.MaxZ, minZ);
-            var layers = triggers ? n.Layers : n.SolidLayers;
-            var bits = (overlap.AsInt32() & ~Vector128.Equals(layers & maskV, Vector128<int>.Zero)).ExtractMostSignificantBits();
-            while (bits != 0)
-            {
-                var k = BitOperations.TrailingZeroCount(bits);
-                bits &= bits - 1;
-                var c = n.Child.GetElement(k);
-                if (c >= 0)
-                {
-                    stack[sp++] = c;
-                }
-                else
-                {
-                    into.Add(entries[~c].Shape!);
-                }
             }
         }
     }

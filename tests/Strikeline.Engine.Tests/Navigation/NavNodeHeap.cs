@@ -1,4 +1,4 @@
-namespace Strikeline.Engine.Navigation;
+namespace Strikeline.Engine.Tests.Navigation;
 
 /// <summary>
 /// A binary min-heap of node indices keyed by a float, with decrease-key through a per-node slot table. Sized once

@@ -7,13 +7,13 @@ using Strikeline.Engine.Scenes;
 namespace Strikeline.Engine.Tests.Physics;
 
 /// <summary>
-/// With many colliders of bodies, rays go through a grid of them; what they find must be exactly what a test of every
-/// collider finds, as the colliders move, turn, grow, leave and come back.
+/// With many colliders of bodies, rays find them through Jitter's tree instead of testing each one; what they find
+/// must be exactly what a test of every collider finds, as the colliders move, turn, grow, leave and come back.
 /// </summary>
-public sealed class MovingGridTests
+public sealed class MovingRouteTests
 {
     [Fact]
-    public void Rays_through_the_grid_find_what_a_test_of_every_collider_finds()
+    public void Rays_through_jitters_tree_find_what_a_test_of_every_collider_finds()
     {
         using var rig = new PhysicsRig();
         var random = new Random(7);
@@ -27,7 +27,7 @@ public sealed class MovingGridTests
             o.AddComponent<PhysicsBody>().IsKinematic = true;
             if (i % 40 == 0)
             {
-                // Wider than the grid files in cells.
+                // Long ones, crossing many others.
                 o.AddComponent<BoxCollider>().Size = new Vector3(Range(30f, 60f), 0.5f, Range(2f, 40f));
             }
             else if (i % 2 == 0)
@@ -39,7 +39,18 @@ public sealed class MovingGridTests
                 o.AddComponent<SphereCollider>().Radius = Range(0.1f, 1.5f);
             }
 
+            if (i % 11 == 0)
+            {
+                o.GetComponent<Collider>()!.IsTrigger = true;
+            }
+
             objects.Add(o);
+        }
+
+        // Level walls in between: the level tree answers first and the walk of Jitter's tree starts from its limit.
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Box($"Wall {i}", new Vector3(Range(-50f, 50f), 1.5f, Range(-50f, 50f)), new Vector3(Range(0.3f, 8f), 3f, Range(0.3f, 8f)), Range(0f, 90f), layer: i % 3);
         }
 
         rig.Host.Frame();
@@ -94,21 +105,22 @@ public sealed class MovingGridTests
                 var max = (r % 4) switch { 0 => 5f, 1 => 60f, 2 => 400f, _ => float.PositiveInfinity };
                 var mask = r % 7 == 0 ? 1 << 1 : LayerMask.All;
                 var ignore = r % 5 == 0 ? objects[random.Next(objects.Count)].GetComponent<PhysicsBody>() : null;
-                var label = string.Create(CultureInfo.InvariantCulture, $"round {round} ray {r} from {origin} along {direction} to {max}");
+                var triggers = r % 3 == 0 ? QueryTriggers.Ignore : QueryTriggers.Collide;
+                var label = string.Create(CultureInfo.InvariantCulture, $"round {round} ray {r} from {origin} along {direction} to {max}, {triggers}");
 
                 rig.World.MovingScanLimit = int.MaxValue;
-                var scanned = rig.World.Raycast(origin, direction, max, mask, QueryTriggers.Collide, ignore, out var want);
-                rig.World.RaycastAll(origin, direction, max, mask, QueryTriggers.Collide, all);
+                var scanned = rig.World.Raycast(origin, direction, max, mask, triggers, ignore, out var want);
+                rig.World.RaycastAll(origin, direction, max, mask, triggers, all);
                 var wantAll = Describe(all);
                 rig.World.MovingScanLimit = 0;
-                var gridded = rig.World.Raycast(origin, direction, max, mask, QueryTriggers.Collide, ignore, out var got);
-                rig.World.RaycastAll(origin, direction, max, mask, QueryTriggers.Collide, all);
+                var throughTree = rig.World.Raycast(origin, direction, max, mask, triggers, ignore, out var got);
+                rig.World.RaycastAll(origin, direction, max, mask, triggers, all);
                 var gotAll = Describe(all);
 
                 hits += scanned ? 1 : 0;
-                if (scanned != gridded || (scanned && (got.Collider != want.Collider || MathF.Abs(got.Distance - want.Distance) > 1e-4f)))
+                if (scanned != throughTree || (scanned && (got.Collider != want.Collider || MathF.Abs(got.Distance - want.Distance) > 1e-4f)))
                 {
-                    errors.Add($"{label}: grid {(gridded ? $"{got.Object.Name} at {got.Distance}" : "nothing")}, scan {(scanned ? $"{want.Object.Name} at {want.Distance}" : "nothing")}");
+                    errors.Add($"{label}: tree {(throughTree ? $"{got.Object.Name} at {got.Distance}" : "nothing")}, scan {(scanned ? $"{want.Object.Name} at {want.Distance}" : "nothing")}");
                 }
 
                 if (!gotAll.SequenceEqual(wantAll))

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Strikeline.Engine.Navigation;
 
-namespace Strikeline.Engine.Navigation;
+namespace Strikeline.Engine.Tests.Navigation;
 
 /// <summary>
 /// The plain path search that <see cref="NavPathfinder"/> is measured and checked against: A* over every

@@ -22,7 +22,7 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
     public const float CoarseEdge = 24f;
 
     /// <summary>Most rows or columns one face gets, however long (a bound on a level's vertex count).</summary>
-    public const int MaxCuts = 40;
+    public const int MaxCuts = 20;
 
     /// <summary>How far (metres) something must stand out of a face to cut it.</summary>
     public const float MinRelief = 0.3f;

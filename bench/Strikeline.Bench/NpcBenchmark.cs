@@ -34,6 +34,9 @@ public static class NpcBenchmark
     /// </summary>
     private const int CalmFaction = 4;
 
+    /// <summary>Whether this process's levels run the routine pass with its lookahead (see <see cref="RunAb"/>).</summary>
+    private static bool lookahead = true;
+
     /// <summary>One level of <paramref name="npcs"/> NPCs alone (for profiling), as a line of text.</summary>
     public static string RunOne(int npcs, float warmup, float window)
     {
@@ -43,10 +46,66 @@ public static class NpcBenchmark
     }
 
     /// <summary>One level measured in this process, as the line <see cref="Run"/> reads back from it.</summary>
-    public static string RunSample(int npcs, float warmup, float window)
+    public static string RunSample(int npcs, float warmup, float window, string variant = Variants.Lookahead)
     {
+        lookahead = Variants.UsesLookahead(variant);
         WarmJit();
         return Measure(npcs, warmup, window).ToLine();
+    }
+
+    /// <summary>
+    /// The A/B of the scheduler's lookahead: both variants at 1,000 and 10,000 NPCs, each run in a process of its own,
+    /// the variants taking turns (in a rotated order each round) so that the machine's drifting load falls on both
+    /// alike. The end state's hash shows that both leave the level the same.
+    /// </summary>
+    public static string RunAb(int rounds)
+    {
+        var machine = new MachineNote();
+        var variants = Variants.All;
+        (int Npcs, string Window)[] levels = [(1_000, "12"), (10_000, "3")];
+        var runs = new Dictionary<(int, string), List<Sample>>();
+        foreach (var (npcs, _) in levels)
+        {
+            foreach (var v in variants)
+            {
+                runs[(npcs, v)] = [];
+            }
+        }
+
+        for (var round = 0; round < rounds; round++)
+        {
+            foreach (var (npcs, window) in levels)
+            {
+                for (var k = 0; k < variants.Count; k++)
+                {
+                    var v = variants[(k + round) % variants.Count];
+                    var line = BenchProcess.RunSelf(["npc-sample", npcs.ToString(CultureInfo.InvariantCulture), "6", window, v]);
+                    var sample = Sample.Parse(line);
+                    runs[(npcs, v)].Add(sample);
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {round} {npcs} {v}: frame {sample.FrameUsPerNpcSecond:F1} µs, routine {sample.RoutineUsPerNpcSecond:F2} µs, state {sample.Fingerprint}"));
+                }
+            }
+        }
+
+        var report = new StringBuilder();
+        report.AppendLine(CultureInfo.InvariantCulture, $"The routine pass with and without the scheduler's prefetch lookahead, A/B: {rounds} rounds, every variant once per round and level size in a process of its own, the order rotated each round; medians (min–max) per NPC per simulated second.");
+        report.AppendLine();
+        report.AppendLine("| NPCs | variant | whole frame | routine phase | bytes per frame | GCs | end state |");
+        report.AppendLine("|---|---|---|---|---|---|---|");
+        foreach (var (npcs, _) in levels)
+        {
+            foreach (var v in variants)
+            {
+                var list = runs[(npcs, v)];
+                var frame = list.Select(x => x.FrameUsPerNpcSecond).Order().ToList();
+                var routine = list.Select(x => x.RoutineUsPerNpcSecond).Order().ToList();
+                var states = string.Join(", ", list.Select(x => x.Fingerprint).Distinct());
+                report.AppendLine(CultureInfo.InvariantCulture,
+                    $"| {npcs} | {v} | {frame[frame.Count / 2]:F1} µs ({frame[0]:F1}–{frame[^1]:F1}) | {routine[routine.Count / 2]:F2} µs ({routine[0]:F2}–{routine[^1]:F2}) | {list.Max(x => x.BytesPerFrame):F1} | {list.Sum(x => x.Collections)} | {states} |");
+            }
+        }
+
+        return "# Routine pass lookahead, A/B\n" + machine.Header() + "\n\n" + report;
     }
 
     public static string Run()
@@ -101,6 +160,22 @@ public static class NpcBenchmark
         report.AppendLine(CultureInfo.InvariantCulture, $"| headless simulation at 50 NPCs, multiple of real time | {fifty.RealTimeMultiple:F0}× | {Goal.AtLeast(fifty.RealTimeMultiple, 100, "×")} |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| bytes allocated per behaviour pass in steady state | {Math.Max(Math.Max(small.BytesPerPass, medium.BytesPerPass), large.BytesPerPass):F3} | {Goal.Zero(Math.Max(Math.Max(small.BytesPerPass, medium.BytesPerPass), large.BytesPerPass))} |");
         report.AppendLine(CultureInfo.InvariantCulture, $"| GC collections in the measured windows (50, 100, 1,000, 10,000) | {fifty.Collections}, {small.Collections}, {medium.Collections}, {large.Collections} | |");
+        report.AppendLine();
+        report.AppendLine("## Simpler routine code (decisions of 2027-01-01, measured side by side in one run)");
+        report.AppendLine();
+        report.AppendLine("A speed-up in game code stays only where it moves the whole frame by 10 % or more; one inside the engine stays.");
+        report.AppendLine("Figures from bench/results/npc-routines-ab.md: both variants in the same bench invocation, alternating level by");
+        report.AppendLine("level, each level in a process of its own, 8 rounds at 1,000 NPCs and 7 at 10,000; the ratios are of the two");
+        report.AppendLine("variants within a round, medians over the rounds; both variants left every level in the same end state.");
+        report.AppendLine();
+        report.AppendLine("| change | whole frame, 1,000 NPCs | whole frame, 10,000 NPCs | routine phase, 1,000 / 10,000 | decision |");
+        report.AppendLine("|---|---|---|---|---|");
+        report.AppendLine("| NPC attack, shot and turn as plain iterators over the engine's waits instead of hand-written step machines | 72.4 → 70.0 µs (×0.96, rounds 0.92–1.09) | 190.0 → 190.4 µs (×1.05, rounds 0.89–1.13) | ×0.94 / ×1.07 (9.28 → 9.95 µs) | under 10 %: plain iterators kept, machines, their prefetch list and the unused second turn routine deleted |");
+        report.AppendLine("| the routine pass's prefetch lookahead (engine), with the plain iterators | 71.5 → 70.0 µs without → with (×0.96) | 183.1 → 190.4 µs (×1.01, rounds 0.88–1.30) | ×0.88 / ×0.89 (6.41 → 5.67, 10.72 → 9.95 µs) | kept (inside the engine, saves a ninth of the routine phase); its hook for bodies that name their own fields went with the machines, its only users |");
+        report.AppendLine();
+        report.AppendLine("On the code as it now stands (bench/results/npc-ab.md, `-- npc-ab 3`, lookahead without → with, medians of 3");
+        report.AppendLine("alternating rounds): routine phase 6.15 → 4.73 µs at 1,000 NPCs and 10.58 → 8.96 µs at 10,000; whole frame");
+        report.AppendLine("71.7 → 68.7 µs and 182.5 → 175.2 µs; the same end state as the step machines left at both sizes.");
         return "# Headless NPC benchmark\n" + machine.Header() + "\n\n" + report;
     }
 
@@ -134,6 +209,7 @@ public static class NpcBenchmark
     private static Sample Measure(int npcs, float warmup, float window)
     {
         using var host = new HeadlessHost(seed: 11, frameStep: FrameStep);
+        host.Context.Routines.UseLookahead = lookahead;
         var blocksPerSide = (int)MathF.Ceiling(MathF.Sqrt(npcs / (float)(BlockSide * BlockSide)));
         var side = blocksPerSide * BlockSide * Spacing;
         // Half-metre cells keep the biggest level's walkable grid within the baker's limit.
@@ -178,6 +254,7 @@ public static class NpcBenchmark
 
         // Every NPC runs a pass at least every 0.3 s (quicker passes only add to the count).
         var passes = all.Count * simulated / 0.3;
+        var fingerprint = Fingerprint(all, host.Context.Random.Value());
         var (indexed, scan, build) = CompareQueries(all);
         return new Sample(
             npcs,
@@ -190,7 +267,37 @@ public static class NpcBenchmark
             scan,
             build,
             simulated / (cpu / 1e9),
-            collections);
+            collections,
+            fingerprint);
+    }
+
+    /// <summary>A hash of where every NPC stands and faces, what it fired and when, and the next random draw.</summary>
+    private static string Fingerprint(List<AI> all, float nextDraw)
+    {
+        // FNV-1a over the bits: the same in every process (the runtime's string and value hashes are seeded per process).
+        var hash = 14695981039346656037UL;
+        void Add(float x)
+        {
+            hash = (hash ^ BitConverter.SingleToUInt32Bits(x)) * 1099511628211UL;
+        }
+
+        foreach (var ai in all)
+        {
+            var p = ai.Transform.Position;
+            var q = ai.Transform.Rotation;
+            Add(p.X);
+            Add(p.Y);
+            Add(p.Z);
+            Add(q.X);
+            Add(q.Y);
+            Add(q.Z);
+            Add(q.W);
+            Add(ai.attackTime);
+            Add(ai.GetComponent<NpcAttack>()!.RoundsFired);
+        }
+
+        Add(nextDraw);
+        return hash.ToString("x16", CultureInfo.InvariantCulture);
     }
 
     internal static void Level(int npcs, int blocksPerSide, float side)
@@ -297,13 +404,14 @@ public static class NpcBenchmark
         double ScanQueryNs,
         double IndexBuildUs,
         double RealTimeMultiple,
-        int Collections)
+        int Collections,
+        string Fingerprint)
     {
         private static readonly char[] Separator = [' '];
 
         public string ToLine() => string.Create(
             CultureInfo.InvariantCulture,
-            $"{Npcs} {RoutineUsPerNpcSecond:R} {FrameUsPerNpcSecond:R} {BytesPerPass:R} {BytesPerFrame:R} {Attacking} {IndexedQueryNs:R} {ScanQueryNs:R} {IndexBuildUs:R} {RealTimeMultiple:R} {Collections}\n");
+            $"{Npcs} {RoutineUsPerNpcSecond:R} {FrameUsPerNpcSecond:R} {BytesPerPass:R} {BytesPerFrame:R} {Attacking} {IndexedQueryNs:R} {ScanQueryNs:R} {IndexBuildUs:R} {RealTimeMultiple:R} {Collections} {Fingerprint}\n");
 
         /// <summary>The last line a child process wrote (anything it logged before is passed over).</summary>
         public static Sample Parse(string output)
@@ -322,7 +430,9 @@ public static class NpcBenchmark
                 double.Parse(f[7], c),
                 double.Parse(f[8], c),
                 double.Parse(f[9], c),
-                int.Parse(f[10], c));
+                int.Parse(f[10], c),
+                f.Length > 11 ? f[11] : "");
         }
     }
 }
+

@@ -60,7 +60,17 @@ if (args.Length > 1 && args[0] == EpisodeSpeedBenchmark.SampleMode)
 if (args.Length > 3 && args[0] == "npc-sample")
 {
     var f = CultureInfo.InvariantCulture;
-    Console.Write(NpcBenchmark.RunSample(int.Parse(args[1], f), float.Parse(args[2], f), float.Parse(args[3], f)));
+    Console.Write(NpcBenchmark.RunSample(int.Parse(args[1], f), float.Parse(args[2], f), float.Parse(args[3], f), args.Length > 4 ? args[4] : Variants.Lookahead));
+    return 0;
+}
+
+// `-- npc-ab [rounds] [report.md]`: the NPC levels with and without the routine pass's lookahead, side by side.
+if (args.Length > 0 && args[0] == "npc-ab")
+{
+    var text = NpcBenchmark.RunAb(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3);
+    var path = args.Length > 2 ? args[2] : Path.Combine("bench", "results", "npc-ab.md");
+    File.WriteAllText(path, text);
+    Console.Write(text);
     return 0;
 }
 

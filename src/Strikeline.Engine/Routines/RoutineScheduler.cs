@@ -26,7 +26,7 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
     /// <summary>Batch places between the hops of <see cref="Lookahead"/>.</summary>
     private const int LookaheadStride = 2;
 
-    /// <summary>Cache lines of an owner prefetched for a routine body that does not say what it reads.</summary>
+    /// <summary>Cache lines of a routine's owner prefetched ahead of its turn.</summary>
     private const int OwnerLines = 4;
     private readonly TimerWheel gameTimers = new();
     private readonly TimerWheel realTimers = new();
@@ -46,6 +46,9 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
     private int stopsSinceSweep;
     private bool inPass;
     private long passSequence;
+
+    /// <summary>Whether passes prefetch the routines ahead (<see cref="Lookahead"/>); off only to measure what it saves.</summary>
+    internal bool UseLookahead { get; set; } = true;
 
     /// <summary>Number of routines currently running.</summary>
     public int RunningCount { get; private set; }
@@ -99,7 +102,11 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
                 }
                 else if (i < batch.Count)
                 {
-                    Lookahead(i);
+                    if (UseLookahead)
+                    {
+                        Lookahead(i);
+                    }
+
                     w = batch[i++];
                 }
                 else
@@ -119,8 +126,8 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
 
     /// <summary>
     /// Starts the memory loads of the routines a few places down the batch, one hop further for each place closer: the
-    /// routine, its innermost iterator, the iterator's owner, what the owner refers to. By the time a routine's turn
-    /// comes, each hop's address was read from a line fetched two turns earlier, so no hop waits for memory.
+    /// routine, its innermost iterator, the owner whose fields the iterator reads. By the time a routine's turn comes,
+    /// each hop's address was read from a line fetched two turns earlier, so no hop waits for memory.
     /// </summary>
     private void Lookahead(int i)
     {
@@ -137,21 +144,7 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
 
         if (i + (2 * LookaheadStride) < n)
         {
-            var routine = batch[i + (2 * LookaheadStride)].Routine;
-            if (routine.Frames.TopOrNull is IRoutineLookahead owner)
-            {
-                owner.PrefetchOwner();
-            }
-            else
-            {
-                // An iterator of the owner's own reads the owner's fields.
-                CachePrefetch.Touch(routine.Owner, OwnerLines);
-            }
-        }
-
-        if (i + LookaheadStride < n && batch[i + LookaheadStride].Routine.Frames.TopOrNull is IRoutineLookahead references)
-        {
-            references.PrefetchReferences();
+            CachePrefetch.Touch(batch[i + (2 * LookaheadStride)].Routine.Owner, OwnerLines);
         }
     }
 

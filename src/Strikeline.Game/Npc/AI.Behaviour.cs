@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Routines;
@@ -9,9 +8,9 @@ using Strikeline.Engine.Scenes;
 namespace Strikeline.Game.Npc;
 
 /// <summary>
-/// The behaviour routines: the watch and patrol loops, the attack and shot routines they run nested, the turn, the
-/// footsteps and the model's yaw. The attack, the shot and the turn are kept as reusable step machines, so that a
-/// pass — and a whole firefight — allocates nothing once the NPC has spawned.
+/// The behaviour routines: the watch and patrol loops, the attack they run nested (with its shots), the turn, the
+/// footsteps and the model's yaw. A firefight allocates nothing once an attack is under way: the shot runs inside the
+/// attack's iterator, and the turn in one routine per NPC that sleeps between turns.
 /// </summary>
 public sealed partial class AI
 {
@@ -178,36 +177,44 @@ public sealed partial class AI
 
     // ---- attack -------------------------------------------------------------------------------------
 
-    /// <summary>Fights the current target pass by pass until it is gone, out of range, or unseen and unheard for 6 s.</summary>
-    public IEnumerator AttackTarget() => attackRoutine.Restart();
-
-    /// <summary>One shot: wind-up, the attack component's burst, and the pause after it.</summary>
-    public IEnumerator Shoot() => shootRoutine.Restart();
-
-    /// <summary>One step of a kept routine (see <see cref="StepRoutine"/>).</summary>
-    internal bool RunStep(StepRoutine r) => r.Kind switch
+    /// <summary>
+    /// Fights the current target pass by pass until it is gone, out of range, or unseen and unheard for 6 s. A pass
+    /// that calls for a shot runs it before its wait: the wind-up, the attack component's burst, and the pause after it.
+    /// </summary>
+    public IEnumerator AttackTarget()
     {
-        StepKind.Attack => AttackStep(r),
-        StepKind.Shoot => ShootStep(r),
-        _ => TurnWorkerStep(r),
-    };
+        while (true)
+        {
+            if (SinceLevelLoad < 1f)
+            {
+                yield return LevelWarmupWait;
+                continue;
+            }
 
-    private bool AttackStep(StepRoutine r)
+            var pass = AttackPass();
+            if (pass == AttackPassOutcome.Over)
+            {
+                yield break;
+            }
+
+            if (pass == AttackPassOutcome.Shoot)
+            {
+                // The shot's steps run in the attack's own iterator rather than a nested one, so that a firefight
+                // allocates nothing once the attack is under way.
+                BeginShot();
+                yield return shotWait;
+                FireShot();
+                yield return shotWait;
+                EndShot();
+            }
+
+            yield return PassEnd();
+        }
+    }
+
+    /// <summary>An attack pass after the level's first second: whether the attack goes on, shoots, or is over.</summary>
+    private AttackPassOutcome AttackPass()
     {
-        if (r.State == 1)
-        {
-            // The shot has ended: finish the pass.
-            r.State = 0;
-            r.Current = PassEnd();
-            return true;
-        }
-
-        if (SinceLevelLoad < 1f)
-        {
-            r.Current = LevelWarmupWait;
-            return true;
-        }
-
         var now = Now;
         if (target == null || !SceneObject.IsAlive(target.Object)
             || (TargetAIComponent != null && !TargetAIComponent.IsActiveAndEnabled && !huntPlayer))
@@ -217,7 +224,7 @@ public sealed partial class AI
             heardTarget = false;
             timeout = 0f;
             TargetAIComponent = null;
-            return false;
+            return AttackPassOutcome.Over;
         }
 
         var random = Context.Random;
@@ -266,7 +273,7 @@ public sealed partial class AI
             {
                 target = null;
                 speedAmt = walkSpeed;
-                return false;
+                return AttackPassOutcome.Over;
             }
         }
 
@@ -308,9 +315,7 @@ public sealed partial class AI
             {
                 if (attackFinished)
                 {
-                    r.State = 1;
-                    r.Current = Shoot();
-                    return true;
+                    return AttackPassOutcome.Shoot;
                 }
 
                 speedAmt = 0f;
@@ -329,7 +334,7 @@ public sealed partial class AI
                 SetSpeed(0f);
                 StopAgent();
                 target = null;
-                return false;
+                return AttackPassOutcome.Over;
             }
 
             InitializeAnim();
@@ -338,71 +343,56 @@ public sealed partial class AI
             SearchTarget();
         }
 
-        r.Current = PassEnd();
-        return true;
+        return AttackPassOutcome.GoesOn;
     }
 
-    private bool ShootStep(StepRoutine r)
+    /// <summary>The shot's wind-up: the NPC stops and takes the shooting pose for <see cref="delayShootTime"/>.</summary>
+    private void BeginShot()
     {
-        switch (r.State)
+        speedAmt = 0f;
+        attackFinished = false;
+        SetSpeed(0f);
+        StopAgent();
+        SetAnimState(3);
+        if (AnimatorComponent != null && AnimatorComponent.Exists())
         {
-            case 0:
-                speedAmt = 0f;
-                attackFinished = false;
-                SetSpeed(0f);
-                StopAgent();
-                SetAnimState(3);
-                if (AnimatorComponent != null && AnimatorComponent.Exists())
-                {
-                    AnimatorComponent.SetTrigger("Attack");
-                }
-
-                shotWait.Seconds = delayShootTime;
-                r.State = 1;
-                r.Current = shotWait;
-                return true;
-            case 1:
-                if (attackComponent != null && attackComponent.Exists())
-                {
-                    attackComponent.Fire();
-                }
-
-                if (cancelAttackTaunt && vocalFx != null && vocalFx.Exists())
-                {
-                    vocalFx.Stop();
-                }
-
-                attackTime = Now + 2f;
-                shotWait.Seconds = delayShootTime + Context.Random.Range(shotDuration, shotDuration + 0.75f);
-                r.State = 2;
-                r.Current = shotWait;
-                return true;
-            default:
-                attackFinished = true;
-                SetAnimState(0);
-                return false;
+            AnimatorComponent.SetTrigger("Attack");
         }
+
+        shotWait.Seconds = delayShootTime;
+    }
+
+    /// <summary>The burst, then a pause of the wind-up plus a random 0–0.75 s past the shot's duration.</summary>
+    private void FireShot()
+    {
+        if (attackComponent != null && attackComponent.Exists())
+        {
+            attackComponent.Fire();
+        }
+
+        if (cancelAttackTaunt && vocalFx != null && vocalFx.Exists())
+        {
+            vocalFx.Stop();
+        }
+
+        attackTime = Now + 2f;
+        shotWait.Seconds = delayShootTime + Context.Random.Range(shotDuration, shotDuration + 0.75f);
+    }
+
+    private void EndShot()
+    {
+        attackFinished = true;
+        SetAnimState(0);
     }
 
     // ---- turning ------------------------------------------------------------------------------------
 
     /// <summary>
     /// Turns the NPC about the vertical toward a point (or its target while attacking), every frame for up to
-    /// <paramref name="turnTimer"/> seconds, until <see cref="cancelRotate"/> is set.
+    /// <paramref name="turnTimer"/> seconds, until <see cref="cancelRotate"/> is set. As with a freshly started routine,
+    /// the first frame runs at once and the rest in the kept turn routine from the next frame.
     /// </summary>
-    public IEnumerator RotateTowards(Vector3 position, float rotationSpeed, float turnTimer, bool attacking)
-    {
-        BeginTurn(position, rotationSpeed, turnTimer, attacking);
-        while (TurnFrame())
-        {
-            yield return null;
-        }
-
-        EndTurn();
-    }
-
-    /// <summary>Starts a turn as a fresh routine would: its first frame runs at once, the rest in the kept turn routine.</summary>
-    private void StartRotateTowards(Vector3 position, float rotationSpeed, float turnTimer, bool attacking)
+    internal void StartRotateTowards(Vector3 position, float rotationSpeed, float turnTimer, bool attacking)
     {
         BeginTurn(position, rotationSpeed, turnTimer, attacking);
         if (!TurnFrame())
@@ -416,7 +406,7 @@ public sealed partial class AI
         turnAsked.Set();
         if (turnHandle == null || !turnHandle.IsRunning)
         {
-            turnHandle = StartRoutine(turnWorker.Restart(), nameof(RotateTowards));
+            turnHandle = StartRoutine(RotateTowards(), nameof(RotateTowards));
         }
     }
 
@@ -424,68 +414,41 @@ public sealed partial class AI
     private void StopRotateTowards()
     {
         turnRequested = false;
-        turnWorker.State = 0;
+        turnsStopped++;
     }
 
     /// <summary>
-    /// The lines of this component that a kept routine's step reads (the turn's on every frame): the header and the
-    /// fields it starts from, then the target, the turn state and the aim. See <see cref="StepRoutine"/>.
+    /// The kept turn routine: sleeps between turns, and from the frame after a turn was asked for turns every frame
+    /// until the turn is over or stopped.
     /// </summary>
-    internal void PrefetchStepFields()
-    {
-        CachePrefetch.Touch(this);
-        CachePrefetch.Touch(ref playerTransform);
-        CachePrefetch.Touch(ref TargetAIComponent);
-        CachePrefetch.Touch(ref target);
-        CachePrefetch.Touch(ref turnRequestFrame);
-        CachePrefetch.Touch(ref targetEyeHeight);
-        CachePrefetch.Touch(ref cancelRotate);
-        CachePrefetch.Touch(ref lastVisibleTargetPosition);
-        CachePrefetch.Touch(ref turnSettledAim);
-    }
-
-    /// <summary>
-    /// What those fields lead to: the target's transform, the target NPC and this NPC's own transform (a hint, so
-    /// nothing here may throw, not even for a destroyed component).
-    /// </summary>
-    internal void PrefetchStepReferences()
-    {
-        CachePrefetch.Touch(target, 4);
-        CachePrefetch.Touch(TargetAIComponent);
-        CachePrefetch.Touch(Exists() ? Transform : null, 4);
-    }
-
-    private bool TurnWorkerStep(StepRoutine r)
+    private IEnumerator RotateTowards()
     {
         while (true)
         {
-            if (r.State == 0)
+            if (!turnRequested)
             {
-                if (!turnRequested)
-                {
-                    r.Current = turnAsked;
-                    return true;
-                }
-
-                if (Context.Clock.FrameCount <= turnRequestFrame)
-                {
-                    // Asked this frame: the turn goes on from the next one.
-                    r.Current = null;
-                    return true;
-                }
-
-                turnRequested = false;
-                r.State = 1;
+                yield return turnAsked;
+                continue;
             }
 
-            if (TurnFrame())
+            if (Context.Clock.FrameCount <= turnRequestFrame)
             {
-                r.Current = null;
-                return true;
+                // Asked this frame: the turn goes on from the next one.
+                yield return null;
+                continue;
             }
 
-            EndTurn();
-            r.State = 0;
+            turnRequested = false;
+            var turn = turnsStopped;
+            while (turn == turnsStopped && TurnFrame())
+            {
+                yield return null;
+            }
+
+            if (turn == turnsStopped)
+            {
+                EndTurn();
+            }
         }
     }
 

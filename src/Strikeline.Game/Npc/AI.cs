@@ -23,8 +23,8 @@ namespace Strikeline.Game.Npc;
 /// spawners, move triggers) reach it through <see cref="INpcCharacter"/>.
 /// <para>
 /// Everything runs in routines on the main loop: a behaviour loop (<see cref="StandWatch"/> or <see cref="Patrol"/>)
-/// that runs <see cref="AttackTarget"/> nested when it sees or hears something, which runs <see cref="Shoot"/>
-/// nested; a turn beside them; footsteps and the model's yaw. Perception and decisions run once per behaviour pass
+/// that runs <see cref="AttackTarget"/> nested when it sees or hears something, which shoots (wind-up, burst, pause)
+/// between its passes; a turn beside them; footsteps and the model's yaw. Perception and decisions run once per behaviour pass
 /// (0.3 s of game time, or the next frame right after the first movement order), never per frame. Times are seconds
 /// of game time, distances metres, angles degrees, volumes 0..1; "now" is the game clock, so a paused game freezes
 /// every wait and time stamp.
@@ -172,9 +172,6 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
 
     // ---- routine machinery (kept alive so that a pass allocates nothing) ------------------------------
 
-    private readonly StepRoutine attackRoutine;
-    private readonly StepRoutine shootRoutine;
-    private readonly StepRoutine turnWorker;
     private readonly WaitSeconds footstepWait = new(1f);
     private readonly WaitSeconds shotWait = new(0.35f);
     /// <summary>Set when a turn is asked for; the kept turn routine sleeps on it between turns.</summary>
@@ -193,18 +190,13 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
     private float turnStart;
     private bool turnRequested;
     private long turnRequestFrame;
+    /// <summary>Counts the turns stopped before their end, so that the kept turn routine drops the one it was on.</summary>
+    private int turnsStopped;
     private bool turnSettled;
     private Vector3 turnSettledAim;
     private int turnSettledVersion;
     private bool modelYawApplied;
     private int animStateSet = -1;
-
-    public AI()
-    {
-        attackRoutine = new StepRoutine(this, StepKind.Attack);
-        shootRoutine = new StepRoutine(this, StepKind.Shoot);
-        turnWorker = new StepRoutine(this, StepKind.Turn);
-    }
 
     /// <summary>Game time in seconds, as the component's float time stamps hold it.</summary>
     private float Now => (float)Context.Clock.Time;

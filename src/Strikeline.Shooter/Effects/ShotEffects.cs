@@ -69,6 +69,9 @@ public sealed class ShotEffects : Behaviour
     /// <summary>Casings thrown so far.</summary>
     public int CasingsEjected { get; private set; }
 
+    /// <summary>Puffs thrown so far: the dust, smoke or blood of an impact and the smoke of a blast.</summary>
+    public int PuffsThrown { get; private set; }
+
     /// <summary>Debris pieces (chips, puffs, smoke, casings) in flight now.</summary>
     public int DebrisLive => debris?.Live ?? 0;
 
@@ -383,6 +386,7 @@ public sealed class ShotEffects : Behaviour
 
     private void Puff(double now, Vector3 at, Vector3 velocity, Rgba color, float startSize, float endSize, float seconds)
     {
+        PuffsThrown++;
         var piece = new DebrisPool.Piece
         {
             Shape = PrimitiveShape.Sphere,

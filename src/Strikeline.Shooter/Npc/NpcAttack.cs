@@ -220,7 +220,11 @@ public sealed class NpcAttack : Behaviour
             if (target != null && target.CanBeDamaged)
             {
                 target.ApplyDamage(new DamageInfo(Damage, DamageKind.Bullet, hit.Point, dir, Owner, own.Position, false, part));
-                effects?.FleshHit(hit.Point, dir);
+                // The player's body carries the view: a puff there would fill the screen, and the HUD shows the hit.
+                if (npc!.PlayerBody == null || !InHierarchy(hit.Transform, npc.PlayerBody))
+                {
+                    effects?.FleshHit(hit.Point, dir);
+                }
             }
             else if (target == null)
             {

@@ -30,6 +30,7 @@ public sealed class ThirdPersonBody : Behaviour
     private readonly List<MeshRenderer> renderers = [];
     private SceneObject? figure;
     private Animator? animator;
+    private FigureAim? aim;
     private bool shown = true;
     private float crouch;
     private float prone;
@@ -47,6 +48,7 @@ public sealed class ThirdPersonBody : Behaviour
         var look = new FigureLook(Cloth, Trousers, Skin) { Headgear = Headgear.Helmet, Gear = Cloth * 0.9f, Vest = Cloth * 0.85f };
         var parts = HumanoidFigure.Build(figure, look, withHitParts: false, layer: Owner.Layer);
         animator = parts.Animator;
+        aim = parts.Aim;
         Muzzle = parts.Muzzle;
         figure.GetComponentsInChildren(renderers, includeInactive: true);
     }
@@ -101,6 +103,12 @@ public sealed class ThirdPersonBody : Behaviour
             || (Weapons?.CurrentWeapon is { } w && Context.Clock.Time < w.ReleaseTimer + 0.5);
         var state = Movement.Moving ? (Movement.Sprinting ? 2 : aiming ? 3 : 1) : aiming ? 3 : 0;
         animator.SetInteger("AnimState", state);
+        if (aim != null && Look != null && Look.Exists())
+        {
+            // The body's rifle points where the view does: up a stair or down from a roof, as the shots go.
+            aim.AimPoint = Transform.Position + new Vector3(0f, 1.5f, 0f) + (Vector3.Transform(Vector3.UnitZ, Look.ViewRotation) * 40f);
+        }
+
         animator.SetBool("Dead", Player != null && Player.Exists() && Player.IsDead);
     }
 

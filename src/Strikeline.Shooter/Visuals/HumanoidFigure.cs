@@ -13,13 +13,17 @@ namespace Strikeline.Shooter.Visuals;
 /// chest, waist and hips, shoulders, upper arms, forearms and hands, thighs, shins and boots, a rifle in the right
 /// hand, and the gear of its <see cref="FigureLook"/> (helmet, cap or beanie; balaclava or bandana; a vest with
 /// pouches). It is posed by the engine's procedural pose driver from an animator: "AnimState" 0 idle, 1 walk, 2 run,
-/// 3 aim; the "Attack" trigger plays a shot, "Hit" a flinch; "Dead" falls. With hit parts, the torso, head and legs
-/// carry colliders and damage parts (the head counts as the head part).
+/// 3 aim (pointed where the shots go, see <see cref="FigureAim"/>); the "Attack" trigger plays a shot, "Hit" a
+/// flinch; "Dead" falls. With hit parts, the torso, head and legs carry colliders and damage parts (the head counts
+/// as the head part).
 /// </summary>
 public static class HumanoidFigure
 {
     /// <summary>The parts of a built figure.</summary>
-    public readonly record struct Parts(SceneObject Body, Transform Torso, Transform Head, Transform RightArm, Transform Muzzle, Animator Animator, SceneObject HeadPart);
+    public readonly record struct Parts(SceneObject Body, Transform Torso, Transform Head, Transform RightArm, Transform Muzzle, Animator Animator, SceneObject HeadPart, FigureAim Aim);
+
+    // The gun hangs 0.05 m in front of the arm's line and the muzzle sits 0.05 m above the gun's: when aiming, 0.1 m above the arm.
+    private const float MuzzleAboveArm = 0.1f;
 
     private static readonly Rgba DarkColor = new(0.07f, 0.07f, 0.08f);
 
@@ -99,6 +103,12 @@ public static class HumanoidFigure
         var driver = parent.AddComponent<HumanoidPoseDriver>();
         driver.Animator = animator;
         driver.SetPose("hit", FigurePoses.Flinch);
+        var aim = parent.AddComponent<FigureAim>();
+        aim.Body = body.Transform;
+        aim.Shoulder = rightArm.Transform;
+        aim.BarrelAbove = MuzzleAboveArm;
+        driver.SetPose("aim", aim.Aim);
+        driver.SetPose("shoot", aim.Shoot);
 
         if (withHitParts)
         {
@@ -108,7 +118,7 @@ public static class HumanoidFigure
             HitPart(Hull("Hull", rightLeg, new Vector3(0f, -0.45f, 0f), new Vector3(0.17f, 0.9f, 0.2f), layer), 0.75f, false);
         }
 
-        return new Parts(body, torso.Transform, head.Transform, rightArm.Transform, muzzle.Transform, animator, skull);
+        return new Parts(body, torso.Transform, head.Transform, rightArm.Transform, muzzle.Transform, animator, skull, aim);
     }
 
     private static SceneObject Leg(string name, SceneObject body, float x, FigureMaterials m, int layer)

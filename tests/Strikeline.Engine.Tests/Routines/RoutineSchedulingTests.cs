@@ -138,49 +138,25 @@ public class RoutineSchedulingTests
     }
 
     [Fact]
-    public void LookaheadBodiesAreHintedOwnerFirstBeforeTheirTurnAndResumeInStartOrder()
+    public void ALongPassResumesInStartOrderAndPassesOverRoutinesStoppedEarlierInIt()
     {
         using var host = new HeadlessHost();
         var r = new SceneObject("R").AddComponent<Log>();
-        var calls = new List<string>();
-        const int count = 12;
+        const int count = 24;
+        var tickers = new Routine[count];
+        // Stopped by the first routine of the pass: places just ahead of it and far down the batch, where the pass
+        // already looks ahead at them.
+        int[] stopped = [1, 4, 9, 17];
+        r.StartRoutine(r.Flip(() => Array.ForEach(stopped, i => tickers[i].Stop()), 1));
         for (var i = 0; i < count; i++)
         {
-            r.StartRoutine(new HintedTicker(i, calls));
+            tickers[i] = r.StartRoutine(r.Ticker($"{i}"));
         }
 
-        calls.Clear();
         host.Frame();
 
-        Assert.Equal(Enumerable.Range(0, count).Select(i => $"step {i}"), calls.Where(c => c.StartsWith("step", StringComparison.Ordinal)));
-        // Far enough down the batch, a body hears of both hops, in order, before its own step.
-        for (var i = 4; i < count; i++)
-        {
-            var owner = calls.IndexOf($"owner {i}");
-            var references = calls.IndexOf($"references {i}");
-            Assert.InRange(owner, 0, references - 1);
-            Assert.True(references < calls.IndexOf($"step {i}"), $"routine {i}: {string.Join(", ", calls)}");
-        }
-    }
-
-    /// <summary>Waits a frame at a time and logs its hints and steps.</summary>
-    private sealed class HintedTicker(int id, List<string> calls) : IEnumerator, IRoutineLookahead
-    {
-        public object? Current => null;
-
-        public bool MoveNext()
-        {
-            calls.Add($"step {id}");
-            return true;
-        }
-
-        public void Reset()
-        {
-        }
-
-        public void PrefetchOwner() => calls.Add($"owner {id}");
-
-        public void PrefetchReferences() => calls.Add($"references {id}");
+        Assert.Equal(["flipped", .. Enumerable.Range(0, count).Except(stopped).Select(i => $"{i}")], r.Names);
+        Assert.Equal(count - stopped.Length, host.Context.Routines.RunningCount);
     }
 
     private sealed class Probe(List<(string Name, long Frame)> entries) : Core.IRoutinePhaseProbe

@@ -283,7 +283,7 @@ public class AiBehaviourTests
         guard.Transform.Position = at;
         guard.Transform.Rotation = Angles.ToRotation(0f, startYaw, 0f);
 
-        guard.StartRoutine(guard.RotateTowards(at + new Vector3(dx, 0f, dz), 10f, 2f, false), nameof(guard.RotateTowards));
+        guard.StartRotateTowards(at + new Vector3(dx, 0f, dz), 10f, 2f, false);
         arena.Run(2.1f);
 
         var wanted = MathF.Atan2(dx, dz) * Angles.Rad2Deg;

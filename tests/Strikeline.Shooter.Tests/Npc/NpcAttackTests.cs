@@ -3,6 +3,7 @@ using Strikeline.Engine.Maths;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Core;
 using Strikeline.Shooter.Damage;
+using Strikeline.Shooter.Effects;
 using Strikeline.Shooter.Npc;
 using Strikeline.Shooter.Visuals;
 
@@ -28,6 +29,8 @@ public class NpcAttackTests
         Assert.InRange(burstTime, 0.19, 0.23);
         Assert.Equal(100f - (3 * gun.Damage), world.R.Player.HitPoints, 3);
         Assert.Equal(health.InitialHitPoints, health.HitPoints);
+        // The player's body carries the camera: no blood puff is thrown into the view.
+        Assert.Equal(0, ShotEffects.Of(world.Host.Context)!.PuffsThrown);
     }
 
     [Fact]
@@ -72,6 +75,7 @@ public class NpcAttackTests
         Assert.False(seen.Value.ByPlayer);
         Assert.Equal(DamageKind.Bullet, seen.Value.Kind);
         Assert.Equal(100f, world.R.Player.HitPoints);
+        Assert.True(ShotEffects.Of(world.Host.Context)!.PuffsThrown >= 3, "a struck NPC shows no blood");
     }
 
     internal static (FixtureNpc Npc, NpcAttack Gun, EnemyDamage Health) Gunner(ShooterWorld world, Vector3 feet, string name = "Gunner")

@@ -23,7 +23,8 @@ public static class LightBakeBenchmark
         s.AppendLine();
         s.AppendLine(f, $"Each episode level's static renderers merged headless, best of {rounds}: plain (as loaded: one batch per material, no cuts, no bake) and");
         s.AppendLine(f, $"baked (faces cut to {CutPlanner.FineEdge} m where occlusion changes and {CutPlanner.CoarseEdge} m elsewhere, ambient occlusion baked, {StaticGeometry.ChunkMetres} m ground areas).");
-        s.AppendLine("The baked merge's time is what the bake adds to loading the level (on all cores).");
+        s.AppendLine("The baked merge's time is what the bake adds to loading the level (on all cores); its budget, half a second, keeps");
+        s.AppendLine("every level's load within a second on this machine.");
         s.AppendLine();
         s.AppendLine("| level | plain vertices, triangles, batches | baked vertices, triangles, batches | triangles × | plain merge | baked merge |");
         s.AppendLine("|---|---|---|---|---|---|");

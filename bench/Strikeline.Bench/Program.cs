@@ -14,6 +14,7 @@ var reports = new Dictionary<string, Func<string>>(StringComparer.Ordinal)
     ["structures"] = StructuresBenchmark.Run,
     ["episode"] = () => EpisodeSpeedBenchmark.Run(),
     ["window"] = () => WindowBenchmark.Run(),
+    ["bake"] = () => LightBakeBenchmark.Run(),
     // The game's executable sits next to this one (the bench references the desktop project).
     ["startup"] = () => StartupBenchmark.Run(Path.Combine(AppContext.BaseDirectory, "strikeline")),
     ["analytics-logevent"] = AnalyticsLogEventBenchmark.Run,
@@ -104,11 +105,11 @@ if (args.Length > 0 && args[0] == "npc-ab")
 }
 
 // `-- window <seconds per level> <seconds of the first level> [report.md] [levels]`: the window report with other run
-// lengths (and only the first few levels, for a quick look).
+// lengths, and only some levels for a quick look or an A/B: a count of the first ones ("4") or names ("e1,e2,e10,o10").
 if (args.Length > 2 && args[0] == "window")
 {
     var f = CultureInfo.InvariantCulture;
-    var text = WindowBenchmark.Run(double.Parse(args[1], f), double.Parse(args[2], f), args.Length > 4 ? int.Parse(args[4], f) : int.MaxValue);
+    var text = WindowBenchmark.Run(double.Parse(args[1], f), double.Parse(args[2], f), args.Length > 4 ? args[4] : null);
     var path = args.Length > 3 ? args[3] : Path.Combine("bench", "results", "window.md");
     File.WriteAllText(path, text);
     Console.Write(text);

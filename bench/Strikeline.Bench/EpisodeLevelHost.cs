@@ -1,12 +1,18 @@
 using Strikeline.Engine.Hosting;
+using Strikeline.Engine.Scenes;
 using Strikeline.Game;
 using Strikeline.Game.Data;
 using Strikeline.Game.Scenes;
 using Strikeline.Game.Services;
+using Strikeline.Shooter.Player;
 
 namespace Strikeline.Bench;
 
-/// <summary>A headless host playing one episode level past its objective panel, as a player who chose the shop's first weapon.</summary>
+/// <summary>
+/// A headless host playing one episode level past its objective panel, as a player who chose the shop's first weapon
+/// and who is healed after every frame (<see cref="UnhurtPlayer"/>): a player standing still dies within 5–60 s on
+/// most levels, after which the level shows its death screen at a time scale of 0 and a frame costs a fifth of one in play.
+/// </summary>
 internal static class EpisodeLevelHost
 {
     /// <summary>A loopback port nothing listens on: every download fails at once and the packaged copies serve.</summary>
@@ -24,6 +30,7 @@ internal static class EpisodeLevelHost
         host.LoadScene(EpisodeScene.Name);
         // A level may open with a cut scene before its panel; OK as soon as it can be clicked.
         host.RunUntil(() => WindowBenchmark.TryClick(host.Context, "OkBtn"), 30f);
+        SceneObject.FindFirst<ShooterPlayer>()?.Owner.AddComponent<UnhurtPlayer>();
         return host;
     }
 }

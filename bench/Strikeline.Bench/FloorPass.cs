@@ -8,12 +8,15 @@ namespace Strikeline.Bench;
 
 /// <summary>
 /// The floor of the window benchmark: the level's merged static batches drawn by raylib's own default material and
-/// shader from the same cameras at the same resolution, with no sky, lighting, dynamic objects or UI. No renderer of
-/// this scene can draw much less than this, so the game's frame is judged as a multiple of it.
+/// shader from the same cameras at the same resolution, with no sky, lighting, dynamic objects or UI. It draws the
+/// batches the game's pass draws — the renderer's own test picks them (layer, view volume) — so skipping what is out
+/// of view lowers both sides alike. No renderer of this scene can draw much less than this, so the game's frame is
+/// judged as a multiple of it.
 /// </summary>
 internal sealed unsafe class FloorPass : IDisposable
 {
     private readonly Raylib_cs.Material plain = Raylib.LoadMaterialDefault();
+    private readonly List<StaticGeometry.GpuBatch> visible = [];
 
     /// <summary>One frame: clear, the static batches of every screen camera, present.</summary>
     public void Frame(EngineContext context, SceneRenderer renderer)
@@ -60,14 +63,10 @@ internal sealed unsafe class FloorPass : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        var batches = renderer.StaticBatches;
-        for (var i = 0; i < batches.Count; i++)
+        renderer.VisibleStatics(camera, (float)w / h, visible);
+        for (var i = 0; i < visible.Count; i++)
         {
-            var b = batches[i];
-            if ((camera.CullingMask & (1 << b.Layer)) != 0 && !b.Material.Transparent)
-            {
-                Raylib.DrawMesh(b.Mesh.Mesh, plain, Matrix4x4.Identity);
-            }
+            Raylib.DrawMesh(visible[i].Mesh.Mesh, plain, Matrix4x4.Identity);
         }
 
         Rlgl.SetCullFace(1);

@@ -14,6 +14,7 @@ var reports = new Dictionary<string, Func<string>>(StringComparer.Ordinal)
     ["structures"] = StructuresBenchmark.Run,
     ["episode"] = () => EpisodeSpeedBenchmark.Run(),
     ["window"] = () => WindowBenchmark.Run(),
+    ["bake"] = () => LightBakeBenchmark.Run(),
     // The game's executable sits next to this one (the bench references the desktop project).
     ["startup"] = () => StartupBenchmark.Run(Path.Combine(AppContext.BaseDirectory, "strikeline")),
     ["analytics-logevent"] = AnalyticsLogEventBenchmark.Run,
@@ -48,6 +49,36 @@ if (args.Length > 2 && args[0] == StructuresBenchmark.LevelMode)
     return 0;
 }
 
+// `-- episode-level <level index> [measured simulated s]` runs one episode level alone, for a profiler.
+if (args.Length > 1 && args[0] == "episode-level")
+{
+    var f = CultureInfo.InvariantCulture;
+    Console.Write(EpisodeSpeedBenchmark.RunSample(int.Parse(args[1], f), args.Length > 2 ? float.Parse(args[2], f) : 600f));
+    return 0;
+}
+
+// `-- episode-profile <level index> <plays>`: the JIT warm-up, then the level played from its start again and again
+// (10 s with `RunFor`, 45 s with `Frames`: a profiler's filter on `HeadlessHost.Frames` keeps the steady part).
+if (args.Length > 2 && args[0] == "episode-profile")
+{
+    EpisodeSpeedBenchmark.WarmJit(int.Parse(args[1], CultureInfo.InvariantCulture));
+    for (var r = 0; r < int.Parse(args[2], CultureInfo.InvariantCulture); r++)
+    {
+        using var host = EpisodeLevelHost.Start(int.Parse(args[1], CultureInfo.InvariantCulture));
+        host.RunFor(10);
+        host.Frames(45 * 60);
+    }
+
+    return 0;
+}
+
+// `-- episode-series <level index>`: one level from its start, cost and bytes per frame every 5 simulated s (cold process).
+if (args.Length > 1 && args[0] == "episode-series")
+{
+    Console.Write(EpisodeSpeedBenchmark.RunSeries(int.Parse(args[1], CultureInfo.InvariantCulture)));
+    return 0;
+}
+
 // `-- episode-sample <level index>`: one level for the episode report.
 if (args.Length > 1 && args[0] == EpisodeSpeedBenchmark.SampleMode)
 {
@@ -74,11 +105,11 @@ if (args.Length > 0 && args[0] == "npc-ab")
 }
 
 // `-- window <seconds per level> <seconds of the first level> [report.md] [levels]`: the window report with other run
-// lengths (and only the first few levels, for a quick look).
+// lengths, and only some levels for a quick look or an A/B: a count of the first ones ("4") or names ("e1,e2,e10,o10").
 if (args.Length > 2 && args[0] == "window")
 {
     var f = CultureInfo.InvariantCulture;
-    var text = WindowBenchmark.Run(double.Parse(args[1], f), double.Parse(args[2], f), args.Length > 4 ? int.Parse(args[4], f) : int.MaxValue);
+    var text = WindowBenchmark.Run(double.Parse(args[1], f), double.Parse(args[2], f), args.Length > 4 ? args[4] : null);
     var path = args.Length > 3 ? args[3] : Path.Combine("bench", "results", "window.md");
     File.WriteAllText(path, text);
     Console.Write(text);

@@ -32,13 +32,17 @@ public static class WindowBenchmark
     private const int Height = 720;
 
     /// <summary>Plays every level; <paramref name="seconds"/> of measured play each, the process's first level <paramref name="firstSeconds"/>.</summary>
-    public static string Run(double seconds = 6, double firstSeconds = 30, int levelLimit = int.MaxValue)
+    /// <param name="seconds">Measured play per level.</param>
+    /// <param name="firstSeconds">Measured play of the process's first level.</param>
+    /// <param name="levels">Which levels: a count of the first ones ("4"), or names ("e1,e2,e10,o10"); all when null.</param>
+    public static string Run(double seconds = 6, double firstSeconds = 30, string? levels = null)
     {
         var machine = new MachineNote();
         var startedAt = Stopwatch.GetTimestamp();
         var log = new LogCapture();
         var context = CreateContext(log);
-        var levels = Levels();
+        var chosen = Choose(levels);
+
         var rows = new List<LevelFigures>();
         using (var host = new DesktopHost(context, new WindowOptions { Width = Width, Height = Height, FpsCap = 0, Multisample = true, SizeGiven = true }))
         {
@@ -49,14 +53,18 @@ public static class WindowBenchmark
             }
 
             using var floor = new FloorPass();
-            for (var i = 0; i < Math.Min(levels.Count, levelLimit); i++)
+            for (var i = 0; i < chosen.Count; i++)
             {
-                var (name, scene, key, value) = levels[i];
+                var (name, scene, key, value) = chosen[i];
                 context.Prefs.SetInt(key, value);
                 // The shop's first weapon, as a player who came through the menus has chosen.
                 context.Prefs.SetInt(GameConfiguration.SelectedItemKey, 1);
+                var loadStart = Stopwatch.GetTimestamp();
                 context.Scenes.LoadNow(scene);
-                rows.Add(PlayLevel(host, floor, name, i == 0 ? firstSeconds : seconds));
+                // The first frame builds the level's static batches (and bakes their light), so it counts as loading.
+                host.Frame();
+                var load = Stopwatch.GetElapsedTime(loadStart).TotalSeconds;
+                rows.Add(PlayLevel(host, floor, name, i == 0 ? firstSeconds : seconds) with { Load = load });
             }
         }
 
@@ -138,6 +146,46 @@ public static class WindowBenchmark
         host.SynchronisedTiming = false;
     }
 
+    /// <summary>The levels a run plays, in order: all, a count of the first ones ("4"), or names ("e1,e2,e10,o10").</summary>
+    private static List<(string Name, string Scene, string Key, int Value)> Choose(string? levels)
+    {
+        var all = Levels();
+        var tags = new List<string>();
+        for (var i = 0; i < EpisodeLevels.Count; i++)
+        {
+            tags.Add($"e{i + 1}");
+        }
+
+        for (var i = 0; i < ObjectiveLevels.Count; i++)
+        {
+            tags.Add($"o{i + 1}");
+        }
+
+        if (string.IsNullOrEmpty(levels))
+        {
+            return all;
+        }
+
+        if (int.TryParse(levels, NumberStyles.None, CultureInfo.InvariantCulture, out var count))
+        {
+            return all.Take(count).ToList();
+        }
+
+        var result = new List<(string Name, string Scene, string Key, int Value)>();
+        foreach (var tag in levels.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var at = tags.IndexOf(tag.ToLowerInvariant());
+            if (at < 0)
+            {
+                throw new ArgumentException($"Unknown level \"{tag}\" (use e1-e{EpisodeLevels.Count} or o1-o{ObjectiveLevels.Count}).", nameof(levels));
+            }
+
+            result.Add(all[at]);
+        }
+
+        return result;
+    }
+
     private static LevelFigures PlayLevel(DesktopHost host, FloorPass floor, string name, double seconds)
     {
         var context = host.Context;
@@ -198,7 +246,22 @@ public static class WindowBenchmark
             last = now;
         }
 
-        return new LevelFigures(name, clicked, frames, split, floorFrames, host.LastFrameDraws) { Collections = collections, Compiled = compiled };
+        var statics = host.Renderer!.StaticBatches;
+        var staticVertices = 0;
+        var staticTriangles = 0;
+        for (var i = 0; i < statics.Count; i++)
+        {
+            staticVertices += statics[i].Mesh.Mesh.VertexCount;
+            staticTriangles += statics[i].Mesh.Mesh.TriangleCount;
+        }
+
+        return new LevelFigures(name, clicked, frames, split, floorFrames, host.LastFrameDraws)
+        {
+            Collections = collections,
+            Compiled = compiled,
+            StaticVertices = staticVertices,
+            StaticTriangles = staticTriangles,
+        };
     }
 
     /// <summary>The scripted run: forward, turning slowly to the right, so the view sweeps the level.</summary>
@@ -237,18 +300,19 @@ public static class WindowBenchmark
         s.AppendLine();
         s.AppendLine(f, $"Every level in the real window at {Width}×{Height}, no frame cap, run in one process (first level first, so the");
         s.AppendLine(f, $"start of the process and the compiler's warm-up fall into its {firstSeconds:F0} s); each level is measured for {seconds:F0} s of play after its");
-        s.AppendLine("objective panel's OK, the player walking forward and turning right. The frame columns are the wall-clock interval");
+        s.AppendLine("objective panel's OK, the player walking forward and turning right. Load is the scene load and its first frame");
+        s.AppendLine("(which builds the static batches). The frame columns are the wall-clock interval");
         s.AppendLine("between presented frames. The split is measured for 2 s after that with the GPU made to finish each pass before its");
         s.AppendLine("clock stops (glFinish), so each pass carries its own drawing (that costs the overlap of CPU and GPU, so the split's");
         s.AppendLine("sum is a little above the frame). The floor is raylib's default material and shader drawing the same merged static");
-        s.AppendLine("batches from the same cameras, nothing else, measured like the frame.");
+        s.AppendLine("batches from the same cameras (the ones in view, picked by the renderer's own test), nothing else, measured like the frame.");
         s.AppendLine(f, $"Software GL under Xvfb is bound by pixel fill; a real GPU is far faster. Whole run {total:F0} s.");
         s.AppendLine();
-        s.AppendLine("| level | fps | median | p99 | p99 ÷ median | simulation | 3D pass | UI pass | present | UI share | floor median | median ÷ floor | 3D draws, UI batches | GCs, methods compiled |");
-        s.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        s.AppendLine("| level | fps | median | p99 | p99 ÷ median | simulation | 3D pass | UI pass | present | UI share | floor median | median ÷ floor | 3D draws, UI batches | GCs, methods compiled | load | static vertices, triangles |");
+        s.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in rows)
         {
-            s.AppendLine(f, $"| {r.Name}{(r.Clicked ? string.Empty : " (no objective panel)")} | {r.Fps:F0} | {r.Median * 1e3:F1} ms | {r.P99 * 1e3:F1} ms | {r.P99 / r.Median:F2} | {r.Sim * 1e3:F2} ms | {r.Scene3D * 1e3:F1} ms | {r.Ui * 1e3:F1} ms | {r.Present * 1e3:F1} ms | {r.UiShare * 100:F0} % | {r.FloorMedian * 1e3:F1} ms | {r.Median / r.FloorMedian:F2} | {r.Draws.Draws3D}, {r.Draws.UiBatches} | {r.Collections}, {r.Compiled} |");
+            s.AppendLine(f, $"| {r.Name}{(r.Clicked ? string.Empty : " (no objective panel)")} | {r.Fps:F0} | {r.Median * 1e3:F1} ms | {r.P99 * 1e3:F1} ms | {r.P99 / r.Median:F2} | {r.Sim * 1e3:F2} ms | {r.Scene3D * 1e3:F1} ms | {r.Ui * 1e3:F1} ms | {r.Present * 1e3:F1} ms | {r.UiShare * 100:F0} % | {r.FloorMedian * 1e3:F1} ms | {r.Median / r.FloorMedian:F2} | {r.Draws.Draws3D}, {r.Draws.UiBatches} | {r.Collections}, {r.Compiled} | {r.Load * 1e3:F0} ms | {r.StaticVertices}, {r.StaticTriangles} |");
         }
 
         var worstFloor = rows.MaxBy(r => r.Median / r.FloorMedian)!;
@@ -275,7 +339,7 @@ public static class WindowBenchmark
         return s.ToString();
     }
 
-    private sealed class LevelFigures
+    private sealed record LevelFigures
     {
         public LevelFigures(string name, bool clicked, List<double> frames, List<FramePhases> split, List<double> floor, (int Draws3D, int UiBatches) draws)
         {
@@ -324,6 +388,14 @@ public static class WindowBenchmark
 
         /// <summary>Methods the JIT compiled (or recompiled at a higher tier) during the measured play.</summary>
         public long Compiled { get; init; }
+
+        /// <summary>Vertices and triangles of the level's merged static geometry, all batches.</summary>
+        public int StaticVertices { get; init; }
+
+        public int StaticTriangles { get; init; }
+
+        /// <summary>Seconds from the start of the scene load to the end of its first frame (static batches built).</summary>
+        public double Load { get; init; }
 
         private static double MedianOf(List<FramePhases> split, Func<FramePhases, double> pick)
         {

@@ -24,8 +24,11 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>The <see cref="MeshData.Version"/> uploaded.</summary>
     public int Version { get; }
 
-    /// <summary>Uploads a mesh; null when it is empty or too big for 16-bit indices.</summary>
-    public static GpuMesh? Upload(MeshData data)
+    /// <summary>
+    /// Uploads a mesh; null when it is empty or too big for 16-bit indices. <paramref name="occlusion"/> (one value a
+    /// vertex) goes into the vertex colours' red channel, where the baked shader reads it.
+    /// </summary>
+    public static GpuMesh? Upload(MeshData data, byte[]? occlusion = null)
     {
         var n = data.Positions.Length;
         if (n == 0 || n > StaticBatcher.MaxVertices || data.Indices.Length < 3)
@@ -38,6 +41,19 @@ internal sealed unsafe class GpuMesh : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
+        if (occlusion != null && occlusion.Length == n)
+        {
+            mesh.AllocColors();
+            var colors = mesh.ColorsAs<byte>();
+            for (var i = 0; i < n; i++)
+            {
+                colors[4 * i] = occlusion[i];
+                colors[(4 * i) + 1] = occlusion[i];
+                colors[(4 * i) + 2] = occlusion[i];
+                colors[(4 * i) + 3] = 255;
+            }
+        }
+
         data.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
         data.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
         data.Uvs.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());

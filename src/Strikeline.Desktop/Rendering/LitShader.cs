@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Strikeline.Desktop.Rendering;
 
 /// <summary>
-/// One compiled lit program (plain or instanced) with its uniform locations and a raylib material that carries
-/// it. Scene-wide uniforms are set once per camera pass, per-material ones before each draw.
+/// One compiled lit program (per pixel, per vertex or baked; plain or instanced) with its uniform locations and a
+/// raylib material that carries it. Scene-wide uniforms are set once per camera pass, per-material ones before each
+/// draw; a program may leave any of them out (its location is then -1 and setting it does nothing).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -23,9 +24,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int locSpecular;
     private readonly int locUvTransform;
 
-    public LitShader(bool instanced)
+    public LitShader(string vertexSource, string fragmentSource, bool instanced)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
         IsValid = Raylib.IsShaderValid(Shader);
         if (instanced && IsValid)
         {
@@ -65,17 +66,23 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, locAmbient, lighting.Ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locFogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locFogParams, lighting.FogParams, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, locPointCount, lighting.PointCount, ShaderUniformDataType.Int);
-        if (lighting.PointCount > 0)
+        SetPoints(lighting.PointPosRange, lighting.PointColor, lighting.PointCount);
+    }
+
+    /// <summary>The point lights of the next draws: positions and ranges, colours, and how many of them count.</summary>
+    public void SetPoints(Vector4[] posRange, Vector3[] color, int count)
+    {
+        Raylib.SetShaderValue(Shader, locPointCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
         {
-            fixed (Vector4* p = lighting.PointPosRange)
+            fixed (Vector4* p = posRange)
             {
-                Raylib.SetShaderValueV(Shader, locPointPosRange, p, ShaderUniformDataType.Vec4, lighting.PointCount);
+                Raylib.SetShaderValueV(Shader, locPointPosRange, p, ShaderUniformDataType.Vec4, count);
             }
 
-            fixed (Vector3* c = lighting.PointColor)
+            fixed (Vector3* c = color)
             {
-                Raylib.SetShaderValueV(Shader, locPointColor, c, ShaderUniformDataType.Vec3, lighting.PointCount);
+                Raylib.SetShaderValueV(Shader, locPointColor, c, ShaderUniformDataType.Vec3, count);
             }
         }
     }

@@ -11,7 +11,9 @@ namespace Strikeline.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's 3D scene: every enabled camera by depth, each into its viewport with its own clear, sky,
 /// static batches, dynamic renderers (instanced when several share a mesh and material), debug lines and then
-/// transparent surfaces back to front. The left-handed → OpenGL conversion is made here, once, in the view matrix
+/// transparent surfaces back to front. Software GL is bound by pixel fill, so each pixel does as little as reads
+/// well: static surfaces take their baked occlusion and per-vertex sun and fog and add per pixel only the point
+/// lights that reach their batch; moving meshes are lit per vertex; only glass and water keep per-pixel highlights. The left-handed → OpenGL conversion is made here, once, in the view matrix
 /// (<see cref="GlMatrices.View"/>), with front-face culling to match the mirrored winding.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -29,8 +31,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawGroup> groupList = [];
     private readonly List<(GpuMesh, Material)> staleGroups = [];
     private readonly Frustum frustum = new();
+    private readonly Frustum otherFrustum = new();
+    private readonly List<StaticGeometry.GpuBatch> drawList = [];
+    private readonly List<float> drawKeys = [];
+    /// <summary>Most point lights considered per camera (each batch binds up to four of them).</summary>
+    private const int LightPool = 32;
+
+    private readonly Vector4[] poolPosRange = new Vector4[LightPool];
+    private readonly Vector3[] poolColor = new Vector3[LightPool];
+    private readonly float[] poolScore = new float[LightPool];
+    private readonly Vector4[] batchPosRange = new Vector4[SceneLighting.MaxPointLights];
+    private readonly Vector3[] batchColor = new Vector3[SceneLighting.MaxPointLights];
+    private int poolCount;
     private LitShader? lit;
-    private LitShader? litInstanced;
+    private LitShader? vertexLit;
+    private LitShader? vertexLitInstanced;
+    private LitShader? baked;
+    private LitShader? bakedLit;
     private Shader sky;
     private int skyZenith;
     private int skyHorizon;
@@ -50,19 +67,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int StaticBatchCount => statics.Batches.Count;
 
-    /// <summary>The merged static batches as last synchronised (benchmarks draw them another way as a floor).</summary>
+    /// <summary>The merged static batches as last synchronised.</summary>
     public IReadOnlyList<StaticGeometry.GpuBatch> StaticBatches => statics.Batches;
+
+    /// <summary>Static batches drawn this frame, of all cameras (diagnostics).</summary>
+    public int StaticDraws { get; private set; }
+
+    /// <summary>
+    /// Collects the opaque static batches a camera draws into a viewport of <paramref name="aspect"/> (layer in its
+    /// mask, bounds in its view), in the order it draws them — the same choice the camera's pass makes, so the window
+    /// benchmark's floor draws exactly what the game draws.
+    /// </summary>
+    public void VisibleStatics(Camera camera, float aspect, List<StaticGeometry.GpuBatch> into)
+    {
+        var near = Math.Max(camera.NearClip, 0.001f);
+        otherFrustum.Set(camera.ViewMatrix, camera.FieldOfView, aspect, near, Math.Max(camera.FarClip, near + 0.01f));
+        SelectStatics(camera.CullingMask, transparentPass: false, otherFrustum, camera.Transform.Position, into);
+    }
 
     public int StaticRebuilds => statics.Rebuilds;
 
-    /// <summary>True when both lit programs compiled (false means a driver without GLSL 330).</summary>
-    public bool ShadersValid => lit is { IsValid: true } && litInstanced is { IsValid: true };
+    /// <summary>True when every lit program compiled (false means a driver without GLSL 330).</summary>
+    public bool ShadersValid => lit is { IsValid: true } && vertexLit is { IsValid: true }
+        && vertexLitInstanced is { IsValid: true } && baked is { IsValid: true } && bakedLit is { IsValid: true };
 
     /// <summary>Compiles the programs; needs the window's GL context.</summary>
     public void Load()
     {
-        lit = new LitShader(instanced: false);
-        litInstanced = new LitShader(instanced: true);
+        lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
+        vertexLit = new LitShader(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment, instanced: false);
+        vertexLitInstanced = new LitShader(ShaderSources.WithDefines(ShaderSources.VertexLitVertex, "INSTANCED"), ShaderSources.VertexLitFragment, instanced: true);
+        baked = new LitShader(ShaderSources.BakedVertex, ShaderSources.BakedFragment, instanced: false);
+        bakedLit = new LitShader(ShaderSources.WithDefines(ShaderSources.BakedVertex, "POINT_LIGHTS"), ShaderSources.WithDefines(ShaderSources.BakedFragment, "POINT_LIGHTS"), instanced: false);
         sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         skyZenith = Raylib.GetShaderLocation(sky, "zenithColor");
         skyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
@@ -75,6 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void BeginFrame(EngineContext context)
     {
         DrawCalls = 0;
+        StaticDraws = 0;
         statics.Sync(context.Render);
     }
 
@@ -133,7 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var y = (int)MathF.Round(rect.Y);
         var w = (int)MathF.Round(rect.Width);
         var h = (int)MathF.Round(rect.Height);
-        if (w <= 0 || h <= 0 || lit == null || litInstanced == null)
+        if (w <= 0 || h <= 0 || lit == null || vertexLit == null || vertexLitInstanced == null || baked == null || bakedLit == null)
         {
             return;
         }
@@ -167,9 +204,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         lit.SetScene(lighting, camPos);
-        litInstanced.SetScene(lighting, camPos);
+        vertexLit.SetScene(lighting, camPos);
+        vertexLitInstanced.SetScene(lighting, camPos);
+        baked.SetScene(lighting, camPos);
+        bakedLit.SetScene(lighting, camPos);
         var mask = camera.CullingMask;
-        DrawStatics(mask, transparentPass: false);
+        DrawStatics(mask, transparentPass: false, camPos);
         DrawDynamic(context, mask, camera.ViewMatrix);
         if (camera.Clear == CameraClear.Sky)
         {
@@ -181,7 +221,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.DisableDepthMask();
-        DrawStatics(mask, transparentPass: true);
+        DrawStatics(mask, transparentPass: true, camPos);
         DrawTransparent();
         Rlgl.EnableDepthMask();
 
@@ -209,7 +249,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         statics.Dispose();
         meshes.Dispose();
         lit?.Dispose();
-        litInstanced?.Dispose();
+        vertexLit?.Dispose();
+        vertexLitInstanced?.Dispose();
+        baked?.Dispose();
+        bakedLit?.Dispose();
         if (sky.Id != 0)
         {
             Raylib.UnloadShader(sky);
@@ -248,6 +291,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lighting.SunColor = Vector3.Zero;
         lighting.SunDirection = -Vector3.UnitY;
         lighting.PointCount = 0;
+        poolCount = 0;
         var camPos = camera.Transform.Position;
         var lights = context.Render.Lights;
         var sunFound = false;
@@ -273,6 +317,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
+
+            AddToPool(new Vector4(p, Math.Max(l.Range, 0.01f)), ToVec3(l.Color) * l.Intensity, score);
 
             var slot = lighting.PointCount;
             if (slot == SceneLighting.MaxPointLights)
@@ -313,6 +359,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Keeps the <see cref="LightPool"/> point lights nearest the camera, nearest first.</summary>
+    private void AddToPool(Vector4 posRange, Vector3 color, float score)
+    {
+        if (poolCount == LightPool && score >= poolScore[LightPool - 1])
+        {
+            return;
+        }
+
+        var at = poolCount < LightPool ? poolCount++ : LightPool - 1;
+        while (at > 0 && poolScore[at - 1] > score)
+        {
+            poolPosRange[at] = poolPosRange[at - 1];
+            poolColor[at] = poolColor[at - 1];
+            poolScore[at] = poolScore[at - 1];
+            at--;
+        }
+
+        poolPosRange[at] = posRange;
+        poolColor[at] = color;
+        poolScore[at] = score;
+    }
+
+    /// <summary>Fills the batch light arrays with the pool's nearest lights whose reach touches a box; returns how many.</summary>
+    private int LightsReaching(Vector3 min, Vector3 max)
+    {
+        var n = 0;
+        for (var i = 0; i < poolCount && n < SceneLighting.MaxPointLights; i++)
+        {
+            var pr = poolPosRange[i];
+            var centre = new Vector3(pr.X, pr.Y, pr.Z);
+            if (Vector3.DistanceSquared(Vector3.Clamp(centre, min, max), centre) < pr.W * pr.W)
+            {
+                batchPosRange[n] = pr;
+                batchColor[n] = poolColor[i];
+                n++;
+            }
+        }
+
+        return n;
+    }
+
     private void DrawSky(Camera camera, Vector3 camPos, float far, Vector3 horizon)
     {
         var sphere = meshes.Primitive(PrimitiveShape.Sphere);
@@ -339,20 +426,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawStatics(int mask, bool transparentPass)
+    private void DrawStatics(int mask, bool transparentPass, Vector3 eye)
     {
+        SelectStatics(mask, transparentPass, frustum, eye, drawList);
+        for (var i = 0; i < drawList.Count; i++)
+        {
+            var b = drawList[i];
+
+            LitShader shader;
+            if (!b.Baked)
+            {
+                // Glass and water keep their per-pixel highlight; self-lit paint needs no light at all.
+                shader = transparentPass ? lit! : vertexLit!;
+            }
+            else
+            {
+                var lights = LightsReaching(b.BoundsMin, b.BoundsMax);
+                shader = lights > 0 ? bakedLit! : baked!;
+                if (lights > 0)
+                {
+                    shader.SetPoints(batchPosRange, batchColor, lights);
+                }
+            }
+
+            SetSurface(shader, b.Material);
+            Raylib.DrawMesh(b.Mesh.Mesh, shader.Material, Matrix4x4.Identity);
+            DrawCalls++;
+            StaticDraws++;
+        }
+    }
+
+    /// <summary>
+    /// The static batches of one pass that a view holds (layer in the mask, bounds in the volume). Opaque ones come
+    /// nearest first, so that the depth test turns away the pixels of what lies behind before they are shaded.
+    /// </summary>
+    private void SelectStatics(int mask, bool transparentPass, Frustum view, Vector3 eye, List<StaticGeometry.GpuBatch> into)
+    {
+        into.Clear();
+        drawKeys.Clear();
         var batches = statics.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Material.Transparent != transparentPass || !InMask(mask, b.Layer))
+            if (b.Material.Transparent != transparentPass || !InMask(mask, b.Layer) || !view.Sees(b.Centre, b.Radius))
             {
                 continue;
             }
 
-            SetSurface(lit!, b.Material);
-            Raylib.DrawMesh(b.Mesh.Mesh, lit!.Material, Matrix4x4.Identity);
-            DrawCalls++;
+            var key = transparentPass ? 0f : Vector3.DistanceSquared(Vector3.Clamp(eye, b.BoundsMin, b.BoundsMax), eye);
+            var at = into.Count;
+            into.Add(b);
+            drawKeys.Add(key);
+            while (at > 0 && drawKeys[at - 1] > key)
+            {
+                into[at] = into[at - 1];
+                drawKeys[at] = drawKeys[at - 1];
+                at--;
+            }
+
+            into[at] = b;
+            drawKeys[at] = key;
         }
     }
 
@@ -411,13 +544,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             g.IdleFrames = 0;
             if (g.Count == 1)
             {
-                SetSurface(lit!, g.Material);
-                Raylib.DrawMesh(g.Mesh.Mesh, lit!.Material, g.Transforms[0]);
+                SetSurface(vertexLit!, g.Material);
+                Raylib.DrawMesh(g.Mesh.Mesh, vertexLit!.Material, g.Transforms[0]);
             }
             else
             {
-                SetSurface(litInstanced!, g.Material);
-                Raylib.DrawMeshInstanced(g.Mesh.Mesh, litInstanced!.Material, g.Transforms, g.Count);
+                SetSurface(vertexLitInstanced!, g.Material);
+                Raylib.DrawMeshInstanced(g.Mesh.Mesh, vertexLitInstanced!.Material, g.Transforms, g.Count);
             }
 
             DrawCalls++;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Strikeline.Engine.Rendering;
 
 namespace Strikeline.Desktop.Rendering;
@@ -10,6 +11,12 @@ namespace Strikeline.Desktop.Rendering;
 /// </summary>
 internal sealed class StaticGeometry(MeshCache meshes) : IDisposable
 {
+    /// <summary>
+    /// Side of the square ground areas the level is merged by (metres): large enough that a level stays a few dozen
+    /// draws, small enough that what is behind the camera or out to the sides is skipped.
+    /// </summary>
+    public const float ChunkMetres = 32f;
+
     private readonly List<Record> records = [];
     private readonly List<GpuBatch> batches = [];
     private int seenVersion = -1;
@@ -101,18 +108,23 @@ internal sealed class StaticGeometry(MeshCache meshes) : IDisposable
             }
         }
 
-        foreach (var b in StaticBatcher.Merge(parts))
+        foreach (var b in StaticBatcher.Merge(parts, ChunkMetres))
         {
-            var gpu = GpuMesh.Upload(b.Mesh);
+            var gpu = GpuMesh.Upload(b.Mesh, b.Occlusion);
             if (gpu != null)
             {
-                batches.Add(new GpuBatch(b.Material, b.Layer, gpu));
+                batches.Add(new GpuBatch(b.Material, b.Layer, gpu, b.BoundsMin, b.BoundsMax, b.Occlusion != null));
             }
         }
     }
 
-    /// <summary>A merged batch on the GPU.</summary>
-    internal sealed record GpuBatch(Material Material, int Layer, GpuMesh Mesh);
+    /// <summary>A merged batch on the GPU, with its world bounds (metres) and whether its vertices carry baked light.</summary>
+    internal sealed record GpuBatch(Material Material, int Layer, GpuMesh Mesh, Vector3 BoundsMin, Vector3 BoundsMax, bool Baked)
+    {
+        public Vector3 Centre { get; } = (BoundsMin + BoundsMax) * 0.5f;
+
+        public float Radius { get; } = (BoundsMax - BoundsMin).Length() * 0.5f;
+    }
 
     private readonly struct Record(MeshRenderer r)
     {

@@ -30,12 +30,27 @@ public static class SoundNames
     public const int FootstepVariants = 4;
     public const int HurtVariants = 2;
 
-    public static string Footstep(int variant) => $"{FootstepConcrete}_{variant}";
+    // The names of the stock variants are made once: steps and hurt grunts look them up during play.
+    private static readonly string[] FootstepNames = Numbered(FootstepConcrete, FootstepVariants);
+    private static readonly string[] HurtNames = Numbered(HurtPrefix, HurtVariants);
 
-    public static string Hurt(int variant) => $"{HurtPrefix}_{variant}";
+    public static string Footstep(int variant) => variant >= 1 && variant <= FootstepVariants ? FootstepNames[variant - 1] : $"{FootstepConcrete}_{variant}";
+
+    public static string Hurt(int variant) => variant >= 1 && variant <= HurtVariants ? HurtNames[variant - 1] : $"{HurtPrefix}_{variant}";
 
     /// <summary>Prefix of a voice line's takes, e.g. "voice_follow" for "voice_follow_1", "voice_follow_2".</summary>
     public static string VoicePrefix(VoiceLine line) => "voice_" + line.ToString().ToLowerInvariant();
 
     public static string Voice(VoiceLine line, int variant) => $"{VoicePrefix(line)}_{variant}";
+
+    private static string[] Numbered(string prefix, int count)
+    {
+        var names = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            names[i] = $"{prefix}_{i + 1}";
+        }
+
+        return names;
+    }
 }

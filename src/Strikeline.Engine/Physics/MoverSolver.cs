@@ -33,6 +33,12 @@ internal sealed class MoverSolver
     private Vector3 sweepOrigin;
     private Vector3 sweepDirection;
 
+    // The last sweep of this move that hit something ahead: the ground probe after a fall looks down the same line.
+    private bool lastHitValid;
+    private Vector3 lastOrigin;
+    private Vector3 lastDirection;
+    private SweepHit lastHit;
+
     public MoverSolver(PhysicsWorld physics)
     {
         this.physics = physics;
@@ -148,6 +154,7 @@ internal sealed class MoverSolver
         cosSlope = MathF.Cos(m.SlopeLimit * (MathF.PI / 180f)) - 1e-4f;
         mask = m.CollisionMask;
         flags = MoveFlags.None;
+        lastHitValid = false;
     }
 
     private void Slide(ref Vector3 pos, Vector3 motion, Mode mode, out bool blocked)
@@ -301,6 +308,11 @@ internal sealed class MoverSolver
 
     private bool Sweep(Vector3 from, Vector3 dir, float distance, out SweepHit hit)
     {
+        if (TryRepeatSweep(from, dir, distance, out hit, out var known))
+        {
+            return known;
+        }
+
         hit = default;
         sweepOrigin = from;
         sweepDirection = dir;
@@ -317,6 +329,10 @@ internal sealed class MoverSolver
         {
             // Sweep normals point from the capsule into the obstacle.
             hit = new SweepHit(s, lambda, Normalized(-(Vector3)normal, -dir), pointB);
+            lastHitValid = true;
+            lastOrigin = from;
+            lastDirection = dir;
+            lastHit = hit;
             return true;
         }
 
@@ -330,6 +346,36 @@ internal sealed class MoverSolver
         return true;
     }
 
+    /// <summary>
+    /// Answers a sweep from the last one that hit ahead when this one starts on the same line, no further along than
+    /// that hit: nothing in the world moves during a move, so the first thing ahead is the same, only nearer.
+    /// <paramref name="known"/> is the answer; false when the sweep has to be cast.
+    /// </summary>
+    private bool TryRepeatSweep(Vector3 from, Vector3 dir, float distance, out SweepHit hit, out bool known)
+    {
+        hit = default;
+        known = false;
+        if (!lastHitValid || dir != lastDirection)
+        {
+            return false;
+        }
+
+        var along = Vector3.Dot(from - lastOrigin, dir);
+        var lambda = lastHit.Lambda - along;
+        if (along < 0f || lambda <= 0f || (from - (lastOrigin + (dir * along))).LengthSquared() > 1e-12f)
+        {
+            return false;
+        }
+
+        known = lambda <= distance;
+        if (known)
+        {
+            hit = new SweepHit(lastHit.Shape, lambda, lastHit.Normal, lastHit.Point);
+        }
+
+        return true;
+    }
+
     /// <summary>Closest points and signed depth (positive when overlapping) between the capsule at <paramref name="pos"/> and a shape; <paramref name="into"/> points from the capsule into it.</summary>
     private bool Contact(ColliderShape s, Vector3 pos, out Vector3 into, out Vector3 pointOnShape, out float depth)
     {
@@ -339,6 +385,17 @@ internal sealed class MoverSolver
         var qb = s.RigidBody.Orientation;
         JVector pa = pos;
         var pb = s.RigidBody.Position;
+
+        // Apart, the distance search answers alone and costs a fraction of the penetration search (the usual case:
+        // a capsule resting a skin width above the floor); the penetration search runs only for shapes that overlap.
+        if (NarrowPhase.Distance(in capsule, in shape, in qa, in qb, in pa, in pb, out _, out var apartB, out var apartNormal, out var distance))
+        {
+            into = Normalized(apartNormal, Vector3.UnitY);
+            pointOnShape = apartB;
+            depth = -distance;
+            return true;
+        }
+
         if (!NarrowPhase.Collision(in capsule, in shape, in qa, in qb, in pa, in pb, out _, out var b, out var n, out depth))
         {
             into = default;

@@ -14,6 +14,9 @@ public sealed class Canvas : Behaviour
 
     private int sortOrder;
 
+    /// <summary>The UI system, kept from the first enable: every box's rectangle asks for the player's interface scale.</summary>
+    private UiSystem? ui;
+
     /// <summary>Drawing (and pointer) order among canvases; a change takes effect at once, also on an enabled canvas.</summary>
     public int SortOrder
     {
@@ -51,7 +54,7 @@ public sealed class Canvas : Behaviour
             // never make it so large that layouts made for the reference size stop fitting (dialogs keep their
             // buttons in reach on a 4:3 screen and at the largest interface scale).
             var fit = screen.Height / ReferenceResolution.Y;
-            var playerScale = context.Get<UiSystem>()?.Scale ?? 1f;
+            var playerScale = (ui ??= context.Get<UiSystem>())?.Scale ?? 1f;
             var roomiest = Math.Min(screen.Width / (ReferenceResolution.X * 0.85f), screen.Height / (ReferenceResolution.Y * 0.92f));
             return Math.Min(fit * playerScale, Math.Max(roomiest, fit * Math.Min(playerScale, 1f) * 0.5f));
         }
@@ -68,7 +71,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => Context.Require<UiSystem>().AddCanvas(this);
+    protected internal override void OnEnable() => (ui ??= Context.Require<UiSystem>()).AddCanvas(this);
 
     protected internal override void OnDisable() => Context.Get<UiSystem>()?.RemoveCanvas(this);
 }

@@ -8,8 +8,26 @@ public abstract class UiGraphic : Behaviour
 {
     public Rgba Color { get; set; } = Rgba.White;
 
+    private bool raycastTarget = true;
+
     /// <summary>Whether the pointer stops at this graphic (it blocks what lies under it).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget == value)
+            {
+                return;
+            }
+
+            raycastTarget = value;
+            if (IsActiveAndEnabled)
+            {
+                Context.Get<UiSystem>()?.SetRaycastTarget(this, value);
+            }
+        }
+    }
 
     public RectBox? Rect => GetComponent<RectBox>();
 
@@ -31,4 +49,15 @@ public abstract class UiGraphic : Behaviour
             return a;
         }
     }
+
+    // The UI system keeps the graphics the pointer can stop at, so that its hit test walks only the branches that lead to one.
+    protected internal override void OnEnable()
+    {
+        if (raycastTarget)
+        {
+            Context.Get<UiSystem>()?.SetRaycastTarget(this, true);
+        }
+    }
+
+    protected internal override void OnDisable() => Context.Get<UiSystem>()?.SetRaycastTarget(this, false);
 }

@@ -17,6 +17,8 @@ public sealed class UiSystem : IFrameService
     private readonly EngineContext context;
     private readonly List<Canvas> canvases = [];
     private readonly List<ImmediateLabel> immediate = [];
+    private readonly HashSet<UiGraphic> raycastTargets = [];
+    private readonly HashSet<SceneObject> towardTargets = [];
     private UiButton? hovered;
     private UiButton? pressed;
     private float scale = 1f;
@@ -55,8 +57,19 @@ public sealed class UiSystem : IFrameService
     /// <summary>The topmost graphic that catches the pointer at a screen point, or null.</summary>
     public UiGraphic? HitTest(Vector2 screenPoint)
     {
+        MarkPathsToTargets();
+        if (towardTargets.Count == 0)
+        {
+            return null;
+        }
+
         for (var c = canvases.Count - 1; c >= 0; c--)
         {
+            if (!towardTargets.Contains(canvases[c].Owner))
+            {
+                continue;
+            }
+
             var hit = HitTree(canvases[c].Owner, screenPoint);
             if (hit != null)
             {
@@ -101,6 +114,19 @@ public sealed class UiSystem : IFrameService
 
     void IFrameService.OnFrameEnd()
     {
+    }
+
+    /// <summary>An enabled graphic that the pointer stops at (or no longer does).</summary>
+    internal void SetRaycastTarget(UiGraphic graphic, bool target)
+    {
+        if (target)
+        {
+            raycastTargets.Add(graphic);
+        }
+        else
+        {
+            raycastTargets.Remove(graphic);
+        }
     }
 
     internal void AddCanvas(Canvas canvas)
@@ -177,14 +203,50 @@ public sealed class UiSystem : IFrameService
         }
     }
 
-    private static UiGraphic? HitTree(SceneObject obj, Vector2 p)
+    /// <summary>
+    /// Marks every object on the way from a root down to an enabled raycast target: only those branches can answer a
+    /// hit test, and the HUD's tree is mostly labels and panels that the pointer passes through.
+    /// </summary>
+    private void MarkPathsToTargets()
+    {
+        towardTargets.Clear();
+        foreach (var g in raycastTargets)
+        {
+            for (var t = g.Transform; t != null && towardTargets.Add(t.Object); t = t.Parent)
+            {
+            }
+        }
+    }
+
+    private UiGraphic? HitTree(SceneObject obj, Vector2 p)
     {
         if (!obj.ActiveInHierarchy)
         {
             return null;
         }
 
-        var group = obj.GetComponent<UiCanvasGroup>();
+        // One pass over the components finds what the test needs (the box and the group are sealed types: cheap tests).
+        UiCanvasGroup? group = null;
+        RectBox? box = null;
+        UiGraphic? target = null;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is RectBox r)
+            {
+                box ??= r.IsDestroyed ? null : r;
+            }
+            else if (c is UiCanvasGroup g)
+            {
+                group ??= g.IsDestroyed ? null : g;
+            }
+            else if (target == null && c is UiGraphic { RaycastTarget: true, IsActiveAndEnabled: true } graphic)
+            {
+                target = graphic;
+            }
+        }
+
         if (group != null && !group.BlocksRaycasts)
         {
             return null;
@@ -194,6 +256,11 @@ public sealed class UiSystem : IFrameService
         var children = obj.Transform.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
+            if (!towardTargets.Contains(children[i].Object))
+            {
+                continue;
+            }
+
             var hit = HitTree(children[i].Object, p);
             if (hit != null)
             {
@@ -201,19 +268,6 @@ public sealed class UiSystem : IFrameService
             }
         }
 
-        var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is UiGraphic { RaycastTarget: true, IsActiveAndEnabled: true } g)
-            {
-                var rect = obj.GetComponent<RectBox>();
-                if (rect != null && rect.ScreenRect.Contains(p))
-                {
-                    return g;
-                }
-            }
-        }
-
-        return null;
+        return target != null && box != null && box.ScreenRect.Contains(p) ? target : null;
     }
 }

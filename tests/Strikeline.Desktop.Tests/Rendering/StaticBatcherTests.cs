@@ -64,7 +64,7 @@ public sealed class StaticBatcherTests
         var huge = new MeshData(new Vector3[70000], new Vector3[70000], new Vector2[70000], [0, 1, 2]);
         parts.Add(new StaticPart(huge, Matrix4x4.Identity, m, 0));
 
-        var batches = StaticBatcher.Merge(parts);
+        var batches = StaticBatcher.Merge(parts, bake: false);
 
         Assert.Equal(2, batches.Count);
         Assert.All(batches, b => Assert.True(b.Mesh.Positions.Length <= StaticBatcher.MaxVertices));

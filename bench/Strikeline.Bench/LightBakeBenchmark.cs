@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Strikeline.Desktop.Rendering;
+using Strikeline.Game.Scenes.Levels;
+
+namespace Strikeline.Bench;
+
+/// <summary>
+/// What the light bake costs per episode level, headless: the level's static geometry merged as it was loaded (no
+/// cuts, one batch per material) and as the game merges it (faces cut where occlusion changes, occlusion baked, per
+/// ground area) — vertices, triangles, batches and the time each merge takes (the part of loading it adds).
+/// </summary>
+public static class LightBakeBenchmark
+{
+    public static string Run(int rounds = 3)
+    {
+        var machine = new MachineNote();
+        var f = CultureInfo.InvariantCulture;
+        var s = new StringBuilder();
+        s.AppendLine("# Light bake");
+        s.AppendLine(machine.Header());
+        s.AppendLine();
+        s.AppendLine(f, $"Each episode level's static renderers merged headless, best of {rounds}: plain (as loaded: one batch per material, no cuts, no bake) and");
+        s.AppendLine(f, $"baked (faces cut to {CutPlanner.FineEdge} m where occlusion changes and {CutPlanner.CoarseEdge} m elsewhere, ambient occlusion baked, {StaticGeometry.ChunkMetres} m ground areas).");
+        s.AppendLine("The baked merge's time is what the bake adds to loading the level (on all cores); its budget, half a second, keeps");
+        s.AppendLine("every level's load within a second on this machine.");
+        s.AppendLine();
+        s.AppendLine("| level | plain vertices, triangles, batches | baked vertices, triangles, batches | triangles × | plain merge | baked merge |");
+        s.AppendLine("|---|---|---|---|---|---|");
+        var worst = 0.0;
+        var worstName = string.Empty;
+        for (var i = 0; i < EpisodeLevels.Count; i++)
+        {
+            using var host = EpisodeLevelHost.Start(i);
+            var parts = new List<StaticPart>();
+            foreach (var r in host.Context.Render.Renderers)
+            {
+                if (r.Static && r.Visible && r.Material != null)
+                {
+                    parts.Add(new StaticPart(r.Mesh ?? PrimitiveMeshes.Build(r.Shape), r.Transform.LocalToWorld, r.Material, r.Owner.Layer));
+                }
+            }
+
+            var (plain, plainTime) = Best(rounds, () => StaticBatcher.Merge(parts, 0f, bake: false));
+            var (baked, bakedTime) = Best(rounds, () => StaticBatcher.Merge(parts, StaticGeometry.ChunkMetres));
+            var pt = plain.Sum(b => b.Mesh.Indices.Length / 3);
+            var bt = baked.Sum(b => b.Mesh.Indices.Length / 3);
+            s.AppendLine(f, $"| episode {i + 1} | {plain.Sum(b => b.Mesh.Positions.Length)}, {pt}, {plain.Count} | {baked.Sum(b => b.Mesh.Positions.Length)}, {bt}, {baked.Count} | {(double)bt / Math.Max(pt, 1):F2} | {plainTime * 1e3:F0} ms | {bakedTime * 1e3:F0} ms |");
+            if (bakedTime > worst)
+            {
+                worst = bakedTime;
+                worstName = $"episode {i + 1}";
+            }
+        }
+
+        s.AppendLine();
+        s.AppendLine("| figure | value | goal |");
+        s.AppendLine("|---|---|---|");
+        s.AppendLine(f, $"| baked merge, slowest level ({worstName}) | {worst * 1e3:F0} ms | {Goal.AtMost(worst * 1e3, 500, " ms")} |");
+        return s.ToString();
+    }
+
+    private static (List<StaticBatch> Batches, double Seconds) Best(int rounds, Func<List<StaticBatch>> merge)
+    {
+        List<StaticBatch>? result = null;
+        var best = double.MaxValue;
+        for (var r = 0; r < rounds; r++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            result = merge();
+            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalSeconds);
+        }
+
+        return (result!, best);
+    }
+}

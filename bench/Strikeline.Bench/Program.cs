@@ -116,6 +116,14 @@ if (args.Length > 2 && args[0] == "window")
     return 0;
 }
 
+// `-- window-trace <level index> <seconds> [screenshot.png]`: every frame of one level, tab-separated, for finding hitches.
+if (args.Length > 2 && args[0] == "window-trace")
+{
+    var f = CultureInfo.InvariantCulture;
+    Console.Write(WindowTrace.Run(int.Parse(args[1], f), double.Parse(args[2], f), args.Length > 3 ? args[3] : null));
+    return 0;
+}
+
 if (args.Length > 0 && args[0] == "bare-window")
 {
     return StartupBenchmark.BareWindow();

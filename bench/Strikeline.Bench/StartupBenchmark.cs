@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using Raylib_cs;
+using Strikeline.Desktop.Hosting;
 
 namespace Strikeline.Bench;
 
@@ -16,9 +17,11 @@ public static partial class StartupBenchmark
     /// <summary>The bare window: open, draw one frame, print the time since process start in ms, close.</summary>
     public static int BareWindow()
     {
-        // The same window the game asks for, so only the game's own start-up work differs.
+        // The same window the game asks for (multisampled unless the display will rasterise on the CPU), so only the
+        // game's own start-up work differs.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var multisample = DisplayProbe.Check().SoftwareGl ? 0 : ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | multisample | ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "bare");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.DarkGray);

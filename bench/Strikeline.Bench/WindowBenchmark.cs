@@ -40,16 +40,7 @@ public static class WindowBenchmark
         var machine = new MachineNote();
         var startedAt = Stopwatch.GetTimestamp();
         var log = new LogCapture();
-        var context = new EngineContext(1) { IsHeadless = false };
-        context.Log.AddSink(log);
-        context.AddService(new AudioSystem(context, AudioBackends.Create(context.Log)));
-        context.AddService<IAddressOpener>(new RecordingAddressOpener(context.Log));
-        context.AddService(new AppServices(context));
-        context.Require<AppServices>().RegisterAssembly(typeof(GameBootstrap).Assembly);
-        context.AddService(new HttpService(context.Log));
-        WorldSystems.Install(context);
-        GameBootstrap.Register(context);
-
+        var context = CreateContext(log);
         var chosen = Choose(levels);
 
         var rows = new List<LevelFigures>();
@@ -81,20 +72,92 @@ public static class WindowBenchmark
         return Report(machine, rows, seconds, firstSeconds, total, log);
     }
 
-    /// <summary>The levels a run plays, in order.</summary>
+    /// <summary>The engine context the benchmark plays in, its log captured.</summary>
+    private static EngineContext CreateContext(LogCapture log)
+    {
+        var context = new EngineContext(1) { IsHeadless = false };
+        context.Log.AddSink(log);
+        context.AddService(new AudioSystem(context, AudioBackends.Create(context.Log)));
+        context.AddService<IAddressOpener>(new RecordingAddressOpener(context.Log));
+        context.AddService(new AppServices(context));
+        context.Require<AppServices>().RegisterAssembly(typeof(GameBootstrap).Assembly);
+        context.AddService(new HttpService(context.Log));
+        WorldSystems.Install(context);
+        GameBootstrap.Register(context);
+        return context;
+    }
+
+    /// <summary>Every episode level, then every objective level: name, scene and the preference that picks it.</summary>
+    private static List<(string Name, string Scene, string Key, int Value)> Levels()
+    {
+        var levels = new List<(string Name, string Scene, string Key, int Value)>();
+        for (var i = 0; i < EpisodeLevels.Count; i++)
+        {
+            levels.Add(($"episode {i + 1}", EpisodeScene.Name, "Level_Num", i));
+        }
+
+        for (var i = 0; i < ObjectiveLevels.Count; i++)
+        {
+            levels.Add(($"objective {i + 1}", ObjectiveScene.Name, GameConfiguration.SelectedLevelKey, i + 1));
+        }
+
+        return levels;
+    }
+
+    /// <summary>
+    /// Plays one level (index into the episode-then-objective list) for a profiler or a trace: after its objective
+    /// panel, <paramref name="seconds"/> unsynchronised and then as long synchronised; <paramref name="observe"/> makes,
+    /// per mode ("free", "sync"), the callback run after every frame.
+    /// </summary>
+    internal static void Play(int level, double seconds, Func<DesktopHost, string, Action> observe)
+    {
+        var log = new LogCapture();
+        var context = CreateContext(log);
+        var (_, scene, key, value) = Levels()[level];
+        using var host = new DesktopHost(context, new WindowOptions { Width = Width, Height = Height, FpsCap = 0, Multisample = true, SizeGiven = true });
+        host.LiveInput = false;
+        if (!host.Open())
+        {
+            return;
+        }
+
+        context.Prefs.SetInt(key, value);
+        context.Prefs.SetInt(GameConfiguration.SelectedItemKey, 1);
+        context.Scenes.LoadNow(scene);
+        var panelClock = Stopwatch.StartNew();
+        while (panelClock.Elapsed.TotalSeconds < 25 && !TryClick(context, "OkBtn"))
+        {
+            host.Frame();
+        }
+
+        foreach (var mode in new[] { "free", "sync" })
+        {
+            host.SynchronisedTiming = mode == "sync";
+            var after = observe(host, mode);
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < seconds)
+            {
+                Walk(context.Input);
+                host.Frame();
+                after();
+            }
+        }
+
+        host.SynchronisedTiming = false;
+    }
+
+    /// <summary>The levels a run plays, in order: all, a count of the first ones ("4"), or names ("e1,e2,e10,o10").</summary>
     private static List<(string Name, string Scene, string Key, int Value)> Choose(string? levels)
     {
-        var all = new List<(string Name, string Scene, string Key, int Value)>();
+        var all = Levels();
         var tags = new List<string>();
         for (var i = 0; i < EpisodeLevels.Count; i++)
         {
-            all.Add(($"episode {i + 1}", EpisodeScene.Name, "Level_Num", i));
             tags.Add($"e{i + 1}");
         }
 
         for (var i = 0; i < ObjectiveLevels.Count; i++)
         {
-            all.Add(($"objective {i + 1}", ObjectiveScene.Name, GameConfiguration.SelectedLevelKey, i + 1));
             tags.Add($"o{i + 1}");
         }
 

@@ -95,6 +95,18 @@ public sealed class StartUpTests : IDisposable
         Assert.Contains("strikeline: a 100000 × 50000 window does not fit the 1280 × 720 screen; it opens at 1280 × 720.", errors);
     }
 
+    [VirtualDisplayFact]
+    public void On_a_virtual_display_the_window_is_opened_without_a_multisampled_buffer_and_says_why()
+    {
+        var dir = Path.Combine(root, "data");
+        var (code, errors, output) = GameProcess.Run(["--data-dir", dir, "--scene", "Sandbox", "--server", "off", "--quit-after-frames", "3"], GameProcess.OwnVirtualDisplay);
+
+        Assert.True(code == 0, $"exit {code}:\n{string.Join('\n', errors)}\n{output}");
+        var log = string.Concat(Directory.EnumerateFiles(dir, "*.log", SearchOption.AllDirectories).Select(File.ReadAllText));
+        Assert.Contains("Software GL expected (no direct rendering on this display): the window is opened without multisampling.", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("multisampled rasterisation turned off", log, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(1280, 720, 1920, 1080, 1280, 720, false)]
     [InlineData(100000, 720, 1920, 1080, 1920, 720, true)]

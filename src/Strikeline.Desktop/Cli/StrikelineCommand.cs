@@ -38,7 +38,7 @@ public static class StrikelineCommand
     private static readonly Option<int> HeightOption = new("--height") { Description = "Window height in pixels.", HelpName = "PX", DefaultValueFactory = _ => 720 };
     private static readonly Option<int?> FpsCapOption = new("--fps-cap") { Description = "Frame cap (0 for none).", HelpName = "N" };
     private static readonly Option<FileInfo> ScreenshotOption = new("--screenshot") { Description = "Save a PNG of the last frame when the game ends.", HelpName = "FILE" };
-    private static readonly Option<bool> NoMsaaOption = new("--no-msaa") { Description = "Turn multisampling off (much faster on software GL)." };
+    private static readonly Option<bool> NoMsaaOption = new("--no-msaa") { Description = "Turn multisampling off (it is off anyway on a display without direct rendering, where GL is software)." };
     private static readonly Option<string> ServerOptionValue = new("--server")
     {
         Description = "The maker's server the service layer talks to: 'embedded' (started inside the game; the default with a window), 'off' (the packaged addresses; the default with --headless) or a server's root address.",

@@ -119,7 +119,15 @@ public sealed class DesktopHost : IDisposable
         }
 
         RaylibLogBridge.Install(diagnostics);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (options.Multisample ? ConfigFlags.Msaa4xHint : 0));
+        // On a CPU rasteriser a multisampled buffer buys no smoothing and costs a resolve of every sample at each
+        // present (about 2 to 7 ms a frame at 1280×720, against half a millisecond without).
+        var multisample = options.Multisample && !probe.SoftwareGl;
+        if (options.Multisample && !multisample)
+        {
+            Note("Software GL expected (no direct rendering on this display): the window is opened without multisampling.");
+        }
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(fitted.Width, fitted.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -130,7 +138,7 @@ public sealed class DesktopHost : IDisposable
         // After InitWindow, or it is undone: Escape is the game's back key, never "close".
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(fitted.MinWidth, fitted.MinHeight);
-        if (options.Multisample && SoftwareGl.IsSoftware(RaylibLogBridge.GlRenderer))
+        if (multisample && SoftwareGl.IsSoftware(RaylibLogBridge.GlRenderer))
         {
             Note(SoftwareGl.DisableMultisampling()
                 ? $"Software GL ({RaylibLogBridge.GlRenderer}): multisampled rasterisation turned off."

@@ -54,7 +54,7 @@ internal static class DisplayProbe
 
         var connection = X11Display.TryOpen(out var libraryMissing);
         status = connection != null
-            ? new DisplayStatus(true, null, connection.Width, connection.Height)
+            ? new DisplayStatus(true, null, connection.Width, connection.Height, SoftwareGl.Expected(Environment.GetEnvironmentVariables(), connection.DirectRendering))
             : new DisplayStatus(false, libraryMissing ? NoX11LibraryMessage : UnreachableMessage(Environment.GetEnvironmentVariable("DISPLAY")), 0, 0);
         return connection;
     }

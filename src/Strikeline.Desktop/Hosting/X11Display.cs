@@ -18,13 +18,14 @@ internal sealed unsafe class X11Display : IDisposable
     private readonly delegate* unmanaged<IntPtr, int> close;
     private IntPtr display;
 
-    private X11Display(IntPtr library, IntPtr display, delegate* unmanaged<IntPtr, int> close, int width, int height)
+    private X11Display(IntPtr library, IntPtr display, delegate* unmanaged<IntPtr, int> close, int width, int height, bool directRendering)
     {
         this.library = library;
         this.display = display;
         this.close = close;
         Width = width;
         Height = height;
+        DirectRendering = directRendering;
     }
 
     /// <summary>Width of the default screen in pixels.</summary>
@@ -32,6 +33,12 @@ internal sealed unsafe class X11Display : IDisposable
 
     /// <summary>Height of the default screen in pixels.</summary>
     public int Height { get; }
+
+    /// <summary>
+    /// Whether the server lets clients render on a GPU directly (it offers DRI3, DRI2 or NVIDIA's GLX). Without it
+    /// (a virtual framebuffer, a remote display) GL rasterises on the CPU.
+    /// </summary>
+    public bool DirectRendering { get; }
 
     /// <summary>
     /// A connection, or null when none could be made; <paramref name="libraryMissing"/> tells a missing X client
@@ -50,7 +57,8 @@ internal sealed unsafe class X11Display : IDisposable
             || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close)
             || !NativeLibrary.TryGetExport(library, "XDefaultScreen", out var defaultScreen)
             || !NativeLibrary.TryGetExport(library, "XDisplayWidth", out var displayWidth)
-            || !NativeLibrary.TryGetExport(library, "XDisplayHeight", out var displayHeight))
+            || !NativeLibrary.TryGetExport(library, "XDisplayHeight", out var displayHeight)
+            || !NativeLibrary.TryGetExport(library, "XQueryExtension", out var queryExtension))
         {
             NativeLibrary.Free(library);
             libraryMissing = true;
@@ -66,7 +74,8 @@ internal sealed unsafe class X11Display : IDisposable
                 var screen = ((delegate* unmanaged<IntPtr, int>)defaultScreen)(display);
                 var width = ((delegate* unmanaged<IntPtr, int, int>)displayWidth)(display, screen);
                 var height = ((delegate* unmanaged<IntPtr, int, int>)displayHeight)(display, screen);
-                return new X11Display(library, display, (delegate* unmanaged<IntPtr, int>)close, width, height);
+                var direct = HasExtension(queryExtension, display, "DRI3") || HasExtension(queryExtension, display, "DRI2") || HasExtension(queryExtension, display, "NV-GLX");
+                return new X11Display(library, display, (delegate* unmanaged<IntPtr, int>)close, width, height, direct);
             }
 
             if (attempt < Attempts)
@@ -77,6 +86,16 @@ internal sealed unsafe class X11Display : IDisposable
 
         NativeLibrary.Free(library);
         return null;
+    }
+
+    private static bool HasExtension(IntPtr query, IntPtr display, string name)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        int opcode, firstEvent, firstError;
+        fixed (byte* p = bytes)
+        {
+            return ((delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)query)(display, p, &opcode, &firstEvent, &firstError) != 0;
+        }
     }
 
     public void Dispose()

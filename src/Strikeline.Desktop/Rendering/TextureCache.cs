@@ -78,29 +78,23 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static Texture2D Upload(Picture picture)
     {
+        // A smooth picture goes up with its whole mipmap chain, built here rather than by the driver.
+        var levels = picture.Smooth ? MipChain.LevelCount(picture.Width, picture.Height) : 1;
+        var data = levels > 1 ? MipChain.Build(picture.Pixels, picture.Width, picture.Height) : picture.Pixels;
         Texture2D tex;
-        fixed (byte* p = picture.Pixels)
+        fixed (byte* p = data)
         {
             tex = new Texture2D
             {
-                Id = Rlgl.LoadTexture(p, picture.Width, picture.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Id = Rlgl.LoadTexture(p, picture.Width, picture.Height, PixelFormat.UncompressedR8G8B8A8, levels),
                 Width = picture.Width,
                 Height = picture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
         }
 
-        if (picture.Smooth)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(tex, TextureFilter.Point);
-        }
-
+        Raylib.SetTextureFilter(tex, !picture.Smooth ? TextureFilter.Point : levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, picture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
     }

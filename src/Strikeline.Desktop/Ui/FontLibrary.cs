@@ -17,8 +17,12 @@ internal sealed class FontLibrary : IDisposable
     private readonly Dictionary<int, FontAtlas?> regularAtlases = [];
     private readonly Dictionary<int, FontAtlas?> boldAtlases = [];
 
-    public FontLibrary()
+    private readonly UiAtlas? shared;
+
+    /// <param name="shared">The atlas the smaller sizes' glyphs go to (null: every size in a texture of its own).</param>
+    public FontLibrary(UiAtlas? shared = null)
     {
+        this.shared = shared;
         regular = ReadResource("Strikeline.Fonts.Regular.ttf");
         bold = ReadResource("Strikeline.Fonts.Bold.ttf");
         Regular = new Sizer(this, false);
@@ -89,11 +93,11 @@ internal sealed class FontLibrary : IDisposable
         return ms.ToArray();
     }
 
-    private static FontAtlas? Atlas(Dictionary<int, FontAtlas?> cache, byte[] ttf, int size)
+    private FontAtlas? Atlas(Dictionary<int, FontAtlas?> cache, byte[] ttf, int size)
     {
         if (!cache.TryGetValue(size, out var atlas))
         {
-            atlas = ttf.Length > 0 ? FontAtlas.Load(ttf, size) : null;
+            atlas = ttf.Length > 0 ? FontAtlas.Load(ttf, size, shared) : null;
             cache[size] = atlas;
         }
 

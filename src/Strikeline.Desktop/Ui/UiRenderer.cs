@@ -13,11 +13,13 @@ namespace Strikeline.Desktop.Ui;
 /// Draws the UI over the 3D view: every enabled canvas in order, each tree in hierarchy order (a parent under its
 /// children, earlier siblings under later ones), with canvas-group alpha, button tints on their target graphics,
 /// a camera drawn into the rectangle it targets, and then the frame's immediate labels. Shapes and glyphs go
-/// through raylib's batch as textured quads; a flush happens only when the texture changes.
+/// through raylib's batch as textured quads; untextured shapes come from one UI atlas (nine quads a panel), and a
+/// flush happens only when the texture changes.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
     private readonly UiShapeBuilder shapes = new();
+    private readonly UiAtlas atlas = new();
     private readonly TextureCache textures;
     private readonly SceneRenderer scene;
     private readonly Dictionary<RectBox, Camera> targetCameras = [];
@@ -42,11 +44,12 @@ internal sealed class UiRenderer : IDisposable
     public FontLibrary? Fonts => fonts;
 
     /// <summary>Reads the embedded fonts; atlases are made when first drawn (needs the window).</summary>
-    public void Load() => fonts = new FontLibrary();
+    public void Load() => fonts = new FontLibrary(atlas);
 
     /// <summary>Draws every canvas and the immediate labels; call after the 3D view, inside the frame's drawing.</summary>
     public void Draw(EngineContext ctx, int fbWidth, int fbHeight)
     {
+
         context = ctx;
         framebufferWidth = fbWidth;
         framebufferHeight = fbHeight;
@@ -108,10 +111,9 @@ internal sealed class UiRenderer : IDisposable
         var pad = Math.Max(4f, framebufferHeight / 180f);
         var outer = new RectF(r.X - pad, r.Y - pad, r.Width + (pad * 2f), r.Height + (pad * 2f));
         var radius = Math.Min(outer.Height * 0.3f, 18f);
-        Use(TextureCache.White.Id);
-        shapes.Border(outer, radius, pad * 0.9f, new Rgba(0.02f, 0.03f, 0.06f, 0.85f));
+        Border(outer, radius, pad * 0.9f, new Rgba(0.02f, 0.03f, 0.06f, 0.85f));
         var inner = new RectF(outer.X + (pad * 0.25f), outer.Y + (pad * 0.25f), outer.Width - (pad * 0.5f), outer.Height - (pad * 0.5f));
-        shapes.Border(inner, radius, pad * 0.5f, new Rgba(1f, 0.86f, 0.3f, 1f));
+        Border(inner, radius, pad * 0.5f, new Rgba(1f, 0.86f, 0.3f, 1f));
     }
 
     /// <summary>Starts UI drawing outside <see cref="Draw"/> (the frame-time overlay).</summary>
@@ -133,11 +135,10 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>A panel in screen pixels (rounded, optional gradient bottom colour and border); between <see cref="Begin2D"/> and <see cref="End2D"/>.</summary>
     public void DrawPanel(RectF rect, float radius, Rgba top, Rgba bottom, float border = 0f, Rgba borderColor = default)
     {
-        Use(TextureCache.White.Id);
-        shapes.RoundedRect(rect, radius, top, bottom, default);
+        Fill(rect, radius, top, bottom, default);
         if (border > 0f)
         {
-            shapes.Border(rect, radius, border, borderColor);
+            Border(rect, radius, border, borderColor);
         }
     }
 
@@ -187,7 +188,11 @@ internal sealed class UiRenderer : IDisposable
         Glyphs(text, font, rect, align, y, lineStep, Vector2.Zero, color);
     }
 
-    public void Dispose() => fonts?.Dispose();
+    public void Dispose()
+    {
+        fonts?.Dispose();
+        atlas.Dispose();
+    }
 
     private static int Vertical(TextAnchor a) => a switch
     {
@@ -209,7 +214,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var atlas = font.Atlas;
         var scale = font.Scale;
-        var pad = atlas.Font.GlyphPadding;
+        var pad = atlas.Padding;
         var tw = atlas.TextureWidth;
         var th = atlas.TextureHeight;
         var h = Horizontal(align);
@@ -343,29 +348,71 @@ internal sealed class UiRenderer : IDisposable
 
         if (top.A > 0.002f || bottom.A > 0.002f)
         {
-            Use(texture.Id);
-            var uv = new RectF(0f, 0f, 1f, 1f);
             var fill = img.FillAmount;
-            switch (img.Fill)
+            if (img.Picture == null && img.Fill != FillMethod.Radial360)
             {
-                case FillMethod.Horizontal when fill > 0f:
-                    shapes.RoundedRect(rect, radius, top, bottom, uv, img.FillFromEnd
-                        ? new FillCut(true, -Vector2.UnitX, -(rect.X + (rect.Width * (1f - fill))))
-                        : new FillCut(true, Vector2.UnitX, rect.X + (rect.Width * fill)));
-                    break;
-                case FillMethod.Vertical when fill > 0f:
-                    shapes.RoundedRect(rect, radius, top, bottom, uv, img.FillFromEnd
-                        ? new FillCut(true, Vector2.UnitY, rect.Y + (rect.Height * fill))
-                        : new FillCut(true, -Vector2.UnitY, -(rect.Y + (rect.Height * (1f - fill)))));
-                    break;
-                case FillMethod.Radial360 when fill > 0f:
-                    shapes.RadialFill(rect, fill, img.FillFromEnd, top, bottom, uv);
-                    break;
-                case FillMethod.None:
-                    shapes.RoundedRect(rect, radius, top, bottom, uv);
-                    break;
-                default:
-                    break;
+                switch (img.Fill)
+                {
+                    case FillMethod.Horizontal when fill > 0f:
+                        Fill(rect, radius, top, bottom, img.FillFromEnd
+                            ? new FillCut(true, -Vector2.UnitX, -(rect.X + (rect.Width * (1f - fill))))
+                            : new FillCut(true, Vector2.UnitX, rect.X + (rect.Width * fill)));
+                        break;
+                    case FillMethod.Vertical when fill > 0f:
+                        Fill(rect, radius, top, bottom, img.FillFromEnd
+                            ? new FillCut(true, Vector2.UnitY, rect.Y + (rect.Height * fill))
+                            : new FillCut(true, -Vector2.UnitY, -(rect.Y + (rect.Height * (1f - fill)))));
+                        break;
+                    case FillMethod.None:
+                        Fill(rect, radius, top, bottom, default);
+                        break;
+                    default:
+                        break;
+                }
+            }
+            else
+            {
+                var uv = new RectF(0f, 0f, 1f, 1f);
+                switch (img.Fill)
+                {
+                    case FillMethod.Horizontal when fill > 0f:
+                        Use(texture.Id);
+                        shapes.RoundedRect(rect, radius, top, bottom, uv, img.FillFromEnd
+                            ? new FillCut(true, -Vector2.UnitX, -(rect.X + (rect.Width * (1f - fill))))
+                            : new FillCut(true, Vector2.UnitX, rect.X + (rect.Width * fill)));
+                        break;
+                    case FillMethod.Vertical when fill > 0f:
+                        Use(texture.Id);
+                        shapes.RoundedRect(rect, radius, top, bottom, uv, img.FillFromEnd
+                            ? new FillCut(true, Vector2.UnitY, rect.Y + (rect.Height * fill))
+                            : new FillCut(true, -Vector2.UnitY, -(rect.Y + (rect.Height * (1f - fill)))));
+                        break;
+                    case FillMethod.Radial360 when fill > 0f:
+                        Use(texture.Id);
+                        shapes.RadialFill(rect, fill, img.FillFromEnd, top, bottom, uv);
+                        break;
+                    case FillMethod.None when radius <= 0f && top == bottom:
+                        // A square picture needs no outline: its own alpha is its edge. An icon comes from the UI
+                        // atlas, so it does not break the batch of the panel and labels round it.
+                        if (atlas.Picture(img.Picture!, rect.Width, rect.Height) is { } inAtlas)
+                        {
+                            Use(atlas.TextureId);
+                            shapes.TexturedQuad(rect, inAtlas, top);
+                        }
+                        else
+                        {
+                            Use(texture.Id);
+                            shapes.TexturedQuad(rect, uv, top);
+                        }
+
+                        break;
+                    case FillMethod.None:
+                        Use(texture.Id);
+                        shapes.RoundedRect(rect, radius, top, bottom, uv);
+                        break;
+                    default:
+                        break;
+                }
             }
         }
 
@@ -374,10 +421,60 @@ internal sealed class UiRenderer : IDisposable
             var bc = Mul(img.BorderColor, tint, a);
             if (bc.A > 0.002f)
             {
-                Use(TextureCache.White.Id);
-                shapes.Border(box.ScreenRect, radius, Math.Max(img.BorderWidth * k, 1f), bc);
+                Border(box.ScreenRect, radius, Math.Max(img.BorderWidth * k, 1f), bc);
             }
         }
+    }
+
+    /// <summary>An untextured rounded rectangle: from the UI atlas when a corner tile fits, else tessellated.</summary>
+    private void Fill(RectF rect, float radius, Rgba top, Rgba bottom, in FillCut cut)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var half = Math.Min(rect.Width, rect.Height) * 0.5f;
+        var tile = UiShapeBuilder.CanSlice(cut) ? atlas.Tile(TileRadius(radius, half), 0f) : null;
+        if (tile is { } t)
+        {
+            Use(atlas.TextureId);
+            shapes.Sliced(rect, t, false, top, bottom, cut);
+        }
+        else
+        {
+            Use(TextureCache.White.Id);
+            shapes.RoundedRect(rect, radius, top, bottom, default, cut);
+        }
+    }
+
+    /// <summary>A border inside a rounded rectangle's edge: from the UI atlas when a corner tile fits, else tessellated.</summary>
+    private void Border(RectF rect, float radius, float width, Rgba color)
+    {
+        if (width <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var half = Math.Min(rect.Width, rect.Height) * 0.5f;
+        var tile = atlas.Tile(TileRadius(radius, half), Math.Max(CornerTile.Quantise(Math.Min(width, half)), CornerTile.Step));
+        if (tile is { } t)
+        {
+            Use(atlas.TextureId);
+            shapes.Sliced(rect, t, true, color, color);
+        }
+        else
+        {
+            Use(TextureCache.White.Id);
+            shapes.Border(rect, radius, width, color);
+        }
+    }
+
+    /// <summary>A corner radius on the tile step, never more than half the shape's smaller side.</summary>
+    private static float TileRadius(float radius, float half)
+    {
+        var r = CornerTile.Quantise(Math.Min(radius, half));
+        return r > half ? r - CornerTile.Step : r;
     }
 
     private void DrawLabel(UiLabel label, RectBox box, float alpha, float canvasScale)
@@ -413,6 +510,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void Use(uint texture)
     {
+
         if (texture != pendingTexture)
         {
             Flush();

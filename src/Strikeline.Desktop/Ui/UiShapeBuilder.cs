@@ -129,6 +129,56 @@ internal sealed class UiShapeBuilder
         }
     }
 
+    /// <summary>
+    /// A rounded rectangle drawn from a corner tile of the UI atlas (see <see cref="CornerTile"/>): the tile
+    /// mirrored into each corner, its last column and row stretched along the edges, its innermost texel over the
+    /// middle; a border tile (<paramref name="hollow"/>) leaves the middle out. Nine quads at most, whatever the
+    /// radius. Only straight cuts along x or y are supported (<see cref="CanSlice"/>).
+    /// </summary>
+    public void Sliced(RectF rect, SliceTile tile, bool hollow, Rgba top, Rgba bottom, in FillCut cut = default)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var s = tile.AtlasSize;
+        var edgeU = (tile.X + tile.Size - 0.5f) / s;
+        var edgeV = (tile.Y + tile.Size - 0.5f) / s;
+        if (tile.Size == 1 && !hollow)
+        {
+            // A square corner: the whole rectangle is the one opaque texel.
+            SlicePiece(rect.X, rect.X + rect.Width, rect.Y, rect.Y + rect.Height, edgeU, edgeU, edgeV, edgeV, rect, top, bottom, cut);
+            return;
+        }
+
+        var cx = Math.Min(tile.Size, rect.Width * 0.5f);
+        var cy = Math.Min(tile.Size, rect.Height * 0.5f);
+        var right = rect.X + rect.Width;
+        var bottomY = rect.Y + rect.Height;
+        ReadOnlySpan<float> xs = [rect.X, rect.X + cx, right - cx, right];
+        ReadOnlySpan<float> ys = [rect.Y, rect.Y + cy, bottomY - cy, bottomY];
+        // Texture coordinates of each column's (row's) two sides: the tile, its last texel stretched, the tile mirrored.
+        ReadOnlySpan<float> us = [tile.X / s, (tile.X + cx) / s, edgeU, edgeU, (tile.X + cx) / s, tile.X / s];
+        ReadOnlySpan<float> vs = [tile.Y / s, (tile.Y + cy) / s, edgeV, edgeV, (tile.Y + cy) / s, tile.Y / s];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                if (hollow && row == 1 && col == 1)
+                {
+                    continue;
+                }
+
+                SlicePiece(xs[col], xs[col + 1], ys[row], ys[row + 1], us[col * 2], us[(col * 2) + 1], vs[row * 2], vs[(row * 2) + 1], rect, top, bottom, cut);
+            }
+        }
+    }
+
+    /// <summary>True when <see cref="Sliced"/> can draw this cut (none, or straight along x or y).</summary>
+    public static bool CanSlice(in FillCut cut) =>
+        !cut.Active || cut.Normal == Vector2.UnitX || cut.Normal == -Vector2.UnitX || cut.Normal == Vector2.UnitY || cut.Normal == -Vector2.UnitY;
+
     /// <summary>A textured quad with one colour (glyphs, plain pictures).</summary>
     public void TexturedQuad(RectF dest, RectF uv, Rgba color)
     {
@@ -321,6 +371,53 @@ internal sealed class UiShapeBuilder
         Add(c, cc, rect, uv);
         Add(d, cd, rect, uv);
     }
+
+    /// <summary>One axis-aligned piece of a sliced shape, trimmed to the cut, its colours following the gradient.</summary>
+    private void SlicePiece(float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, RectF rect, Rgba top, Rgba bottom, in FillCut cut)
+    {
+        var (cx0, cx1, cy0, cy1) = (x0, x1, y0, y1);
+        if (cut.Active)
+        {
+            if (cut.Normal.X > 0.5f)
+            {
+                cx1 = Math.Min(cx1, cut.Offset);
+            }
+            else if (cut.Normal.X < -0.5f)
+            {
+                cx0 = Math.Max(cx0, -cut.Offset);
+            }
+            else if (cut.Normal.Y > 0.5f)
+            {
+                cy1 = Math.Min(cy1, cut.Offset);
+            }
+            else
+            {
+                cy0 = Math.Max(cy0, -cut.Offset);
+            }
+        }
+
+        if (cx1 - cx0 <= 1e-4f || cy1 - cy0 <= 1e-4f)
+        {
+            return;
+        }
+
+        var ua = Lerp(u0, u1, (cx0 - x0) / (x1 - x0));
+        var ub = Lerp(u0, u1, (cx1 - x0) / (x1 - x0));
+        var va = Lerp(v0, v1, (cy0 - y0) / (y1 - y0));
+        var vb = Lerp(v0, v1, (cy1 - y0) / (y1 - y0));
+        var (r0, g0, b0, a0) = Bytes(At(new Vector2(cx0, cy0), rect, top, bottom));
+        var (r1, g1, b1, a1) = Bytes(At(new Vector2(cx0, cy1), rect, top, bottom));
+        var a = new UiVertex(new Vector2(cx0, cy0), new Vector2(ua, va), r0, g0, b0, a0);
+        var c = new UiVertex(new Vector2(cx1, cy1), new Vector2(ub, vb), r1, g1, b1, a1);
+        Vertices.Add(a);
+        Vertices.Add(new UiVertex(new Vector2(cx1, cy0), new Vector2(ub, va), r0, g0, b0, a0));
+        Vertices.Add(c);
+        Vertices.Add(a);
+        Vertices.Add(c);
+        Vertices.Add(new UiVertex(new Vector2(cx0, cy1), new Vector2(ua, vb), r1, g1, b1, a1));
+    }
+
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 
     private void Add(Vector2 p, Rgba color, RectF rect, RectF uv)
     {

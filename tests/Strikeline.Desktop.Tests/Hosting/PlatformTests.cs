@@ -54,4 +54,17 @@ public sealed class PlatformTests
     [InlineData(null, false)]
     public void Software_rasterisers_are_told_apart_from_GPUs(string? renderer, bool expected) =>
         Assert.Equal(expected, SoftwareGl.IsSoftware(renderer));
+
+    [Theory]
+    [InlineData(true, null, null, false)]
+    [InlineData(false, null, null, true)] // a virtual framebuffer or a remote display
+    [InlineData(true, "1", null, true)]
+    [InlineData(true, "0", null, false)]
+    [InlineData(true, null, "llvmpipe", true)]
+    [InlineData(true, null, "radeonsi", false)]
+    public void Software_GL_is_expected_before_the_window_without_direct_rendering_or_when_forced(bool direct, string? alwaysSoftware, string? driver, bool expected)
+    {
+        var env = new Hashtable { ["LIBGL_ALWAYS_SOFTWARE"] = alwaysSoftware, ["GALLIUM_DRIVER"] = driver };
+        Assert.Equal(expected, SoftwareGl.Expected(env, direct));
+    }
 }

@@ -391,6 +391,12 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
                 continue;
             }
 
+            if (current is ReturnToCaller)
+            {
+                r.Frames.Pop();
+                continue;
+            }
+
             Wait(r, current);
             return;
         }

@@ -28,7 +28,7 @@ public sealed partial class AI
 
             if (StartPassAndLook())
             {
-                yield return AttackTarget();
+                yield return NextAttack();
             }
 
             if (attackTime < Now)
@@ -107,7 +107,7 @@ public sealed partial class AI
 
             if (StartPassAndLook())
             {
-                yield return AttackTarget();
+                yield return NextAttack();
                 yield return PassWait;
                 continue;
             }
@@ -178,37 +178,59 @@ public sealed partial class AI
     // ---- attack -------------------------------------------------------------------------------------
 
     /// <summary>
+    /// The attack for the watch and patrol loops to run nested: the NPC's one attack loop, kept from attack to attack
+    /// so that starting one allocates nothing, or a fresh one when a stopped routine left the last in mid-attack.
+    /// </summary>
+    private IEnumerator NextAttack()
+    {
+        if (attackLoop == null || attackUnderway)
+        {
+            attackLoop = AttackTarget();
+        }
+
+        return attackLoop;
+    }
+
+    /// <summary>
     /// Fights the current target pass by pass until it is gone, out of range, or unseen and unheard for 6 s. A pass
     /// that calls for a shot runs it before its wait: the wind-up, the attack component's burst, and the pause after it.
+    /// Each attack ends by handing control back to its caller, which may yield the same iterator for the next attack.
     /// </summary>
     public IEnumerator AttackTarget()
     {
         while (true)
         {
-            if (SinceLevelLoad < 1f)
+            attackUnderway = true;
+            while (true)
             {
-                yield return LevelWarmupWait;
-                continue;
+                if (SinceLevelLoad < 1f)
+                {
+                    yield return LevelWarmupWait;
+                    continue;
+                }
+
+                var pass = AttackPass();
+                if (pass == AttackPassOutcome.Over)
+                {
+                    break;
+                }
+
+                if (pass == AttackPassOutcome.Shoot)
+                {
+                    // The shot's steps run in the attack's own iterator rather than a nested one, so that a firefight
+                    // allocates nothing once the attack is under way.
+                    BeginShot();
+                    yield return shotWait;
+                    FireShot();
+                    yield return shotWait;
+                    EndShot();
+                }
+
+                yield return PassEnd();
             }
 
-            var pass = AttackPass();
-            if (pass == AttackPassOutcome.Over)
-            {
-                yield break;
-            }
-
-            if (pass == AttackPassOutcome.Shoot)
-            {
-                // The shot's steps run in the attack's own iterator rather than a nested one, so that a firefight
-                // allocates nothing once the attack is under way.
-                BeginShot();
-                yield return shotWait;
-                FireShot();
-                yield return shotWait;
-                EndShot();
-            }
-
-            yield return PassEnd();
+            attackUnderway = false;
+            yield return ReturnToCaller.Instance;
         }
     }
 

@@ -174,6 +174,13 @@ public sealed partial class AI : Behaviour, INpcCharacter, IUsableByPlayer
 
     private readonly WaitSeconds footstepWait = new(1f);
     private readonly WaitSeconds shotWait = new(0.35f);
+
+    /// <summary>The attack loop the watch and patrol loops reuse (see <see cref="NextAttack"/>).</summary>
+    private IEnumerator? attackLoop;
+
+    /// <summary>True from an attack's start to its end: a loop left standing in between is not reused.</summary>
+    private bool attackUnderway;
+
     /// <summary>Set when a turn is asked for; the kept turn routine sleeps on it between turns.</summary>
     private readonly WaitSignal turnAsked = new();
 

@@ -78,6 +78,23 @@ public class RoutineTests
         Assert.Equal(["outer-start", "inner-start", "inner-end", "handle-done", "outer-end"], r.Steps);
     }
 
+    /// <summary>A loop kept by its caller serves as a nested step again and again, and at the top level ends its routine.</summary>
+    [Fact]
+    public void AKeptNestedLoopHandsBackToItsCallerAndCarriesOnWhenYieldedAgain()
+    {
+        using var host = new HeadlessHost();
+        var r = new SceneObject("R").AddComponent<Recorder>();
+        r.StartRoutine(r.CallerOfKeptLoop());
+        host.Frames(3);
+        Assert.Equal(["call 1", "lap 1", "back 1", "call 2", "lap 2", "back 2"], r.Steps);
+
+        r.Steps.Clear();
+        var top = r.StartRoutine(r.KeptLoop());
+        host.Frames(3);
+        Assert.Equal(["lap 3"], r.Steps);
+        Assert.False(top.IsRunning);
+    }
+
     [Fact]
     public void StopByHandleByNameAndAll()
     {
@@ -162,6 +179,8 @@ public class RoutineTests
     {
         public List<string> Steps { get; } = [];
 
+        public int Laps { get; private set; }
+
         public bool Done { get; private set; }
 
         public bool CountFixed { get; set; }
@@ -196,6 +215,28 @@ public class RoutineTests
         }
 
         public IEnumerator NamedTicker() => Ticker("b");
+
+        public IEnumerator KeptLoop()
+        {
+            while (true)
+            {
+                Laps++;
+                Steps.Add($"lap {Laps}");
+                yield return ReturnToCaller.Instance;
+            }
+        }
+
+        public IEnumerator CallerOfKeptLoop()
+        {
+            var loop = KeptLoop();
+            for (var i = 1; i <= 2; i++)
+            {
+                Steps.Add($"call {i}");
+                yield return loop;
+                Steps.Add($"back {i}");
+                yield return null;
+            }
+        }
 
         public IEnumerator Outer()
         {

@@ -10,6 +10,7 @@ internal sealed class MeshCache : IDisposable
 {
     private const int EvictAfterFrames = 600;
     private readonly GpuMesh?[] primitives = new GpuMesh?[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly GpuMesh?[] coarsePrimitives = new GpuMesh?[Enum.GetValues<PrimitiveShape>().Length];
     private readonly MeshData[] primitiveData = new MeshData[Enum.GetValues<PrimitiveShape>().Length];
     private readonly Dictionary<MeshData, Entry> custom = [];
     private readonly List<MeshData> evict = [];
@@ -22,6 +23,10 @@ internal sealed class MeshCache : IDisposable
 
     /// <summary>The mesh a renderer draws.</summary>
     public GpuMesh? For(MeshRenderer r) => r.Mesh != null ? Custom(r.Mesh) : Primitive(r.Shape);
+
+    /// <summary>The fewer-faceted version of a primitive, for renderers too small on screen to show the difference.</summary>
+    public GpuMesh? CoarsePrimitive(PrimitiveShape shape) =>
+        coarsePrimitives[(int)shape] ??= GpuMesh.Upload(PrimitiveMeshes.Build(shape, coarse: true));
 
     public GpuMesh? Custom(MeshData data)
     {
@@ -83,7 +88,13 @@ internal sealed class MeshCache : IDisposable
             p?.Dispose();
         }
 
+        foreach (var p in coarsePrimitives)
+        {
+            p?.Dispose();
+        }
+
         Array.Clear(primitives);
+        Array.Clear(coarsePrimitives);
         foreach (var e in custom.Values)
         {
             e.Mesh?.Dispose();

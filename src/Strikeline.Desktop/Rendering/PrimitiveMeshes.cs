@@ -9,15 +9,19 @@ namespace Strikeline.Desktop.Rendering;
 /// </summary>
 internal static class PrimitiveMeshes
 {
-    private const int Slices = 24;
-    private const int Rings = 16;
+    private static readonly Tessellation Fine = new(24, 16);
 
-    public static MeshData Build(PrimitiveShape shape) => shape switch
+    // A quarter of the triangles: what a curved part far from the camera is drawn with, where a few pixels cannot
+    // show the facets but software GL pays for every triangle.
+    private static readonly Tessellation Coarse = new(12, 8);
+
+    /// <summary>The mesh of <paramref name="shape"/>; <paramref name="coarse"/> builds curved shapes with fewer facets.</summary>
+    public static MeshData Build(PrimitiveShape shape, bool coarse = false) => shape switch
     {
         PrimitiveShape.Box => Box(),
-        PrimitiveShape.Sphere => Sphere(),
-        PrimitiveShape.Capsule => Capsule(),
-        PrimitiveShape.Cylinder => Cylinder(),
+        PrimitiveShape.Sphere => Sphere(coarse ? Coarse : Fine),
+        PrimitiveShape.Capsule => Capsule(coarse ? Coarse : Fine),
+        PrimitiveShape.Cylinder => Cylinder(coarse ? Coarse : Fine),
         PrimitiveShape.Plane => Plane(),
         PrimitiveShape.Quad => Quad(),
         _ => Box(),
@@ -53,27 +57,29 @@ internal static class PrimitiveMeshes
     }
 
     /// <summary>Sphere of 1 m diameter.</summary>
-    public static MeshData Sphere()
+    private static MeshData Sphere(Tessellation t)
     {
         var m = new MeshAssembler();
-        Lathe(m, Rings, ring =>
+        var rings = t.Rings;
+        Lathe(m, t.Slices, rings, ring =>
         {
-            var (s, c) = MathF.SinCos(MathF.PI * ring / Rings);
-            return (0.5f * s, 0.5f * c, new Vector2(s, c), ring / (float)Rings);
+            var (s, c) = MathF.SinCos(MathF.PI * ring / rings);
+            return (0.5f * s, 0.5f * c, new Vector2(s, c), ring / (float)rings);
         });
         return m.Build("Sphere");
     }
 
     /// <summary>Capsule 1 m wide and 2 m tall along Y, centred: a 1 m cylinder between two hemispheres.</summary>
-    public static MeshData Capsule()
+    private static MeshData Capsule(Tessellation t)
     {
         var m = new MeshAssembler();
-        const int half = Rings / 2;
+        var rings = t.Rings;
+        var half = rings / 2;
         // Profile from the top pole to the bottom one; the seam rings at y = ±0.5 are shared by cap and side.
-        Lathe(m, Rings + 1, step =>
+        Lathe(m, t.Slices, rings + 1, step =>
         {
             var cap = step <= half ? step : step - 1;
-            var (s, c) = MathF.SinCos(MathF.PI * cap / Rings);
+            var (s, c) = MathF.SinCos(MathF.PI * cap / rings);
             var y = 0.5f * c + (step <= half ? 0.5f : -0.5f);
             return (0.5f * s, y, new Vector2(s, c), (1f - y) / 2f);
         });
@@ -81,40 +87,41 @@ internal static class PrimitiveMeshes
     }
 
     /// <summary>Cylinder 1 m wide and 2 m tall along Y, centred, with flat caps.</summary>
-    public static MeshData Cylinder()
+    private static MeshData Cylinder(Tessellation t)
     {
         var m = new MeshAssembler();
-        for (var i = 0; i <= Slices; i++)
+        var slices = t.Slices;
+        for (var i = 0; i <= slices; i++)
         {
-            var (s, c) = MathF.SinCos(MathF.Tau * i / Slices);
+            var (s, c) = MathF.SinCos(MathF.Tau * i / slices);
             var n = new Vector3(s, 0f, c);
-            var u = i / (float)Slices;
+            var u = i / (float)slices;
             m.AddVertex(new Vector3(0.5f * s, 1f, 0.5f * c), n, new Vector2(u, 0f));
             m.AddVertex(new Vector3(0.5f * s, -1f, 0.5f * c), n, new Vector2(u, 1f));
         }
 
-        for (var i = 0; i < Slices; i++)
+        for (var i = 0; i < slices; i++)
         {
             var a = i * 2;
             m.AddQuad(a, a + 1, a + 3, a + 2);
         }
 
-        Disc(m, 1f, Vector3.UnitY);
-        Disc(m, -1f, -Vector3.UnitY);
+        Disc(m, slices, 1f, Vector3.UnitY);
+        Disc(m, slices, -1f, -Vector3.UnitY);
         return m.Build("Cylinder");
     }
 
-    private static void Disc(MeshAssembler m, float y, Vector3 normal)
+    private static void Disc(MeshAssembler m, int slices, float y, Vector3 normal)
     {
         var centre = m.AddVertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
         var first = m.VertexCount;
-        for (var i = 0; i <= Slices; i++)
+        for (var i = 0; i <= slices; i++)
         {
-            var (s, c) = MathF.SinCos(MathF.Tau * i / Slices);
+            var (s, c) = MathF.SinCos(MathF.Tau * i / slices);
             m.AddVertex(new Vector3(0.5f * s, y, 0.5f * c), normal, new Vector2(0.5f + (0.5f * s), 0.5f - (0.5f * c * MathF.Sign(y))));
         }
 
-        for (var i = 0; i < Slices; i++)
+        for (var i = 0; i < slices; i++)
         {
             m.AddTriangle(centre, first + i, first + i + 1);
         }
@@ -124,24 +131,24 @@ internal static class PrimitiveMeshes
     /// A surface of revolution about Y. <paramref name="profile"/> gives, for rows 0..<paramref name="rows"/>, the
     /// radius, height, the normal's (horizontal, vertical) parts and the v coordinate.
     /// </summary>
-    private static void Lathe(MeshAssembler m, int rows, Func<int, (float Radius, float Y, Vector2 Normal, float V)> profile)
+    private static void Lathe(MeshAssembler m, int slices, int rows, Func<int, (float Radius, float Y, Vector2 Normal, float V)> profile)
     {
         var first = m.VertexCount;
         for (var r = 0; r <= rows; r++)
         {
             var (radius, y, n, v) = profile(r);
-            for (var i = 0; i <= Slices; i++)
+            for (var i = 0; i <= slices; i++)
             {
-                var (s, c) = MathF.SinCos(MathF.Tau * i / Slices);
+                var (s, c) = MathF.SinCos(MathF.Tau * i / slices);
                 var normal = Vector3.Normalize(new Vector3(n.X * s, n.Y, n.X * c));
-                m.AddVertex(new Vector3(radius * s, y, radius * c), normal, new Vector2(i / (float)Slices, v));
+                m.AddVertex(new Vector3(radius * s, y, radius * c), normal, new Vector2(i / (float)slices, v));
             }
         }
 
-        const int stride = Slices + 1;
+        var stride = slices + 1;
         for (var r = 0; r < rows; r++)
         {
-            for (var i = 0; i < Slices; i++)
+            for (var i = 0; i < slices; i++)
             {
                 var a = first + (r * stride) + i;
                 m.AddQuad(a, a + stride, a + stride + 1, a + 1);
@@ -163,4 +170,6 @@ internal static class PrimitiveMeshes
         var bl = m.AddVertex(centre + ((-right - up) * h), n, new Vector2(0f, 1f));
         m.AddQuad(tl, tr, br, bl);
     }
+
+    private readonly record struct Tessellation(int Slices, int Rings);
 }

@@ -27,15 +27,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneLighting lighting = new();
     private readonly List<Camera> cameraOrder = [];
     private readonly List<TransparentItem> transparent = [];
-    private readonly Dictionary<(GpuMesh, Material), DrawGroup> groups = [];
+    private readonly Dictionary<(GpuMesh, SurfaceKey), DrawGroup> groups = [];
     private readonly List<DrawGroup> groupList = [];
-    private readonly List<(GpuMesh, Material)> staleGroups = [];
+    private readonly List<(GpuMesh, SurfaceKey)> staleGroups = [];
     private readonly Frustum frustum = new();
     private readonly Frustum otherFrustum = new();
     private readonly List<StaticGeometry.GpuBatch> drawList = [];
     private readonly List<float> drawKeys = [];
     /// <summary>Most point lights considered per camera (each batch binds up to four of them).</summary>
     private const int LightPool = 32;
+
+    // A 12-sided outline of this radius strays from the circle by under a pixel.
+    private const float CoarseBelowPixels = 24f;
 
     private readonly Vector4[] poolPosRange = new Vector4[LightPool];
     private readonly Vector3[] poolColor = new Vector3[LightPool];
@@ -210,7 +213,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bakedLit.SetScene(lighting, camPos);
         var mask = camera.CullingMask;
         DrawStatics(mask, transparentPass: false, camPos);
-        DrawDynamic(context, mask, camera.ViewMatrix);
+        // Radius ÷ distance below which a curved primitive spans fewer than CoarseBelowPixels on screen.
+        var coarseBelow = CoarseBelowPixels * 2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)) / h;
+        DrawDynamic(context, mask, camera.ViewMatrix, camPos, coarseBelow);
         if (camera.Clear == CameraClear.Sky)
         {
             // After the opaque geometry, so that the depth test leaves only the uncovered pixels to shade.
@@ -489,7 +494,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawDynamic(EngineContext context, int mask, Matrix4x4 cameraView)
+    private void DrawDynamic(EngineContext context, int mask, Matrix4x4 cameraView, Vector3 eye, float coarseBelow)
     {
         transparent.Clear();
         var renderers = context.Render.Renderers;
@@ -515,16 +520,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            // Figures are dozens of spheres and capsules each; far off, the fine facets cost triangles and show nothing.
+            if (r.Mesh == null && r.Shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder
+                && radius < coarseBelow * Vector3.Distance(centre, eye))
+            {
+                mesh = meshes.CoarsePrimitive(r.Shape) ?? mesh;
+            }
+
             if (r.Material.Transparent)
             {
                 transparent.Add(new TransparentItem(Vector3.Transform(centre, cameraView).Z, r, mesh));
                 continue;
             }
 
-            var key = (mesh, r.Material);
+            var key = (mesh, SurfaceKey.Of(r.Material));
             if (!groups.TryGetValue(key, out var g))
             {
-                g = new DrawGroup(mesh, r.Material);
+                g = new DrawGroup(mesh, key.Item2);
                 groups[key] = g;
                 groupList.Add(g);
             }
@@ -544,12 +556,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             g.IdleFrames = 0;
             if (g.Count == 1)
             {
-                SetSurface(vertexLit!, g.Material);
+                SetSurface(vertexLit!, g.Surface);
                 Raylib.DrawMesh(g.Mesh.Mesh, vertexLit!.Material, g.Transforms[0]);
             }
             else
             {
-                SetSurface(vertexLitInstanced!, g.Material);
+                SetSurface(vertexLitInstanced!, g.Surface);
                 Raylib.DrawMeshInstanced(g.Mesh.Mesh, vertexLitInstanced!.Material, g.Transforms, g.Count);
             }
 
@@ -588,10 +600,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetSurface(LitShader shader, Material m)
+    private void SetSurface(LitShader shader, Material m) => SetSurface(shader, SurfaceKey.Of(m));
+
+    private void SetSurface(LitShader shader, in SurfaceKey s)
     {
-        var uv = new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y);
-        shader.SetSurface(ToColor(m.Color), textures.Get(m.MainTexture), uv, ToVec3(m.Emission), m.Unlit, m.Specular);
+        var uv = new Vector4(s.TextureScale.X, s.TextureScale.Y, s.TextureOffset.X, s.TextureOffset.Y);
+        shader.SetSurface(ToColor(s.Color), textures.Get(s.Texture), uv, ToVec3(s.Emission), s.Unlit, s.Specular);
     }
 
     private static float MaxScale(Matrix4x4 m)
@@ -621,12 +635,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         staleGroups.Clear();
     }
 
-    /// <summary>Dynamic renderers that share a mesh and a material this frame, drawn as one (instanced) call.</summary>
-    private sealed class DrawGroup(GpuMesh mesh, Material material)
+    /// <summary>Dynamic renderers that share a mesh and a look (<see cref="SurfaceKey"/>) this frame, drawn as one (instanced) call.</summary>
+    private sealed class DrawGroup(GpuMesh mesh, SurfaceKey surface)
     {
         public GpuMesh Mesh { get; } = mesh;
 
-        public Material Material { get; } = material;
+        public SurfaceKey Surface { get; } = surface;
 
         /// <summary>World matrices in raylib layout.</summary>
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[4];

@@ -7,15 +7,18 @@ namespace Strikeline.Desktop.Tests.Rendering;
 public sealed class PrimitiveMeshTests
 {
     [Theory]
-    [InlineData(PrimitiveShape.Box, 0.5f, 0.5f, 0.5f)]
-    [InlineData(PrimitiveShape.Sphere, 0.5f, 0.5f, 0.5f)]
-    [InlineData(PrimitiveShape.Capsule, 0.5f, 1f, 0.5f)]
-    [InlineData(PrimitiveShape.Cylinder, 0.5f, 1f, 0.5f)]
-    [InlineData(PrimitiveShape.Plane, 5f, 0f, 5f)]
-    [InlineData(PrimitiveShape.Quad, 0.5f, 0.5f, 0f)]
-    public void Meshes_have_the_documented_size_outward_faces_and_unit_normals(PrimitiveShape shape, float hx, float hy, float hz)
+    [InlineData(PrimitiveShape.Box, 0.5f, 0.5f, 0.5f, false)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 0.5f, 0.5f, false)]
+    [InlineData(PrimitiveShape.Capsule, 0.5f, 1f, 0.5f, false)]
+    [InlineData(PrimitiveShape.Cylinder, 0.5f, 1f, 0.5f, false)]
+    [InlineData(PrimitiveShape.Plane, 5f, 0f, 5f, false)]
+    [InlineData(PrimitiveShape.Quad, 0.5f, 0.5f, 0f, false)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 0.5f, 0.5f, true)]
+    [InlineData(PrimitiveShape.Capsule, 0.5f, 1f, 0.5f, true)]
+    [InlineData(PrimitiveShape.Cylinder, 0.5f, 1f, 0.5f, true)]
+    public void Meshes_have_the_documented_size_outward_faces_and_unit_normals(PrimitiveShape shape, float hx, float hy, float hz, bool coarse)
     {
-        var m = PrimitiveMeshes.Build(shape);
+        var m = PrimitiveMeshes.Build(shape, coarse);
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -30,6 +33,11 @@ public sealed class PrimitiveMeshTests
         Assert.All(m.Normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
         Assert.All(m.Uvs, uv => Assert.True(uv.X is >= 0f and <= 1f && uv.Y is >= 0f and <= 1f));
         Assert.True(m.Indices.Length >= 6 && m.Indices.Length % 3 == 0);
+        if (coarse)
+        {
+            // The far version is worth having only if it is much lighter than the near one.
+            Assert.True(m.Indices.Length * 2 <= PrimitiveMeshes.Build(shape).Indices.Length, $"{shape}: {m.Indices.Length} indices");
+        }
 
         // Every face points the way its normals do (the renderer culls by this winding), and the closed shapes
         // point away from their centre.

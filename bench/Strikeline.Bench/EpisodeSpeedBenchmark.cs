@@ -39,7 +39,7 @@ internal static class EpisodeSpeedBenchmark
         var samples = new List<Sample>();
         for (var i = 0; i < EpisodeLevels.Count; i++)
         {
-            samples.Add(Sample.Parse(BenchProcess.RunSelf([SampleMode, i.ToString(CultureInfo.InvariantCulture)])));
+            samples.Add(Sample.Parse(BenchProcess.RunSelf([SampleMode, i.ToString(CultureInfo.InvariantCulture)], steadyState: true)));
         }
 
         var s = new StringBuilder();

@@ -79,7 +79,7 @@ public static class NpcBenchmark
                 for (var k = 0; k < variants.Count; k++)
                 {
                     var v = variants[(k + round) % variants.Count];
-                    var line = BenchProcess.RunSelf(["npc-sample", npcs.ToString(CultureInfo.InvariantCulture), "6", window, v]);
+                    var line = BenchProcess.RunSelf(["npc-sample", npcs.ToString(CultureInfo.InvariantCulture), "6", window, v], steadyState: true);
                     var sample = Sample.Parse(line);
                     runs[(npcs, v)].Add(sample);
                     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {round} {npcs} {v}: frame {sample.FrameUsPerNpcSecond:F1} µs, routine {sample.RoutineUsPerNpcSecond:F2} µs, state {sample.Fingerprint}"));
@@ -131,7 +131,7 @@ public static class NpcBenchmark
         {
             foreach (var (npcs, window) in levels)
             {
-                runs[npcs].Add(Sample.Parse(BenchProcess.RunSelf(["npc-sample", npcs.ToString(CultureInfo.InvariantCulture), "6", window])));
+                runs[npcs].Add(Sample.Parse(BenchProcess.RunSelf(["npc-sample", npcs.ToString(CultureInfo.InvariantCulture), "6", window], steadyState: true)));
             }
         }
 

@@ -40,7 +40,7 @@ internal static class StructuresBenchmark
         string[][] levels = [["episode", "0"], ["episode", "1"], ["npc", "1000"], ["npc", "10000"]];
         foreach (var level in levels)
         {
-            var lines = BenchProcess.RunSelf([LevelMode, .. level]).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var lines = BenchProcess.RunSelf([LevelMode, .. level], steadyState: true).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             rows.AddRange(lines.Where(l => l.StartsWith(RowMark, StringComparison.Ordinal)).Select(Row.Parse));
         }
 

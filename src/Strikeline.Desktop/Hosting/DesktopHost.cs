@@ -76,8 +76,17 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Where the last presented frame's time went.</summary>
     internal FramePhases LastPhases { get; private set; }
 
+    /// <summary>
+    /// With <see cref="SynchronisedTiming"/>, the processor time all the process's threads spent in the last UI pass
+    /// (the software rasteriser's workers included): the pass's work, less swayed by other load than its clock time.
+    /// </summary>
+    internal TimeSpan LastUiCpu { get; private set; }
+
     /// <summary>The 3D renderer (for benchmarks that draw the same static batches another way).</summary>
     internal SceneRenderer? Renderer => scene;
+
+    /// <summary>The UI renderer (for benchmarks that look into its batches).</summary>
+    internal UiRenderer? UiPass => ui;
 
     /// <summary>Frames presented so far.</summary>
     public long FrameCount => frames;
@@ -340,6 +349,7 @@ public sealed class DesktopHost : IDisposable
         scene!.BeginFrame(Context);
         Draw3D(w, h);
         var sceneEnd = Stamp();
+        var uiCpuStart = SynchronisedTiming ? Environment.CpuUsage.TotalTime : TimeSpan.Zero;
         ui!.Draw(Context, w, h);
         if (ShowFrameStats)
         {
@@ -347,6 +357,10 @@ public sealed class DesktopHost : IDisposable
         }
 
         var uiEnd = Stamp();
+        if (SynchronisedTiming)
+        {
+            LastUiCpu = Environment.CpuUsage.TotalTime - uiCpuStart;
+        }
 
         if (screenshotPath != null)
         {

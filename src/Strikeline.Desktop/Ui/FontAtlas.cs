@@ -57,6 +57,38 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public float Advance(int glyph) => advances[glyph];
 
+    /// <summary>The advances of every glyph of <see cref="GlyphSet"/>, in atlas pixels (shared; do not change).</summary>
+    public float[] Advances => advances;
+
+    /// <summary>
+    /// The advances a face would have at <paramref name="size"/>, the same as its atlas's, without placing its glyphs
+    /// anywhere; null when the data cannot be read.
+    /// </summary>
+    public static float[]? MeasureAdvances(byte[] ttf, int size)
+    {
+        var cps = GlyphSet.Codepoints;
+        GlyphInfo* infos;
+        fixed (byte* data = ttf)
+        fixed (int* codepoints = cps)
+        {
+            infos = Raylib.LoadFontData(data, ttf.Length, size, codepoints, cps.Length, FontType.Default);
+        }
+
+        if (infos == null)
+        {
+            return null;
+        }
+
+        var result = new float[cps.Length];
+        for (var i = 0; i < cps.Length; i++)
+        {
+            result[i] = infos[i].AdvanceX != 0 ? infos[i].AdvanceX : infos[i].Image.Width;
+        }
+
+        Raylib.UnloadFontData(infos, cps.Length);
+        return result;
+    }
+
     public GlyphInfo Glyph(int glyph) => glyphs[glyph];
 
     public Rectangle Rect(int glyph) => recs[glyph];
@@ -129,7 +161,15 @@ internal sealed unsafe class FontAtlas : IDisposable
             foreach (var i in order)
             {
                 var image = infos[i].Image;
-                if (image.Format != PixelFormat.UncompressedGrayscale || image.Width < 0 || image.Height < 0)
+                if (image.Width <= 0 || image.Height <= 0 || image.Data == null)
+                {
+                    // A glyph with no ink (the no-break space): its advance is all it has, and it takes no room.
+                    glyphs[i] = infos[i] with { Image = default };
+                    recs[i] = default;
+                    continue;
+                }
+
+                if (image.Format != PixelFormat.UncompressedGrayscale)
                 {
                     return null;
                 }

@@ -28,6 +28,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<TextLine> fitScratch = [];
     private FontLibrary? fonts;
     private uint pendingTexture;
+    private string drawing = string.Empty;
     private EngineContext? context;
     private int framebufferWidth;
     private int framebufferHeight;
@@ -40,6 +41,12 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>Batches handed to the GPU this frame (each a texture change).</summary>
     public int Flushes { get; private set; }
+
+    /// <summary>When true, each batch of the frame is described in <see cref="Batches"/> (diagnostics; allocates).</summary>
+    public bool RecordBatches { get; set; }
+
+    /// <summary>The batches of the last frame drawn with <see cref="RecordBatches"/> on: texture, vertices, covered pixels, what ended it.</summary>
+    public List<UiBatch> Batches { get; } = [];
 
     public FontLibrary? Fonts => fonts;
 
@@ -54,6 +61,7 @@ internal sealed class UiRenderer : IDisposable
         framebufferWidth = fbWidth;
         framebufferHeight = fbHeight;
         Flushes = 0;
+        Batches.Clear();
         targetCameras.Clear();
         tints.Clear();
         var cams = ctx.Render.Cameras;
@@ -154,19 +162,16 @@ internal sealed class UiRenderer : IDisposable
         }
 
         var size = pixelSize < 48f ? MathF.Round(pixelSize) : pixelSize;
-        var sizer = bold ? fonts.Bold : fonts.Regular;
-        var probe = fonts.Get(bold, size);
-        if (probe == null)
+        if (bestFit)
+        {
+            size = TextLayout.FitSize(text, bold ? fonts.Bold : fonts.Regular, size, rect.Width, rect.Height, wrap, fitScratch);
+        }
+
+        if (fonts.Get(bold, size) is not { } font)
         {
             return;
         }
 
-        if (bestFit)
-        {
-            size = TextLayout.FitSize(text, sizer, size, rect.Width, rect.Height, wrap, fitScratch);
-        }
-
-        var font = fonts.Get(bold, size)!.Value;
         _ = TextLayout.Lines(text, font, rect.Width, wrap, lines);
         var lineStep = size * TextLayout.LineSpacing;
         var block = TextLayout.BlockHeight(lines.Count, size);
@@ -212,6 +217,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void Glyphs(string text, ScaledFont font, RectF rect, TextAnchor align, float top, float lineStep, Vector2 offset, Rgba color)
     {
+
         var atlas = font.Atlas;
         var scale = font.Scale;
         var pad = atlas.Padding;
@@ -240,10 +246,10 @@ internal sealed class UiRenderer : IDisposable
                 }
 
                 var gi = GlyphSet.Index(ch);
-                if (ch != ' ')
+                var r = atlas.Rect(gi);
+                if (ch != ' ' && r.Width > 0f && r.Height > 0f)
                 {
                     var g = atlas.Glyph(gi);
-                    var r = atlas.Rect(gi);
                     var gx = x + ((g.OffsetX - pad) * scale);
                     var gy = y + ((g.OffsetY - pad) * scale);
                     if (snap)
@@ -288,6 +294,11 @@ internal sealed class UiRenderer : IDisposable
         var rect = obj.GetComponent<RectBox>();
         if (rect != null)
         {
+            if (RecordBatches)
+            {
+                drawing = obj.Name;
+            }
+
             var comps = obj.Components;
             for (var i = 0; i < comps.Count; i++)
             {
@@ -306,7 +317,7 @@ internal sealed class UiRenderer : IDisposable
 
             if (targetCameras.TryGetValue(rect, out var cam) && cam.IsActiveAndEnabled)
             {
-                Flush();
+                Flush("camera");
                 scene.DrawCamera(context!, cam, rect.ScreenRect, framebufferWidth, framebufferHeight);
                 Begin2D();
             }
@@ -429,6 +440,7 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>An untextured rounded rectangle: from the UI atlas when a corner tile fits, else tessellated.</summary>
     private void Fill(RectF rect, float radius, Rgba top, Rgba bottom, in FillCut cut)
     {
+
         if (rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
@@ -451,6 +463,7 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>A border inside a rounded rectangle's edge: from the UI atlas when a corner tile fits, else tessellated.</summary>
     private void Border(RectF rect, float radius, float width, Rgba color)
     {
+
         if (width <= 0f || rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
@@ -513,12 +526,12 @@ internal sealed class UiRenderer : IDisposable
 
         if (texture != pendingTexture)
         {
-            Flush();
+            Flush(RecordBatches ? $"{drawing} wants {(texture == atlas.TextureId ? "atlas" : "texture " + texture)}" : null);
             pendingTexture = texture;
         }
     }
 
-    private void Flush()
+    private void Flush(string? cause = "end")
     {
         var v = shapes.Vertices;
         if (v.Count == 0)
@@ -527,6 +540,19 @@ internal sealed class UiRenderer : IDisposable
         }
 
         Flushes++;
+        if (RecordBatches)
+        {
+            var area = 0f;
+            for (var i = 0; i + 2 < v.Count; i += 3)
+            {
+                var e1 = v[i + 1].Position - v[i].Position;
+                var e2 = v[i + 2].Position - v[i].Position;
+                area += MathF.Abs((e1.X * e2.Y) - (e1.Y * e2.X)) * 0.5f;
+            }
+
+            Batches.Add(new UiBatch(pendingTexture == atlas.TextureId ? "atlas" : "texture " + pendingTexture, v.Count, area, cause ?? "end"));
+        }
+
         Rlgl.SetTexture(pendingTexture == 0 ? TextureCache.White.Id : pendingTexture);
         // The batch draws quads; a lone triangle goes as a quad with its last corner twice. Rectangles and glyphs are
         // written as two triangles (a, b, c) and (a, c, d), which is exactly the quad (a, b, c, d): sent as one, they

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Strikeline.Desktop.Rendering;
 using Strikeline.Engine.Core;
@@ -13,8 +14,9 @@ namespace Strikeline.Desktop.Ui;
 /// Draws the UI over the 3D view: every enabled canvas in order, each tree in hierarchy order (a parent under its
 /// children, earlier siblings under later ones), with canvas-group alpha, button tints on their target graphics,
 /// a camera drawn into the rectangle it targets, and then the frame's immediate labels. Shapes and glyphs go
-/// through raylib's batch as textured quads; untextured shapes come from one UI atlas (nine quads a panel), and a
-/// flush happens only when the texture changes.
+/// through raylib's batch as textured quads; untextured shapes, icons and text up to 40 px come from one UI atlas
+/// (nine quads a panel), and a flush happens only when the texture changes. A label's quads are kept and reused for
+/// as long as nothing they were made from changes (<see cref="TextRun"/>).
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -26,6 +28,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly Dictionary<UiGraphic, Rgba> tints = [];
     private readonly List<TextLine> lines = [];
     private readonly List<TextLine> fitScratch = [];
+    private readonly ConditionalWeakTable<UiLabel, TextRun> runs = [];
     private FontLibrary? fonts;
     private uint pendingTexture;
     private string drawing = string.Empty;
@@ -154,10 +157,15 @@ internal sealed class UiRenderer : IDisposable
     /// Text in a screen rectangle: size in pixels, aligned, optionally wrapped and shrunk to fit, with a drop shadow;
     /// between <see cref="Begin2D"/> and <see cref="End2D"/>.
     /// </summary>
-    public void DrawText(RectF rect, string text, float pixelSize, Rgba color, TextAnchor align, bool bold, bool wrap, bool bestFit, Rgba? shadow)
+    public void DrawText(RectF rect, string text, float pixelSize, Rgba color, TextAnchor align, bool bold, bool wrap, bool bestFit, Rgba? shadow) =>
+        DrawText(rect, text, pixelSize, color, align, bold, wrap, bestFit, shadow, null);
+
+    /// <summary>As the public overload; the quads drawn are kept in <paramref name="keep"/> when given.</summary>
+    private void DrawText(RectF rect, string text, float pixelSize, Rgba color, TextAnchor align, bool bold, bool wrap, bool bestFit, Rgba? shadow, TextRun? keep)
     {
         if (fonts == null || string.IsNullOrEmpty(text) || pixelSize < 1f || color.A <= 0.002f)
         {
+            keep?.Store(rect, text, pixelSize, color, align, bold, wrap, bestFit, shadow, 0, shapes.Vertices, shapes.Vertices.Count);
             return;
         }
 
@@ -169,6 +177,7 @@ internal sealed class UiRenderer : IDisposable
 
         if (fonts.Get(bold, size) is not { } font)
         {
+            keep?.Store(rect, text, pixelSize, color, align, bold, wrap, bestFit, shadow, 0, shapes.Vertices, shapes.Vertices.Count);
             return;
         }
 
@@ -183,6 +192,7 @@ internal sealed class UiRenderer : IDisposable
         };
 
         Use(font.Atlas.TextureId);
+        var start = shapes.Vertices.Count;
         if (shadow is { } sh && sh.A > 0.002f)
         {
             var off = MathF.Max(1f, MathF.Round(size / 20f));
@@ -191,6 +201,7 @@ internal sealed class UiRenderer : IDisposable
         }
 
         Glyphs(text, font, rect, align, y, lineStep, Vector2.Zero, color);
+        keep?.Store(rect, text, pixelSize, color, align, bold, wrap, bestFit, shadow, font.Atlas.TextureId, shapes.Vertices, start);
     }
 
     public void Dispose()
@@ -496,7 +507,19 @@ internal sealed class UiRenderer : IDisposable
         var tint = TintOf(label);
         var color = Mul(label.Color, tint, alpha);
         var px = label.FontSize * canvasScale * box.TotalScale.Y;
-        DrawText(rect, label.Text, px, color, label.Alignment, label.Bold, label.Wrap, label.BestFit, label.Shadow);
+        var run = runs.GetValue(label, static _ => new TextRun());
+        if (run.Matches(rect, label.Text, px, color, label.Alignment, label.Bold, label.Wrap, label.BestFit, label.Shadow))
+        {
+            if (run.Count > 0)
+            {
+                Use(run.Texture);
+                shapes.Vertices.AddRange(run.Vertices);
+            }
+
+            return;
+        }
+
+        DrawText(rect, label.Text, px, color, label.Alignment, label.Bold, label.Wrap, label.BestFit, label.Shadow, run);
     }
 
     private static float UniformScale(RectBox box)

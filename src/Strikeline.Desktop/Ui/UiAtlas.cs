@@ -69,7 +69,7 @@ internal sealed unsafe class UiAtlas : IDisposable
                 Raylib.UpdateTextureRec(Texture(), new Rectangle(x, y, size, size), p);
             }
 
-            tile = new SliceTile(x, y, size, Side);
+            tile = new SliceTile(x, y, size, Side, CornerTile.EdgeReach(radius, border));
         }
 
         tiles[(radius, border)] = tile;

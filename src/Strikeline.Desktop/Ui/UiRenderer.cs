@@ -269,9 +269,17 @@ internal sealed class UiRenderer : IDisposable
                         gy = MathF.Round(gy);
                     }
 
-                    var dest = new RectF(gx, gy, (r.Width + (2 * pad)) * scale, (r.Height + (2 * pad)) * scale);
-                    var uv = new RectF((r.X - pad) / tw, (r.Y - pad) / th, (r.Width + (2 * pad)) / tw, (r.Height + (2 * pad)) / th);
-                    shapes.TexturedQuad(dest, uv, color);
+                    if (snap)
+                    {
+                        // Texel on pixel: the transparent margin would only blend nothing, so the quad keeps to the glyph.
+                        shapes.TexturedQuad(new RectF(gx + pad, gy + pad, r.Width, r.Height), new RectF(r.X / tw, r.Y / th, r.Width / tw, r.Height / th), color);
+                    }
+                    else
+                    {
+                        var dest = new RectF(gx, gy, (r.Width + (2 * pad)) * scale, (r.Height + (2 * pad)) * scale);
+                        var uv = new RectF((r.X - pad) / tw, (r.Y - pad) / th, (r.Width + (2 * pad)) / tw, (r.Height + (2 * pad)) / th);
+                        shapes.TexturedQuad(dest, uv, color);
+                    }
                 }
 
                 x += atlas.Advance(gi) * scale;

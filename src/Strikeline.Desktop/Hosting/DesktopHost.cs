@@ -6,6 +6,7 @@ using Strikeline.Desktop.Ui;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Logging;
+using Strikeline.Engine.Maths;
 using Strikeline.Engine.Navigation;
 using Strikeline.Game.Menu;
 
@@ -341,13 +342,17 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
+        scene!.ScreenTint = ui!.TakeScreenTint(Context, w, h);
         if (!SceneRenderer.CoversScreen(Context))
         {
-            Raylib.ClearBackground(Color.Black);
+            var black = scene.Tinted(Rgba.Black);
+            Raylib.ClearBackground(new Color(black.R8, black.G8, black.B8, (byte)255));
         }
 
-        scene!.BeginFrame(Context);
+        scene.BeginFrame(Context);
         Draw3D(w, h);
+        // A camera drawn into a UI rectangle is not under the overlay.
+        scene.ScreenTint = System.Numerics.Vector4.Zero;
         var sceneEnd = Stamp();
         var uiCpuStart = SynchronisedTiming ? Environment.CpuUsage.TotalTime : TimeSpan.Zero;
         ui!.Draw(Context, w, h);

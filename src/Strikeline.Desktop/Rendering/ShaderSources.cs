@@ -48,6 +48,7 @@ internal static class ShaderSources
         uniform vec3 emission;
         uniform float unlit;
         uniform float specular;
+        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
@@ -86,7 +87,8 @@ internal static class ShaderSources
                     color = mix(color, fogColor, f);
                 }
             }
-            finalColor = vec4(color, albedo.a);
+            // A full-screen tint over the view (the damage flash), as if blended over the finished frame.
+            finalColor = vec4(mix(clamp(color, 0.0, 1.0), screenTint.rgb, screenTint.a), albedo.a);
         }
         """;
 
@@ -150,6 +152,7 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec3 emission;
         uniform float unlit;
+        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
@@ -165,7 +168,8 @@ internal static class ShaderSources
             }
         #endif
             vec3 color = unlit > 0.5 ? albedo.rgb + emission : mix(albedo.rgb * light + emission, fogColor, fragFog);
-            finalColor = vec4(color, albedo.a);
+            // A full-screen tint over the view (the damage flash), as if blended over the finished frame.
+            finalColor = vec4(mix(clamp(color, 0.0, 1.0), screenTint.rgb, screenTint.a), albedo.a);
         }
         """;
 
@@ -249,12 +253,14 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec3 emission;
         uniform float unlit;
+        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 color = unlit > 0.5 ? albedo.rgb + emission : mix(albedo.rgb * fragLight + fragHighlight + emission, fogColor, fragFog);
-            finalColor = vec4(color, albedo.a);
+            // A full-screen tint over the view (the damage flash), as if blended over the finished frame.
+            finalColor = vec4(mix(clamp(color, 0.0, 1.0), screenTint.rgb, screenTint.a), albedo.a);
         }
         """;
 
@@ -291,6 +297,7 @@ internal static class ShaderSources
         uniform vec3 groundColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
+        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
@@ -306,7 +313,7 @@ internal static class ShaderSources
             }
             float s = max(dot(d, -sunDir), 0.0);
             c += sunColor * (pow(s, 350.0) * 1.2 + pow(s, 12.0) * 0.12);
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(mix(clamp(c, 0.0, 1.0), screenTint.rgb, screenTint.a), 1.0);
         }
         """;
 }

@@ -32,6 +32,7 @@ internal sealed class UiRenderer : IDisposable
     private FontLibrary? fonts;
     private uint pendingTexture;
     private string drawing = string.Empty;
+    private UiImage? folded;
     private EngineContext? context;
     private int framebufferWidth;
     private int framebufferHeight;
@@ -44,6 +45,60 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>Batches handed to the GPU this frame (each a texture change).</summary>
     public int Flushes { get; private set; }
+
+    /// <summary>
+    /// When true (the default), a full-screen flat overlay that would be the first thing the UI draws (the damage
+    /// flash) is handed to the 3D pass as a tint (<see cref="TakeScreenTint"/>) instead of blended over the whole screen.
+    /// </summary>
+    public bool FoldScreenTint { get; set; } = true;
+
+    /// <summary>
+    /// Before the 3D pass: the tint (rgb, amount, on the 8-bit steps the UI would blend with) of a full-screen flat
+    /// overlay that the coming <see cref="Draw"/> would draw before anything else, which it then leaves out; zero when
+    /// there is none. A software rasteriser pays for every blended pixel, and mixing the same colour into the 3D
+    /// pass's own shading costs nothing.
+    /// </summary>
+    public Vector4 TakeScreenTint(EngineContext ctx, int fbWidth, int fbHeight)
+    {
+        folded = null;
+        var ui = ctx.Get<UiSystem>();
+        if (!FoldScreenTint || ui == null)
+        {
+            return Vector4.Zero;
+        }
+
+        var cams = ctx.Render.Cameras;
+        for (var i = 0; i < cams.Count; i++)
+        {
+            if (cams[i].TargetRect != null)
+            {
+                // A camera drawn into the UI would have to be left untinted: keep to the plain path.
+                return Vector4.Zero;
+            }
+        }
+
+        var canvases = ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsActiveAndEnabled)
+            {
+                var found = Leading(c.Owner, 1f, fbWidth, fbHeight);
+                if (found != Search.Nothing)
+                {
+                    break;
+                }
+            }
+        }
+
+        if (folded == null)
+        {
+            return Vector4.Zero;
+        }
+
+        var color = Mul(folded.Color, Rgba.White, foldedAlpha);
+        return new Vector4(color.R8 / 255f, color.G8 / 255f, color.B8 / 255f, color.A8 / 255f);
+    }
 
     /// <summary>When true, each batch of the frame is described in <see cref="Batches"/> (diagnostics; allocates).</summary>
     public bool RecordBatches { get; set; }
@@ -101,6 +156,7 @@ internal sealed class UiRenderer : IDisposable
         }
 
         End2D();
+        folded = null;
     }
 
     /// <summary>A bright ring with a dark edge around the focused button, readable on light and dark panels alike.</summary>
@@ -356,8 +412,108 @@ internal sealed class UiRenderer : IDisposable
 
     private Rgba TintOf(UiGraphic g) => tints.TryGetValue(g, out var t) ? t : Rgba.White;
 
+    private float foldedAlpha;
+
+    private enum Search
+    {
+        /// <summary>Nothing drawn yet: look further.</summary>
+        Nothing,
+
+        /// <summary>The first thing drawn is a full-screen flat overlay (<see cref="folded"/>).</summary>
+        Overlay,
+
+        /// <summary>Something else is drawn first.</summary>
+        Other,
+    }
+
+    /// <summary>What <see cref="DrawTree"/> would draw first under <paramref name="obj"/> (the same walk, drawing nothing).</summary>
+    private Search Leading(SceneObject obj, float alpha, int fbWidth, int fbHeight)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return Search.Nothing;
+        }
+
+        var group = obj.GetComponent<UiCanvasGroup>();
+        if (group != null)
+        {
+            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+            if (alpha <= 0.002f)
+            {
+                return Search.Nothing;
+            }
+        }
+
+        if (obj.GetComponent<UiButton>() != null)
+        {
+            // A button tints its target graphic wherever that is drawn.
+            return Search.Other;
+        }
+
+        var rect = obj.GetComponent<RectBox>();
+        if (rect != null)
+        {
+            var comps = obj.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case UiImage { IsActiveAndEnabled: true } img:
+                        var a = img.Color.A * alpha;
+                        var plain = img.Picture == null && img.Fill == FillMethod.None && img.GradientBottom == null && img.CornerRadius <= 0f;
+                        if (img.BorderWidth > 0f || !plain)
+                        {
+                            return Search.Other;
+                        }
+
+                        if (a <= 0.002f)
+                        {
+                            break;
+                        }
+
+                        var r = rect.ScreenRect;
+                        if (r.X > 0f || r.Y > 0f || r.X + r.Width < fbWidth || r.Y + r.Height < fbHeight)
+                        {
+                            return Search.Other;
+                        }
+
+                        folded = img;
+                        foldedAlpha = alpha;
+                        return Search.Overlay;
+                    case UiLabel { IsActiveAndEnabled: true }:
+                        return Search.Other;
+                    default:
+                        break;
+                }
+            }
+
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            if (child.GetComponent<Canvas>() == null)
+            {
+                var found = Leading(child, alpha, fbWidth, fbHeight);
+                if (found != Search.Nothing)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return Search.Nothing;
+    }
+
     private void DrawImage(UiImage img, RectBox box, float alpha, float canvasScale)
     {
+        if (img == folded)
+        {
+            // Already mixed into the 3D pass.
+            return;
+        }
+
         var rect = box.ScreenRect;
         if (rect.Width <= 0f || rect.Height <= 0f)
         {

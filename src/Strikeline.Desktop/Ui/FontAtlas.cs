@@ -67,13 +67,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     public static float[]? MeasureAdvances(byte[] ttf, int size)
     {
         var cps = GlyphSet.Codepoints;
-        GlyphInfo* infos;
-        fixed (byte* data = ttf)
-        fixed (int* codepoints = cps)
-        {
-            infos = Raylib.LoadFontData(data, ttf.Length, size, codepoints, cps.Length, FontType.Default);
-        }
-
+        var infos = Rasterise(ttf, size);
         if (infos == null)
         {
             return null;
@@ -128,17 +122,22 @@ internal sealed unsafe class FontAtlas : IDisposable
         return new FontAtlas(size, font.GlyphPadding, glyphs, recs, font.Texture.Id, font.Texture.Width, font.Texture.Height, font);
     }
 
+    /// <summary>Every glyph of <see cref="GlyphSet"/> rasterised at <paramref name="size"/> (free with UnloadFontData); null when the face cannot be read.</summary>
+    private static GlyphInfo* Rasterise(byte[] ttf, int size)
+    {
+        var cps = GlyphSet.Codepoints;
+        fixed (byte* data = ttf)
+        fixed (int* codepoints = cps)
+        {
+            return Raylib.LoadFontData(data, ttf.Length, size, codepoints, cps.Length, FontType.Default);
+        }
+    }
+
     /// <summary>The glyphs' bitmaps placed one by one in the shared atlas; null when it has no room (or the face cannot be read).</summary>
     private static FontAtlas? LoadShared(byte[] ttf, int size, UiAtlas shared)
     {
         var cps = GlyphSet.Codepoints;
-        GlyphInfo* infos;
-        fixed (byte* data = ttf)
-        fixed (int* codepoints = cps)
-        {
-            infos = Raylib.LoadFontData(data, ttf.Length, size, codepoints, cps.Length, FontType.Default);
-        }
-
+        var infos = Rasterise(ttf, size);
         if (infos == null)
         {
             return null;

@@ -59,9 +59,8 @@ public sealed class StorageTank(Material shell)
         return root;
     }
 
-    private static void Part(SceneObject root, string name, Vector3 at, Vector3 size, Material material, PrimitiveShape shape = PrimitiveShape.Box)
-    {
-        var o = WorldBuilder.Box(name, root, at, size, material, shape: shape);
-        o.GetComponent<MeshRenderer>()!.Static = true;
-    }
+    // Drawn as moving meshes although they never move: the light bake cuts round shells and their bands into some
+    // 6,000 triangles a tank (a third of the refinery's static geometry) where instanced primitives cost a few hundred.
+    private static void Part(SceneObject root, string name, Vector3 at, Vector3 size, Material material, PrimitiveShape shape = PrimitiveShape.Box) =>
+        WorldBuilder.Box(name, root, at, size, material, shape: shape);
 }

@@ -13,7 +13,7 @@ public sealed class SceneSystem
     public const string PersistentSceneName = "PersistentObjects";
 
     private readonly Dictionary<string, Registration> byName = new(StringComparer.Ordinal);
-    private readonly SortedDictionary<int, Registration> byIndex = [];
+    private readonly Dictionary<int, Registration> byIndex = [];
     private readonly LifecycleSystem lifecycle;
     private readonly GameClock clock;
     private readonly EngineLog log;

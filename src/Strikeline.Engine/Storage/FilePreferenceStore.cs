@@ -162,7 +162,17 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 }
             }
 
-            var problem = Write(contents);
+            string? problem;
+            try
+            {
+                problem = Write(contents);
+            }
+            catch (Exception e)
+            {
+                // On the game's thread any other fault became a log line; here it must not end the process either.
+                problem = $"{e.GetType().Name}: {e.Message}";
+            }
+
             lock (gate)
             {
                 lastProblem = problem;

@@ -113,10 +113,13 @@ internal static class GameLauncher
         file.Write(LogLevel.Info, SessionLogs.Header(version));
         file.Write(LogLevel.Info, $"[start] data {paths.DataDir}; log {logFile}");
         CrashReport.WindowThread = Environment.CurrentManagedThreadId;
+        FilePreferenceStore? savedPrefs = null;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception error)
             {
+                // Preferences of the frames before the error may still be on their way to disk: let them land.
+                savedPrefs?.WaitForBackgroundWrite(TimeSpan.FromSeconds(2));
                 var report = CrashReport.Write(error, logFolder, logFile, version);
                 Console.Error.WriteLine($"strikeline: stopped by an unexpected error ({error.GetType().Name}); report in {report ?? "(not written)"}");
                 CrashReport.Show($"A report was written to {report ?? "(nowhere: the folder is not writable)"}");
@@ -179,7 +182,8 @@ internal static class GameLauncher
         if (s.Script == null)
         {
             // A script's "prefs clear" must never wipe the player's real preferences: scripts keep the memory store.
-            context.Prefs = new FilePreferenceStore(paths.DataDir, context.Log);
+            savedPrefs = new FilePreferenceStore(paths.DataDir, context.Log);
+            context.Prefs = savedPrefs;
         }
 
         var audio = new AudioSystem(context, AudioBackends.Create(context.Log));

@@ -144,6 +144,26 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteQueued(), this, preferLocal: false);
     }
 
+    /// <summary>
+    /// Waits, at most <paramref name="timeout"/>, until no background write is queued or under way; true when none is
+    /// left. Meant for a process about to stop on an error: the changes of the frames already handed over reach the
+    /// disk, and nothing else is touched (this frame's changes may be half made).
+    /// </summary>
+    /// <param name="timeout">The longest wait.</param>
+    public bool WaitForBackgroundWrite(TimeSpan timeout)
+    {
+        lock (gate)
+        {
+            // The writer pulses only when it has nothing left, so one wait is enough.
+            if (writerBusy)
+            {
+                Monitor.Wait(gate, timeout);
+            }
+
+            return !writerBusy;
+        }
+    }
+
     /// <summary>The background writer: writes the newest queued contents until none are left.</summary>
     private void WriteQueued()
     {

@@ -336,6 +336,27 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void WaitingForTheBackgroundWriteLeavesTheHandedOverContentsOnDisk()
+    {
+        var store = Open();
+        Assert.True(store.WaitForBackgroundWrite(TimeSpan.Zero));
+
+        var padding = new string('x', 200_000);
+        store.SetString("padding", padding);
+        store.SetInt("Cash", 7);
+        store.FlushInBackground();
+        Assert.True(store.WaitForBackgroundWrite(TimeSpan.FromSeconds(10)));
+        Assert.Equal(7, Open().GetInt("Cash"));
+        Assert.Equal(padding, Open().GetString("padding"));
+
+        // Changes never handed over stay in memory: waiting writes nothing by itself.
+        store.SetInt("Cash", 8);
+        Assert.True(store.WaitForBackgroundWrite(TimeSpan.FromSeconds(10)));
+        Assert.Equal(7, Open().GetInt("Cash"));
+        Assert.True(store.IsDirty);
+    }
+
+    [Fact]
     public void BackgroundWriteFailureIsReportedOnTheCallersThreadOnceAndRetried()
     {
         var threads = new ThreadRecorder();

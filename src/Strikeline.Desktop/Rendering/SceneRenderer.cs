@@ -90,6 +90,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int StaticRebuilds => statics.Rebuilds;
 
+    /// <summary>Textures and code-built meshes uploaded so far (diagnostics for hitch traces).</summary>
+    public (int Textures, int Meshes) Uploads => (textures.Uploads, meshes.Uploads);
+
     /// <summary>True when every lit program compiled (false means a driver without GLSL 330).</summary>
     public bool ShadersValid => lit is { IsValid: true } && vertexLit is { IsValid: true }
         && vertexLitInstanced is { IsValid: true } && baked is { IsValid: true } && bakedLit is { IsValid: true };

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Strikeline.Engine.Animation;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Physics;
@@ -37,6 +38,9 @@ public static class NpcBenchmark
     /// <summary>Whether this process's levels run the routine pass with its lookahead (see <see cref="RunAb"/>).</summary>
     private static bool lookahead = true;
 
+    /// <summary>Whether this process's figures write their poses at once, seen or not (see <see cref="RunAb"/>).</summary>
+    private static bool posesAtOnce;
+
     /// <summary>One level of <paramref name="npcs"/> NPCs alone (for profiling), as a line of text.</summary>
     public static string RunOne(int npcs, float warmup, float window)
     {
@@ -49,6 +53,7 @@ public static class NpcBenchmark
     public static string RunSample(int npcs, float warmup, float window, string variant = Variants.Lookahead)
     {
         lookahead = Variants.UsesLookahead(variant);
+        posesAtOnce = Variants.WritesPosesAtOnce(variant);
         WarmJit();
         return Measure(npcs, warmup, window).ToLine();
     }
@@ -58,11 +63,11 @@ public static class NpcBenchmark
     /// the variants taking turns (in a rotated order each round) so that the machine's drifting load falls on both
     /// alike. The end state's hash shows that both leave the level the same.
     /// </summary>
-    public static string RunAb(int rounds)
+    public static string RunAb(int rounds, IReadOnlyList<string>? pair = null, bool withHundred = false)
     {
         var machine = new MachineNote();
-        var variants = Variants.All;
-        (int Npcs, string Window)[] levels = [(1_000, "12"), (10_000, "3")];
+        var variants = pair ?? Variants.All;
+        (int Npcs, string Window)[] levels = withHundred ? [(100, "30"), (1_000, "12"), (10_000, "3")] : [(1_000, "12"), (10_000, "3")];
         var runs = new Dictionary<(int, string), List<Sample>>();
         foreach (var (npcs, _) in levels)
         {
@@ -88,7 +93,7 @@ public static class NpcBenchmark
         }
 
         var report = new StringBuilder();
-        report.AppendLine(CultureInfo.InvariantCulture, $"The routine pass with and without the scheduler's prefetch lookahead, A/B: {rounds} rounds, every variant once per round and level size in a process of its own, the order rotated each round; medians (min–max) per NPC per simulated second.");
+        report.AppendLine(CultureInfo.InvariantCulture, $"Variants {string.Join(" and ", variants)} (see `Variants`), A/B: {rounds} rounds, every variant once per round and level size in a process of its own, the order rotated each round; medians (min–max) per NPC per simulated second.");
         report.AppendLine();
         report.AppendLine("| NPCs | variant | whole frame | routine phase | bytes per frame | GCs | end state |");
         report.AppendLine("|---|---|---|---|---|---|---|");
@@ -105,7 +110,7 @@ public static class NpcBenchmark
             }
         }
 
-        return "# Routine pass lookahead, A/B\n" + machine.Header() + "\n\n" + report;
+        return "# NPC levels, A/B\n" + machine.Header() + "\n\n" + report;
     }
 
     public static string Run()
@@ -210,6 +215,7 @@ public static class NpcBenchmark
     {
         using var host = new HeadlessHost(seed: 11, frameStep: FrameStep);
         host.Context.Routines.UseLookahead = lookahead;
+        DeferredPoses.Of(host.Context).WriteAtOnce = posesAtOnce;
         var blocksPerSide = (int)MathF.Ceiling(MathF.Sqrt(npcs / (float)(BlockSide * BlockSide)));
         var side = blocksPerSide * BlockSide * Spacing;
         // Half-metre cells keep the biggest level's walkable grid within the baker's limit.

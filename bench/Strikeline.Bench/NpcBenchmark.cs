@@ -41,6 +41,9 @@ public static class NpcBenchmark
     /// <summary>Whether this process's figures write their poses at once, seen or not (see <see cref="RunAb"/>).</summary>
     private static bool posesAtOnce;
 
+    /// <summary>Whether placed bodies' tree boxes are grown for turns (see <see cref="RunAb"/>).</summary>
+    private static bool turnSlack = true;
+
     /// <summary>One level of <paramref name="npcs"/> NPCs alone (for profiling), as a line of text.</summary>
     public static string RunOne(int npcs, float warmup, float window)
     {
@@ -54,6 +57,7 @@ public static class NpcBenchmark
     {
         lookahead = Variants.UsesLookahead(variant);
         posesAtOnce = Variants.WritesPosesAtOnce(variant);
+        turnSlack = Variants.GrowsBoxesForTurns(variant);
         WarmJit();
         return Measure(npcs, warmup, window).ToLine();
     }
@@ -216,6 +220,7 @@ public static class NpcBenchmark
         using var host = new HeadlessHost(seed: 11, frameStep: FrameStep);
         host.Context.Routines.UseLookahead = lookahead;
         DeferredPoses.Of(host.Context).WriteAtOnce = posesAtOnce;
+        host.Context.Require<PhysicsWorld>().TurnSlack = turnSlack;
         var blocksPerSide = (int)MathF.Ceiling(MathF.Sqrt(npcs / (float)(BlockSide * BlockSide)));
         var side = blocksPerSide * BlockSide * Spacing;
         // Half-metre cells keep the biggest level's walkable grid within the baker's limit.

@@ -58,6 +58,27 @@ public sealed class DeferredPoses
 
     internal void Add(HumanoidPoseDriver driver)
     {
+        // Where no view ever comes (headless runs) nothing else empties the list: before it grows, the figures
+        // destroyed since, or written by reads, leave it, so it holds no more than the live figures twice over.
+        if (waiting.Count == waiting.Capacity)
+        {
+            var kept = 0;
+            for (var i = 0; i < waiting.Count; i++)
+            {
+                var d = waiting[i];
+                if (d.HasWaitingPose && d.Exists())
+                {
+                    waiting[kept++] = d;
+                }
+                else
+                {
+                    d.Queued = false;
+                }
+            }
+
+            waiting.RemoveRange(kept, waiting.Count - kept);
+        }
+
         driver.Queued = true;
         waiting.Add(driver);
     }

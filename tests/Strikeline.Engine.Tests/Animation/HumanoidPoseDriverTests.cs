@@ -185,6 +185,25 @@ public class HumanoidPoseDriverTests
     }
 
     [Fact]
+    public void WhereNoViewEverComesTheWaitingListHoldsOnlyAboutTheLiveFigures()
+    {
+        using var f = new Figure("walk");
+        for (var i = 0; i < 40; i++)
+        {
+            var extra = new SceneObject($"Extra {i}");
+            _ = new SceneObject("LeftLeg", new SceneObject("Body", extra));
+            extra.AddComponent<Animator>().Controller = f.Controller;
+            extra.AddComponent<HumanoidPoseDriver>();
+            f.Host.Frame();
+            extra.Destroy();
+            f.Host.Frame();
+        }
+
+        Assert.InRange(DeferredPoses.Of(f.Host.Context).Count, 1, 4);
+        Assert.True(f.Driver.HasWaitingPose);
+    }
+
+    [Fact]
     public void AFigureWhosePartsCarryCollidersIsPosedAtOnce()
     {
         using var f = new Figure("walk");

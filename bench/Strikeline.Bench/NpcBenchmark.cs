@@ -185,6 +185,12 @@ public static class NpcBenchmark
         report.AppendLine("On the code as it now stands (bench/results/npc-ab.md, `-- npc-ab 3`, lookahead without → with, medians of 3");
         report.AppendLine("alternating rounds): routine phase 6.15 → 4.73 µs at 1,000 NPCs and 10.58 → 8.96 µs at 10,000; whole frame");
         report.AppendLine("71.7 → 68.7 µs and 182.5 → 175.2 µs; the same end state as the step machines left at both sizes.");
+        report.AppendLine();
+        report.AppendLine("Poses only where they are seen (engine; bench/results/npc-poses-ab.md, `-- npc-ab 3 … lookahead+posesatonce,lookahead");
+        report.AppendLine("with100`, every pose written at once → unseen figures' poses waiting until a view or a read needs them): whole frame");
+        report.AppendLine("60.4 → 51.7 µs at 100 NPCs, 85.0 → 67.4 µs at 1,000 and 229.4 → 182.0 µs at 10,000 (medians of 3 alternating rounds),");
+        report.AppendLine("routine phase unchanged; the same end state (positions, rotations, shots, next random draw) at every size. Headless,");
+        report.AppendLine("nothing is seen: only aiming figures (their shoulders) and shots (their muzzles) write parts of a pose.");
         return "# Headless NPC benchmark\n" + machine.Header() + "\n\n" + report;
     }
 

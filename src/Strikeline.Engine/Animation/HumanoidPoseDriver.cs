@@ -41,6 +41,9 @@ public sealed class HumanoidPoseDriver : Behaviour
 
     /// <summary>Bit per part whose angles in <see cref="waitingPose"/> are not written yet (the body's bit covers its offset).</summary>
     private int waitingParts;
+
+    /// <summary>Bit per part that code read (through <see cref="EnsurePosed(Transform)"/>) since the last pose was worked out.</summary>
+    private int readParts;
     private bool writeAtOnce;
     private DeferredPoses? deferred;
 
@@ -121,6 +124,7 @@ public sealed class HumanoidPoseDriver : Behaviour
             }
         }
 
+        readParts |= mask;
         Write(mask);
     }
 
@@ -202,8 +206,15 @@ public sealed class HumanoidPoseDriver : Behaviour
         if (writeAtOnce || deferred.WriteAtOnce)
         {
             Write(AllParts);
+            return;
         }
-        else if (!Queued)
+
+        // Parts code read since the last pose (an aiming figure's shoulder, a firing one's muzzle) are read again
+        // next frame: written here, where the whole figure is at hand, rather than one by one at the reads.
+        var read = readParts;
+        readParts = 0;
+        Write(read);
+        if (HasWaitingPose && !Queued)
         {
             deferred.Add(this);
         }

@@ -177,6 +177,15 @@ public class HumanoidPoseDriverTests
         Assert.Equal(twin.Root.Transform.Find("Body")!.LocalRotation, f.Root.Transform.Find("Body")!.LocalRotation);
         Assert.True(f.Driver.HasWaitingPose);
 
+        // What was read is read again next frame: the next pose writes it at once, and stops once nobody reads it.
+        f.Host.Frame();
+        twin.Host.Frame();
+        Assert.Equal(twin.Part("LeftLeg").LocalRotation, f.Part("LeftLeg").LocalRotation);
+        Assert.NotEqual(twin.Part("RightLeg").LocalRotation, f.Part("RightLeg").LocalRotation);
+        var held = f.Part("LeftLeg").LocalRotation;
+        f.Host.Frame();
+        Assert.Equal(held, f.Part("LeftLeg").LocalRotation);
+
         // A figure destroyed while it waits leaves the list without being written.
         f.Root.Destroy();
         f.Host.Frame();

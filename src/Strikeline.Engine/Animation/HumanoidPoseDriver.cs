@@ -205,6 +205,7 @@ public sealed class HumanoidPoseDriver : Behaviour
         deferred ??= DeferredPoses.Of(Context);
         if (writeAtOnce || deferred.WriteAtOnce)
         {
+            readParts = 0;
             Write(AllParts);
             return;
         }

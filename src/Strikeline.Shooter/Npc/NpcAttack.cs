@@ -201,12 +201,16 @@ public sealed class NpcAttack : Behaviour
     private void FireRound()
     {
         var own = Transform;
-        var origin = own.Position + (own.Up * npc!.EyeHeight);
+        Vector3 origin;
         if (Muzzle != null && Muzzle.Object.Exists())
         {
             // The rounds leave where the figure's rifle is: its pose may still be waiting to be written.
             HumanoidPoseDriver.EnsurePosedAbove(Muzzle);
             origin = Muzzle.Position;
+        }
+        else
+        {
+            origin = own.Position + (own.Up * npc!.EyeHeight);
         }
 
         var aim = npc!.LastVisibleTargetPosition - origin;

@@ -223,6 +223,13 @@ internal static class GameLauncher
             host.FirstFrameShown += server.Launch;
         }
 
+        // The first scene's slow pictures and data are made on a worker while the window opens.
+        var scene = s.Scene ?? GameBootstrap.FirstScene;
+        if (s.Script == null)
+        {
+            context.Scenes.Prepare(scene);
+        }
+
         if (!host.Open())
         {
             Console.Error.WriteLine(DisplayProbe.Check().Message ?? "strikeline: the window could not be opened; use --headless --script FILE, or run under a virtual display: xvfb-run -a strikeline");
@@ -236,7 +243,6 @@ internal static class GameLauncher
                 return ScriptEntry.Run(new WindowScenarioDriver(host, capture, s.FrameStep, s.ScreenshotDir), s.Script);
             }
 
-            var scene = s.Scene ?? GameBootstrap.FirstScene;
             if (!context.Scenes.IsRegistered(scene))
             {
                 Console.Error.WriteLine($"strikeline: there is no scene '{scene}' (scenes: {string.Join(", ", context.Scenes.RegisteredNames)}).");

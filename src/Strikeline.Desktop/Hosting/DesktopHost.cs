@@ -235,7 +235,8 @@ public sealed class DesktopHost : IDisposable
         {
             using var self = Process.GetCurrentProcess();
             FirstFrameAfterStart = DateTime.Now - self.StartTime;
-            Note($"First frame {FirstFrameAfterStart.Value.TotalMilliseconds:F0} ms after process start.");
+            // What the precompiled images did not cover on the way here (all threads): the start-up's compile cost.
+            Note($"First frame {FirstFrameAfterStart.Value.TotalMilliseconds:F0} ms after process start ({System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time so far, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms of compiling).");
             FirstFrameShown?.Invoke();
         }
 
@@ -432,7 +433,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.BeginTextureMode(scaled3D);
-        Raylib.ClearBackground(Color.Black);
+        var black = scene!.Tinted(Rgba.Black);
+        Raylib.ClearBackground(new Color(black.R8, black.G8, black.B8, (byte)255));
         scene!.DrawScreenCameras(Context, sw, sh, (float)sw / w);
         Raylib.EndTextureMode();
         if (SceneRenderer.CoversScreen(Context) || Context.Render.Cameras.Count > 0)

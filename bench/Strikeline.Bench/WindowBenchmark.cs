@@ -73,7 +73,7 @@ public static class WindowBenchmark
     }
 
     /// <summary>The engine context the benchmark plays in, its log captured.</summary>
-    private static EngineContext CreateContext(LogCapture log)
+    internal static EngineContext CreateContext(LogCapture log)
     {
         var context = new EngineContext(1) { IsHeadless = false };
         context.Log.AddSink(log);
@@ -147,7 +147,7 @@ public static class WindowBenchmark
     }
 
     /// <summary>The levels a run plays, in order: all, a count of the first ones ("4"), or names ("e1,e2,e10,o10").</summary>
-    private static List<(string Name, string Scene, string Key, int Value)> Choose(string? levels)
+    internal static List<(string Name, string Scene, string Key, int Value)> Choose(string? levels)
     {
         var all = Levels();
         var tags = new List<string>();
@@ -265,7 +265,7 @@ public static class WindowBenchmark
     }
 
     /// <summary>The scripted run: forward, turning slowly to the right, so the view sweeps the level.</summary>
-    private static void Walk(InputState input)
+    internal static void Walk(InputState input)
     {
         input.SetKey(Key.W, true);
         input.MouseDelta = new Vector2(2f, 0f);

@@ -315,18 +315,17 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+            // Every pixel the level leaves open runs this, so powers are square roots and products: the gradient's
+            // curve is a square root (the horizon band widens quickly, then the zenith colour takes over), the glow
+            // s^12 is three squarings, the disc e^(−350(1 − s)) ≈ s^350 near the sun.
             vec3 d = normalize(skyDir);
-            vec3 c;
-            if (d.y >= 0.0)
-            {
-                c = mix(horizonColor, zenithColor, pow(d.y, 0.55));
-            }
-            else
-            {
-                c = mix(horizonColor, groundColor, pow(min(-d.y * 2.5, 1.0), 0.7));
-            }
+            vec3 c = d.y >= 0.0
+                ? mix(horizonColor, zenithColor, sqrt(d.y))
+                : mix(horizonColor, groundColor, sqrt(min(-d.y * 2.5, 1.0)));
             float s = max(dot(d, -sunDir), 0.0);
-            c += sunColor * (pow(s, 350.0) * 1.2 + pow(s, 12.0) * 0.12);
+            float s4 = s * s;
+            s4 *= s4;
+            c += sunColor * (exp(-350.0 * (1.0 - s)) * 1.2 + s4 * s4 * s4 * 0.12);
             finalColor = vec4(c, 1.0);
         }
         """;

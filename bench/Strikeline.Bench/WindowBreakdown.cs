@@ -21,11 +21,7 @@ internal static class WindowBreakdown
     private const int Width = 1280;
     private const int Height = 720;
 
-    private static readonly (string Name, ScenePassParts Parts)[] Variants = Environment.GetEnvironmentVariable("BREAKDOWN_AB") == "1"
-        ? [("all", ScenePassParts.All), ("experiment", ScenePassParts.All | ScenePassParts.Experiment)]
-        : Environment.GetEnvironmentVariable("BREAKDOWN_AB") == "2"
-        ? [("s", ScenePassParts.Statics | ScenePassParts.PointLights | ScenePassParts.Fog), ("s-pl", ScenePassParts.Statics | ScenePassParts.Fog), ("s-pl-fog", ScenePassParts.Statics), ("s-pl-fog-tex", ScenePassParts.Statics | ScenePassParts.Experiment), ("plain", ScenePassParts.Statics | ScenePassParts.PlainStatics)]
-        :
+    private static readonly (string Name, ScenePassParts Parts)[] Variants =
     [
         ("all", ScenePassParts.All),
         ("no sky", ScenePassParts.All & ~ScenePassParts.Sky),
@@ -135,18 +131,6 @@ internal static class WindowBreakdown
         }
 
         host.SynchronisedTiming = false;
-        if (Variants.Length == 5)
-        {
-            Console.WriteLine($"V {name}: " + string.Join(", ", Variants.Select((v, i) => string.Create(CultureInfo.InvariantCulture, $"{v.Name} {Median(samples[i]) * 1e3:F2}"))));
-        }
-
-        if (Variants.Length == 2)
-        {
-            var n = Math.Min(samples[0].Count, samples[1].Count);
-            var ratios = Enumerable.Range(0, n).Select(i => samples[1][i] / samples[0][i]).ToList();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"AB {name}: A {Median(samples[0]) * 1e3:F2} ms, B {Median(samples[1]) * 1e3:F2} ms, B/A pair median {Median(ratios):F3} (n {n})"));
-        }
-
         var medians = samples.Select(Median).ToArray();
         var tri = (MedianOf(triangles.Select(t => t.S)), MedianOf(triangles.Select(t => t.D)), MedianOf(triangles.Select(t => t.T)));
         return (name, medians, tri, MedianOf(draws));
@@ -179,7 +163,7 @@ internal static class WindowBreakdown
         s.AppendLine();
         s.AppendLine("| level | all | sky | moving | transparent | point lights | fog | statics | plain statics | clear only | draws | triangles: statics, moving, transparent |");
         s.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
-        foreach (var (name, m, t, draws) in rows.Where(r => r.Medians.Length == Variants.Length && Variants.Length > 2))
+        foreach (var (name, m, t, draws) in rows)
         {
             s.AppendLine(f, $"| {name} | {m[0] * 1e3:F2} | {(m[0] - m[1]) * 1e3:F2} | {(m[0] - m[2]) * 1e3:F2} | {(m[0] - m[3]) * 1e3:F2} | {(m[0] - m[4]) * 1e3:F2} | {(m[0] - m[5]) * 1e3:F2} | {m[6] * 1e3:F2} | {m[7] * 1e3:F2} | {m[8] * 1e3:F2} | {draws} | {t.S}, {t.D}, {t.T} |");
         }

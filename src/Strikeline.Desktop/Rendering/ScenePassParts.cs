@@ -28,8 +28,5 @@ internal enum ScenePassParts
     /// <summary>Opaque statics drawn with raylib's default material instead of ours (what the benchmark's floor draws).</summary>
     PlainStatics = 64,
 
-    /// <summary>Temporary A/B switch.</summary>
-    Experiment = 128,
-
     All = Statics | Dynamic | Sky | Transparent | PointLights | Fog,
 }

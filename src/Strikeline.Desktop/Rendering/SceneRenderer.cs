@@ -49,7 +49,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LitShader? baked;
     /// <summary>The baked program with 1, 2, 3 or 4 point lights (index + 1), each with a loop of fixed length.</summary>
     private readonly LitShader?[] bakedLit = new LitShader?[SceneLighting.MaxPointLights];
-    private LitShader? bakedLitAny;
     private Shader sky;
     private int skyZenith;
     private int skyHorizon;
@@ -120,8 +119,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             bakedLit[n - 1] = new LitShader(bakedLitVertex, ShaderSources.WithDefines(bakedLitFragment, "POINT_LIGHTS", $"POINT_COUNT {n}"), instanced: false);
         }
-
-        bakedLitAny = new LitShader(bakedLitVertex, ShaderSources.WithDefines(bakedLitFragment, "POINT_LIGHTS"), instanced: false);
         sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         plain = Raylib.LoadMaterialDefault();
         skyZenith = Raylib.GetShaderLocation(sky, "zenithColor");
@@ -197,7 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var y = (int)MathF.Round(rect.Y);
         var w = (int)MathF.Round(rect.Width);
         var h = (int)MathF.Round(rect.Height);
-        if (w <= 0 || h <= 0 || lit == null || vertexLit == null || vertexLitInstanced == null || baked == null || bakedLitAny == null)
+        if (w <= 0 || h <= 0 || lit == null || vertexLit == null || vertexLitInstanced == null || baked == null || bakedLit[^1] == null)
         {
             return;
         }
@@ -238,8 +235,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             b!.SetScene(lighting, camPos);
         }
-
-        bakedLitAny.SetScene(lighting, camPos);
         var mask = camera.CullingMask;
         if (Has(ScenePassParts.Statics))
         {
@@ -299,8 +294,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             b?.Dispose();
         }
-
-        bakedLitAny?.Dispose();
         if (sky.Id != 0)
         {
             Raylib.UnloadShader(sky);
@@ -612,7 +605,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Opaque moving meshes draw instanced, their colour carried per instance: parts of one shape and finish
             // draw together whatever their colour (a figure's jacket, trousers and gear; every figure's).
             var surface = SurfaceKey.Of(r.Material);
-            var key = (mesh, Has(ScenePassParts.Experiment) ? surface : surface with { Color = Rgba.White });
+            var key = (mesh, surface with { Color = Rgba.White });
             if (!groups.TryGetValue(key, out var g))
             {
                 g = new DrawGroup(mesh, key.Item2);
@@ -678,9 +671,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetSurface(LitShader shader, in SurfaceKey s)
     {
         var uv = new Vector4(s.TextureScale.X, s.TextureScale.Y, s.TextureOffset.X, s.TextureOffset.Y);
-        var tex = textures.Get(s.Texture);
-
-        shader.SetSurface(ToColor(s.Color), tex, uv, ToVec3(s.Emission), s.Unlit, s.Specular);
+        shader.SetSurface(ToColor(s.Color), textures.Get(s.Texture), uv, ToVec3(s.Emission), s.Unlit, s.Specular);
     }
 
     /// <summary>

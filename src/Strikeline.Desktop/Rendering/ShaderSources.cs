@@ -315,13 +315,15 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            // Every pixel the level leaves open runs this, so powers are square roots and products: the gradient's
-            // curve is a square root (the horizon band widens quickly, then the zenith colour takes over), the glow
-            // s^12 is three squarings, the disc e^(−350(1 − s)) ≈ s^350 near the sun.
+            // Every pixel the level leaves open runs this, so powers are made of square roots and products: the
+            // gradient follows t^0.5625 above the horizon and t^0.6875 below it (t^0.55 and t^0.7 within a shade),
+            // the glow s^12 is three squarings, the disc e^(−350(1 − s)) ≈ s^350 near the sun.
             vec3 d = normalize(skyDir);
-            vec3 c = d.y >= 0.0
-                ? mix(horizonColor, zenithColor, sqrt(d.y))
-                : mix(horizonColor, groundColor, sqrt(min(-d.y * 2.5, 1.0)));
+            bool up = d.y >= 0.0;
+            float r2 = sqrt(up ? d.y : min(-d.y * 2.5, 1.0));
+            float r8 = sqrt(sqrt(r2));
+            float r16 = sqrt(r8);
+            vec3 c = mix(horizonColor, up ? zenithColor : groundColor, up ? r2 * r16 : r2 * r8 * r16);
             float s = max(dot(d, -sunDir), 0.0);
             float s4 = s * s;
             s4 *= s4;

@@ -64,17 +64,17 @@ public sealed class PrimitiveMeshTests
 
     [Theory]
     [InlineData(2f)]
-    [InlineData(8.99f)]
-    [InlineData(9f)]
-    [InlineData(18.49f)]
-    [InlineData(18.5f)]
-    [InlineData(30.99f)]
-    [InlineData(31f)]
-    public void The_level_chosen_for_an_outline_keeps_its_facets_within_a_pixel(float radiusPixels)
+    [InlineData(4.49f)]
+    [InlineData(4.5f)]
+    [InlineData(9.24f)]
+    [InlineData(9.25f)]
+    [InlineData(15.49f)]
+    [InlineData(15.5f)]
+    public void The_level_chosen_for_an_outline_keeps_its_facets_within_half_a_pixel(float radiusPixels)
     {
         // The sphere's flattest spot is its face nearest the centre: how far that lies inside the true surface, in
         // pixels of a sphere this big on screen, is the most its outline can stray. (Level 0 is the finest there is,
-        // so from 31 px up it is chosen whatever it strays.)
+        // so from 15.5 px up it is chosen whatever it strays.)
         var detail = PrimitiveMeshes.DetailFor(radiusPixels);
         var sphere = PrimitiveMeshes.Build(PrimitiveShape.Sphere, detail);
         var nearest = float.MaxValue;
@@ -89,7 +89,7 @@ public sealed class PrimitiveMeshTests
         }
 
         var strayPixels = (0.5f - nearest) / 0.5f * radiusPixels;
-        Assert.True(strayPixels <= 1f, $"level {detail} strays {strayPixels:F2} px at {radiusPixels} px");
+        Assert.True(strayPixels <= 0.5f, $"level {detail} strays {strayPixels:F2} px at {radiusPixels} px");
     }
 
     [Fact]

@@ -10,11 +10,13 @@ namespace Strikeline.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's 3D scene: every enabled camera by depth, each into its viewport with its own clear, sky,
-/// static batches, dynamic renderers (instanced when several share a mesh and material), debug lines and then
-/// transparent surfaces back to front. Software GL is bound by pixel fill, so each pixel does as little as reads
-/// well: static surfaces take their baked occlusion and per-vertex sun and fog and add per pixel only the point
-/// lights that reach their batch; moving meshes are lit per vertex; only glass and water keep per-pixel highlights. The left-handed → OpenGL conversion is made here, once, in the view matrix
-/// (<see cref="GlMatrices.View"/>), with front-face culling to match the mirrored winding.
+/// static batches, dynamic renderers (instanced by mesh and finish, each instance in its own colour; curved parts
+/// with fewer facets the smaller they are on screen), debug lines and then transparent surfaces back to front.
+/// Software GL is bound by pixel fill, so each pixel does as little as reads well: static surfaces take their baked
+/// occlusion and per-vertex sun and fog and add per pixel only the point lights that reach their batch; moving meshes
+/// are lit per vertex; only glass and water keep per-pixel highlights. The left-handed → OpenGL conversion is made
+/// here, once, in the view matrix (<see cref="GlMatrices.View"/>), with front-face culling to match the mirrored
+/// winding.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -119,6 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             bakedLit[n - 1] = new LitShader(bakedLitVertex, ShaderSources.WithDefines(bakedLitFragment, "POINT_LIGHTS", $"POINT_COUNT {n}"), instanced: false);
         }
+
         sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         plain = Raylib.LoadMaterialDefault();
         skyZenith = Raylib.GetShaderLocation(sky, "zenithColor");
@@ -235,6 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             b!.SetScene(lighting, camPos);
         }
+
         var mask = camera.CullingMask;
         if (Has(ScenePassParts.Statics))
         {
@@ -294,6 +298,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             b?.Dispose();
         }
+
         if (sky.Id != 0)
         {
             Raylib.UnloadShader(sky);
@@ -560,7 +565,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Static || !r.Visible || r.Material == null || !InMask(mask, r.Owner.Layer))
+            if (r.Static || !r.Visible || r.Material == null || !InMask(mask, r.Owner.Layer)
+                || !Has(r.Material.Transparent ? ScenePassParts.Transparent : ScenePassParts.Dynamic))
             {
                 continue;
             }
@@ -584,16 +590,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var outline = OutlineRadius(r.Shape, world) * pixelsPerMetre / Math.Max(Vector3.Distance(centre, eye), 1e-3f);
                 var detail = PrimitiveMeshes.DetailFor(outline);
-
                 if (detail > 0)
                 {
                     mesh = meshes.Primitive(r.Shape, detail) ?? mesh;
                 }
-            }
-
-            if (!Has(r.Material.Transparent ? ScenePassParts.Transparent : ScenePassParts.Dynamic))
-            {
-                continue;
             }
 
             if (r.Material.Transparent)
@@ -687,8 +687,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Radius in metres of the round outline of a curved primitive under the world matrix <paramref name="m"/>: the one its facets
-    /// must follow. Capsules and cylinders are round about their own Y axis, spheres every way.
+    /// Radius in metres of the round outline of a curved primitive under the world matrix <paramref name="m"/>: the
+    /// one its facets must follow. Capsules and cylinders are round about their own Y axis, spheres every way.
     /// </summary>
     private static float OutlineRadius(PrimitiveShape shape, Matrix4x4 m)
     {

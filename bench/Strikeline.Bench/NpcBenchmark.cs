@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Strikeline.Engine.Animation;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Physics;
@@ -37,6 +38,12 @@ public static class NpcBenchmark
     /// <summary>Whether this process's levels run the routine pass with its lookahead (see <see cref="RunAb"/>).</summary>
     private static bool lookahead = true;
 
+    /// <summary>Whether this process's figures write their poses at once, seen or not (see <see cref="RunAb"/>).</summary>
+    private static bool posesAtOnce;
+
+    /// <summary>Whether placed bodies' tree boxes are grown for turns (see <see cref="RunAb"/>).</summary>
+    private static bool turnSlack = true;
+
     /// <summary>One level of <paramref name="npcs"/> NPCs alone (for profiling), as a line of text.</summary>
     public static string RunOne(int npcs, float warmup, float window)
     {
@@ -49,6 +56,8 @@ public static class NpcBenchmark
     public static string RunSample(int npcs, float warmup, float window, string variant = Variants.Lookahead)
     {
         lookahead = Variants.UsesLookahead(variant);
+        posesAtOnce = Variants.WritesPosesAtOnce(variant);
+        turnSlack = Variants.GrowsBoxesForTurns(variant);
         WarmJit();
         return Measure(npcs, warmup, window).ToLine();
     }
@@ -58,11 +67,11 @@ public static class NpcBenchmark
     /// the variants taking turns (in a rotated order each round) so that the machine's drifting load falls on both
     /// alike. The end state's hash shows that both leave the level the same.
     /// </summary>
-    public static string RunAb(int rounds)
+    public static string RunAb(int rounds, IReadOnlyList<string>? pair = null, bool withHundred = false)
     {
         var machine = new MachineNote();
-        var variants = Variants.All;
-        (int Npcs, string Window)[] levels = [(1_000, "12"), (10_000, "3")];
+        var variants = pair ?? Variants.All;
+        (int Npcs, string Window)[] levels = withHundred ? [(100, "30"), (1_000, "12"), (10_000, "3")] : [(1_000, "12"), (10_000, "3")];
         var runs = new Dictionary<(int, string), List<Sample>>();
         foreach (var (npcs, _) in levels)
         {
@@ -88,7 +97,7 @@ public static class NpcBenchmark
         }
 
         var report = new StringBuilder();
-        report.AppendLine(CultureInfo.InvariantCulture, $"The routine pass with and without the scheduler's prefetch lookahead, A/B: {rounds} rounds, every variant once per round and level size in a process of its own, the order rotated each round; medians (min–max) per NPC per simulated second.");
+        report.AppendLine(CultureInfo.InvariantCulture, $"Variants {string.Join(" and ", variants)} (see `Variants`), A/B: {rounds} rounds, every variant once per round and level size in a process of its own, the order rotated each round; medians (min–max) per NPC per simulated second.");
         report.AppendLine();
         report.AppendLine("| NPCs | variant | whole frame | routine phase | bytes per frame | GCs | end state |");
         report.AppendLine("|---|---|---|---|---|---|---|");
@@ -105,7 +114,7 @@ public static class NpcBenchmark
             }
         }
 
-        return "# Routine pass lookahead, A/B\n" + machine.Header() + "\n\n" + report;
+        return "# NPC levels, A/B\n" + machine.Header() + "\n\n" + report;
     }
 
     public static string Run()
@@ -176,6 +185,12 @@ public static class NpcBenchmark
         report.AppendLine("On the code as it now stands (bench/results/npc-ab.md, `-- npc-ab 3`, lookahead without → with, medians of 3");
         report.AppendLine("alternating rounds): routine phase 6.15 → 4.73 µs at 1,000 NPCs and 10.58 → 8.96 µs at 10,000; whole frame");
         report.AppendLine("71.7 → 68.7 µs and 182.5 → 175.2 µs; the same end state as the step machines left at both sizes.");
+        report.AppendLine();
+        report.AppendLine("Poses only where they are seen (engine; bench/results/npc-poses-ab.md, `-- npc-ab 3 … lookahead+posesatonce,lookahead");
+        report.AppendLine("with100`, every pose written at once → unseen figures' poses waiting until a view or a read needs them): whole frame");
+        report.AppendLine("60.4 → 51.7 µs at 100 NPCs, 85.0 → 67.4 µs at 1,000 and 229.4 → 182.0 µs at 10,000 (medians of 3 alternating rounds),");
+        report.AppendLine("routine phase unchanged; the same end state (positions, rotations, shots, next random draw) at every size. Headless,");
+        report.AppendLine("nothing is seen: only aiming figures (their shoulders) and shots (their muzzles) write parts of a pose.");
         return "# Headless NPC benchmark\n" + machine.Header() + "\n\n" + report;
     }
 
@@ -210,6 +225,8 @@ public static class NpcBenchmark
     {
         using var host = new HeadlessHost(seed: 11, frameStep: FrameStep);
         host.Context.Routines.UseLookahead = lookahead;
+        DeferredPoses.Of(host.Context).WriteAtOnce = posesAtOnce;
+        host.Context.Require<PhysicsWorld>().TurnSlack = turnSlack;
         var blocksPerSide = (int)MathF.Ceiling(MathF.Sqrt(npcs / (float)(BlockSide * BlockSide)));
         var side = blocksPerSide * BlockSide * Spacing;
         // Half-metre cells keep the biggest level's walkable grid within the baker's limit.

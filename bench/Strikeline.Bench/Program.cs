@@ -94,10 +94,11 @@ if (args.Length > 3 && args[0] == "npc-sample")
     return 0;
 }
 
-// `-- npc-ab [rounds] [report.md]`: the NPC levels with and without the routine pass's lookahead, side by side.
+// `-- npc-ab [rounds] [report.md] [variant,variant] [with100]`: the NPC levels in two variants side by side (by default
+// with and without the routine pass's lookahead; see `Variants`), at 1,000 and 10,000 NPCs (and 100 with "with100").
 if (args.Length > 0 && args[0] == "npc-ab")
 {
-    var text = NpcBenchmark.RunAb(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3);
+    var text = NpcBenchmark.RunAb(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3, args.Length > 3 ? Variants.Parse(args[3]) : null, args.Length > 4 && args[4] == "with100");
     var path = args.Length > 2 ? args[2] : Path.Combine("bench", "results", "npc-ab.md");
     File.WriteAllText(path, text);
     Console.Write(text);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Raylib_cs;
 using Strikeline.Desktop.Hosting;
 using Strikeline.Desktop.Rendering;
 using Strikeline.Engine.Logging;
@@ -57,12 +58,7 @@ internal static class WindowBreakdown
                 context.Prefs.SetInt(key, value);
                 context.Prefs.SetInt(GameConfiguration.SelectedItemKey, 1);
                 context.Scenes.LoadNow(scene);
-                var panel = Stopwatch.StartNew();
-                while (panel.Elapsed.TotalSeconds < 25 && !WindowBenchmark.TryClick(context, "OkBtn"))
-                {
-                    host.Frame();
-                }
-
+                WindowBenchmark.PassPanel(host);
                 rows.Add(Measure(host, name, seconds));
                 content.AppendLine(f, $"- {name}: {MovingContent(context)}");
                 host.Renderer!.Parts = ScenePassParts.All;
@@ -107,7 +103,7 @@ internal static class WindowBreakdown
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 2)
         {
-            WindowBenchmark.Walk(input);
+            WindowBenchmark.Walk(input, FrameDelta.Clamp(Raylib.GetFrameTime()));
             host.Frame();
         }
 
@@ -120,7 +116,7 @@ internal static class WindowBreakdown
         {
             var v = frame % Variants.Length;
             renderer.Parts = Variants[v].Parts;
-            WindowBenchmark.Walk(input);
+            WindowBenchmark.Walk(input, FrameDelta.Clamp(Raylib.GetFrameTime()));
             host.Frame();
             samples[v].Add(host.LastPhases.Scene3D);
             if (v == 0)

@@ -6,8 +6,9 @@ namespace Strikeline.Bench;
 
 /// <summary>
 /// Per-frame trace of one level in the real window, for finding hitches: every frame's interval and its split
-/// (unsynchronised, then synchronised; a screenshot between the two when asked), with the collections and compiled methods
-/// seen during it and the UI batches it drew.
+/// (the scripted run unsynchronised, then the level again and the same run synchronised; a screenshot at the start of the
+/// second when asked), with the collections and compiled methods seen during it, what it drew and the GPU uploads so far
+/// (an upload or a static rebuild inside play is a hitch of its own).
 /// </summary>
 internal static class WindowTrace
 {
@@ -15,6 +16,7 @@ internal static class WindowTrace
     {
         var s = new StringBuilder();
         var f = CultureInfo.InvariantCulture;
+        s.AppendLine("# mode\tinterval ms\tsimulation ms\t3D ms\tUI ms\tpresent ms\tGCs\tmethods compiled\tUI batches\t3D draws\tstatic rebuilds\tstatic draws\ttextures uploaded\tmeshes uploaded");
         WindowBenchmark.Play(level, seconds, (host, mode) =>
         {
             if (mode == "sync" && screenshot != null)
@@ -31,7 +33,7 @@ internal static class WindowTrace
                 var p = host.LastPhases;
                 var g = GC.CollectionCount(0);
                 var j = System.Runtime.JitInfo.GetCompiledMethodCount();
-                s.AppendLine(f, $"{mode}\t{Stopwatch.GetElapsedTime(last, now).TotalMilliseconds:F2}\t{p.Simulation * 1e3:F2}\t{p.Scene3D * 1e3:F2}\t{p.Ui * 1e3:F2}\t{p.Present * 1e3:F2}\t{g - gc}\t{j - jit}\t{host.LastFrameDraws.UiBatches}");
+                s.AppendLine(f, $"{mode}\t{Stopwatch.GetElapsedTime(last, now).TotalMilliseconds:F2}\t{p.Simulation * 1e3:F2}\t{p.Scene3D * 1e3:F2}\t{p.Ui * 1e3:F2}\t{p.Present * 1e3:F2}\t{g - gc}\t{j - jit}\t{host.LastFrameDraws.UiBatches}\t{host.LastFrameDraws.Draws3D}\t{host.Renderer!.StaticRebuilds}\t{host.Renderer!.StaticDraws}\t{host.Renderer!.Uploads.Textures}\t{host.Renderer!.Uploads.Meshes}");
                 last = now;
                 gc = g;
                 jit = j;

@@ -225,7 +225,8 @@ public sealed class DesktopHost : IDisposable
         {
             using var self = Process.GetCurrentProcess();
             FirstFrameAfterStart = DateTime.Now - self.StartTime;
-            Note($"First frame {FirstFrameAfterStart.Value.TotalMilliseconds:F0} ms after process start.");
+            // What the precompiled images did not cover on the way here (all threads): the start-up's compile cost.
+            Note($"First frame {FirstFrameAfterStart.Value.TotalMilliseconds:F0} ms after process start ({System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time so far, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms of compiling).");
             FirstFrameShown?.Invoke();
         }
 

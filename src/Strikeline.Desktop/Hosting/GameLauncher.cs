@@ -113,10 +113,13 @@ internal static class GameLauncher
         file.Write(LogLevel.Info, SessionLogs.Header(version));
         file.Write(LogLevel.Info, $"[start] data {paths.DataDir}; log {logFile}");
         CrashReport.WindowThread = Environment.CurrentManagedThreadId;
+        FilePreferenceStore? savedPrefs = null;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception error)
             {
+                // Preferences of the frames before the error may still be on their way to disk: let them land.
+                savedPrefs?.WaitForBackgroundWrite(TimeSpan.FromSeconds(2));
                 var report = CrashReport.Write(error, logFolder, logFile, version);
                 Console.Error.WriteLine($"strikeline: stopped by an unexpected error ({error.GetType().Name}); report in {report ?? "(not written)"}");
                 CrashReport.Show($"A report was written to {report ?? "(nowhere: the folder is not writable)"}");
@@ -179,7 +182,8 @@ internal static class GameLauncher
         if (s.Script == null)
         {
             // A script's "prefs clear" must never wipe the player's real preferences: scripts keep the memory store.
-            context.Prefs = new FilePreferenceStore(paths.DataDir, context.Log);
+            savedPrefs = new FilePreferenceStore(paths.DataDir, context.Log);
+            context.Prefs = savedPrefs;
         }
 
         var audio = new AudioSystem(context, AudioBackends.Create(context.Log));
@@ -223,6 +227,13 @@ internal static class GameLauncher
             host.FirstFrameShown += server.Launch;
         }
 
+        // The first scene's slow pictures and data are made on a worker while the window opens.
+        var scene = s.Scene ?? GameBootstrap.FirstScene;
+        if (s.Script == null)
+        {
+            context.Scenes.Prepare(scene);
+        }
+
         if (!host.Open())
         {
             Console.Error.WriteLine(DisplayProbe.Check().Message ?? "strikeline: the window could not be opened; use --headless --script FILE, or run under a virtual display: xvfb-run -a strikeline");
@@ -236,7 +247,6 @@ internal static class GameLauncher
                 return ScriptEntry.Run(new WindowScenarioDriver(host, capture, s.FrameStep, s.ScreenshotDir), s.Script);
             }
 
-            var scene = s.Scene ?? GameBootstrap.FirstScene;
             if (!context.Scenes.IsRegistered(scene))
             {
                 Console.Error.WriteLine($"strikeline: there is no scene '{scene}' (scenes: {string.Join(", ", context.Scenes.RegisteredNames)}).");

@@ -6,11 +6,15 @@ namespace Strikeline.Desktop.Hosting;
 /// <summary>The window's keys and mouse buttons under the engine's key names.</summary>
 internal static class KeyMap
 {
+    /// <summary>Every engine key, in declaration order (the names run from 0 without gaps).</summary>
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly KeyboardKey[] ToRaylib = BuildKeys();
-    private static readonly Dictionary<KeyboardKey, Key> FromRaylib = BuildReverse();
+
+    /// <summary>The engine key of each raylib key code (indexed by the code); None where unmapped.</summary>
+    private static readonly Key[] FromRaylib = BuildReverse();
 
     /// <summary>Every engine key that is a keyboard key (the mouse buttons are read separately).</summary>
-    public static Key[] KeyboardKeys { get; } = [.. Enum.GetValues<Key>().Where(k => ToRaylib[(int)k] != KeyboardKey.Null)];
+    public static Key[] KeyboardKeys { get; } = KeysWhere(k => ToRaylib[(int)k] != KeyboardKey.Null);
 
     public static KeyboardKey Keyboard(Key key) => ToRaylib[(int)key];
 
@@ -44,14 +48,37 @@ internal static class KeyMap
     };
 
     /// <summary>Every Pad key, in declaration order.</summary>
-    public static Key[] PadKeys { get; } = [.. Enum.GetValues<Key>().Where(k => Pad(k) != null)];
+    public static Key[] PadKeys { get; } = KeysWhere(k => Pad(k) != null);
 
     /// <summary>The engine key for a raylib key code from the pressed-key queue; <see cref="Key.None"/> when unmapped.</summary>
-    public static Key FromKeyCode(int code) => FromRaylib.TryGetValue((KeyboardKey)code, out var k) ? k : Key.None;
+    public static Key FromKeyCode(int code) => code >= 0 && code < FromRaylib.Length ? FromRaylib[code] : Key.None;
+
+    // Plain loops: these tables are built before the first frame, where each generic helper over an enum costs a
+    // compilation at run time.
+    private static Key[] KeysWhere(Func<Key, bool> keep)
+    {
+        var count = 0;
+        foreach (var k in AllKeys)
+        {
+            count += keep(k) ? 1 : 0;
+        }
+
+        var keys = new Key[count];
+        count = 0;
+        foreach (var k in AllKeys)
+        {
+            if (keep(k))
+            {
+                keys[count++] = k;
+            }
+        }
+
+        return keys;
+    }
 
     private static KeyboardKey[] BuildKeys()
     {
-        var map = new KeyboardKey[Enum.GetValues<Key>().Length];
+        var map = new KeyboardKey[AllKeys.Length];
         for (var k = Key.A; k <= Key.Z; k++)
         {
             map[(int)k] = KeyboardKey.A + (k - Key.A);
@@ -97,19 +124,25 @@ internal static class KeyMap
         return map;
     }
 
-    private static Dictionary<KeyboardKey, Key> BuildReverse()
+    private static Key[] BuildReverse()
     {
-        var d = new Dictionary<KeyboardKey, Key>();
+        var highest = (int)KeyboardKey.KpEnter;
+        foreach (var code in ToRaylib)
+        {
+            highest = Math.Max(highest, (int)code);
+        }
+
+        var reverse = new Key[highest + 1];
         for (var i = 0; i < ToRaylib.Length; i++)
         {
             if (ToRaylib[i] != KeyboardKey.Null)
             {
-                d[ToRaylib[i]] = (Key)i;
+                reverse[(int)ToRaylib[i]] = (Key)i;
             }
         }
 
         // The keypad's Enter is the same key to the game.
-        d[KeyboardKey.KpEnter] = Key.Enter;
-        return d;
+        reverse[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return reverse;
     }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Strikeline.Engine.Maths;
+using Strikeline.Engine.Rendering;
 
 namespace Strikeline.Desktop.Rendering;
 
 /// <summary>The view volume of a camera in its left-handed view space (+Z forward), for skipping what it cannot see.</summary>
-internal sealed class Frustum
+internal sealed class Frustum : IViewVolume
 {
     private Matrix4x4 view;
     private Vector3 right;

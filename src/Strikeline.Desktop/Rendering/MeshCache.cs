@@ -29,6 +29,9 @@ internal sealed class MeshCache : IDisposable
         ? Primitive(shape)
         : detailedPrimitives[(int)shape, detail] ??= GpuMesh.Upload(PrimitiveMeshes.Build(shape, detail));
 
+    /// <summary>Code-built meshes uploaded so far (a diagnostic: an upload inside play is a frame's hitch).</summary>
+    public int Uploads { get; private set; }
+
     public GpuMesh? Custom(MeshData data)
     {
         if (custom.TryGetValue(data, out var e))
@@ -39,6 +42,7 @@ internal sealed class MeshCache : IDisposable
                 if (e.Mesh == null && e.FailedVersion != data.Version)
                 {
                     e.Mesh = GpuMesh.Upload(data);
+                    Uploads++;
                     e.FailedVersion = e.Mesh == null ? data.Version : -1;
                 }
 
@@ -47,11 +51,13 @@ internal sealed class MeshCache : IDisposable
 
             e.Mesh.Dispose();
             e.Mesh = GpuMesh.Upload(data);
+            Uploads++;
             e.FailedVersion = e.Mesh == null ? data.Version : -1;
             return e.Mesh;
         }
 
         var mesh = GpuMesh.Upload(data);
+        Uploads++;
         custom[data] = new Entry { Mesh = mesh, LastUsed = frame, FailedVersion = mesh == null ? data.Version : -1 };
         return mesh;
     }

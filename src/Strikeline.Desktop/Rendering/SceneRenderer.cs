@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Strikeline.Engine.Animation;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Rendering;
@@ -99,6 +100,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public int StaticRebuilds => statics.Rebuilds;
+
+    /// <summary>Textures and code-built meshes uploaded so far (diagnostics for hitch traces).</summary>
+    public (int Textures, int Meshes) Uploads => (textures.Uploads, meshes.Uploads);
 
     /// <summary>True when every lit program compiled (false means a driver without GLSL 330).</summary>
     public bool ShadersValid => lit is { IsValid: true } && vertexLit is { IsValid: true }
@@ -224,6 +228,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(GlMatrices.Perspective(camera.FieldOfView, aspect, near, far)));
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
         frustum.Set(camera.ViewMatrix, camera.FieldOfView, aspect, near, far);
+        // Figures this camera shows get the pose of this frame before their parts are drawn.
+        context.Get<DeferredPoses>()?.ShowTo(frustum);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();

@@ -17,6 +17,9 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>raylib's 1×1 white texture: untextured surfaces sample it.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
+    /// <summary>Textures uploaded so far (a diagnostic: an upload inside play is a frame's hitch).</summary>
+    public int Uploads { get; private set; }
+
     public Texture2D Get(Picture? picture)
     {
         if (picture == null)
@@ -37,6 +40,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         var tex = Upload(picture);
+        Uploads++;
         entries[picture] = new Entry { Texture = tex, Version = picture.Version, Smooth = picture.Smooth, Repeat = picture.Repeat, LastUsed = frame };
         return tex;
     }

@@ -128,8 +128,11 @@ internal sealed unsafe class FontAtlas : IDisposable
             Array.Sort(heights, order);
             foreach (var i in order)
             {
+                // A glyph without ink other than the space (the no-break space) comes back as an empty image of no
+                // format; it gets an empty, transparent place like the rest.
                 var image = infos[i].Image;
-                if (image.Format != PixelFormat.UncompressedGrayscale || image.Width < 0 || image.Height < 0)
+                var empty = image.Width == 0 || image.Height == 0;
+                if (image.Width < 0 || image.Height < 0 || (!empty && image.Format != PixelFormat.UncompressedGrayscale))
                 {
                     return null;
                 }
@@ -137,7 +140,7 @@ internal sealed unsafe class FontAtlas : IDisposable
                 var w = image.Width + (2 * SharedPadding);
                 var h = image.Height + (2 * SharedPadding);
                 var alpha = new byte[w * h];
-                var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+                var source = empty ? default : new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
                 for (var row = 0; row < image.Height; row++)
                 {
                     source.Slice(row * image.Width, image.Width).CopyTo(alpha.AsSpan(((row + SharedPadding) * w) + SharedPadding));

@@ -88,9 +88,10 @@ internal sealed class FontLibrary : IDisposable
             return [];
         }
 
-        using var ms = new MemoryStream();
-        s.CopyTo(ms);
-        return ms.ToArray();
+        // One copy straight into the array (a resource stream knows its length).
+        var bytes = new byte[s.Length];
+        s.ReadExactly(bytes);
+        return bytes;
     }
 
     private FontAtlas? Atlas(Dictionary<int, FontAtlas?> cache, byte[] ttf, int size)

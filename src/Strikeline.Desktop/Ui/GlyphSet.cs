@@ -12,13 +12,14 @@ internal static class GlyphSet
         0x2212, 0x221E, 0x2605, 0x2606, 0x2713, 0x2717, 0x25B2, 0x25BC, 0x25B6, 0x25C0,
     ];
 
-    private static readonly Dictionary<int, int> IndexOf = Build();
+    private const int Ascii = 0x7E - 0x20 + 1;
+    private const int Latin1 = 0xFF - 0xA0 + 1;
 
-    /// <summary>Codepoints in atlas order (the glyph index is the position here).</summary>
-    public static int[] Codepoints { get; } = [.. IndexOf.OrderBy(kv => kv.Value).Select(kv => kv.Key)];
+    /// <summary>Codepoints in atlas order (the glyph index is the position here): ASCII, Latin-1, then the extras.</summary>
+    public static int[] Codepoints { get; } = [.. Range(0x20, Ascii), .. Range(0xA0, Latin1), .. Extra];
 
     /// <summary>Index of '?', drawn for characters the fonts do not carry.</summary>
-    public static int Fallback { get; } = IndexOf['?'];
+    public static int Fallback { get; } = '?' - ' ';
 
     /// <summary>Glyph index of a character (the fallback when it is not carried).</summary>
     public static int Index(char c)
@@ -28,27 +29,23 @@ internal static class GlyphSet
             return c - ' ';
         }
 
-        return IndexOf.TryGetValue(c, out var i) ? i : Fallback;
+        if (c >= 0xA0 && c <= 0xFF)
+        {
+            return Ascii + (c - 0xA0);
+        }
+
+        var extra = Array.IndexOf(Extra, (int)c);
+        return extra >= 0 ? Ascii + Latin1 + extra : Fallback;
     }
 
-    private static Dictionary<int, int> Build()
+    private static int[] Range(int first, int count)
     {
-        var map = new Dictionary<int, int>();
-        for (var c = 0x20; c <= 0x7E; c++)
+        var codes = new int[count];
+        for (var i = 0; i < count; i++)
         {
-            map[c] = map.Count;
+            codes[i] = first + i;
         }
 
-        for (var c = 0xA0; c <= 0xFF; c++)
-        {
-            map[c] = map.Count;
-        }
-
-        foreach (var c in Extra)
-        {
-            map[c] = map.Count;
-        }
-
-        return map;
+        return codes;
     }
 }

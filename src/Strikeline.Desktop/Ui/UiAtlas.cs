@@ -21,6 +21,9 @@ internal sealed unsafe class UiAtlas : IDisposable
     public const int Side = 2048;
 
     private const int WhiteBlock = 4;
+
+    /// <summary>Rows cleared by one upload; <see cref="Side"/> is a multiple of it.</summary>
+    private const int ClearRows = 64;
     private readonly Dictionary<(float Radius, float Border), SliceTile?> tiles = [];
     /// <summary>
     /// Rows at the top kept for the white block and the corner tiles; the glyphs fill the rest. Animated panels ask
@@ -37,6 +40,8 @@ internal sealed unsafe class UiAtlas : IDisposable
     private readonly byte[] coverage = new byte[MaxTile * MaxTile];
     private readonly byte[] pixels = new byte[MaxTile * MaxTile * 4];
     private Texture2D texture;
+    private byte[]? clearBand;
+    private int clearedRows;
 
     public uint TextureId => Texture().Id;
 
@@ -66,7 +71,7 @@ internal sealed unsafe class UiAtlas : IDisposable
 
             fixed (byte* p = pixels)
             {
-                Raylib.UpdateTextureRec(Texture(), new Rectangle(x, y, size, size), p);
+                Put(x, y, size, size, p);
             }
 
             tile = new SliceTile(x, y, size, Side);
@@ -101,7 +106,7 @@ internal sealed unsafe class UiAtlas : IDisposable
 
         fixed (byte* p = rgba)
         {
-            Raylib.UpdateTextureRec(Texture(), new Rectangle(x, y, width, height), p);
+            Put(x, y, width, height, p);
         }
 
         return true;
@@ -158,7 +163,7 @@ internal sealed unsafe class UiAtlas : IDisposable
 
             fixed (byte* p = rgba)
             {
-                Raylib.UpdateTextureRec(Texture(), new Rectangle(x, y, pw, ph), p);
+                Put(x, y, pw, ph, p);
             }
 
             uv = new RectF((x + 1f) / Side, (y + 1f) / Side, (float)w / Side, (float)h / Side);
@@ -177,22 +182,45 @@ internal sealed unsafe class UiAtlas : IDisposable
         }
     }
 
+    /// <summary>
+    /// Uploads a block of texels. The rows down to one below it are cleared to transparent first, so that the
+    /// gaps between placed blocks never bleed into smooth sampling. Both packers fill from the top down, so the
+    /// texture is cleared in bands only as far as it is used (one upload of the whole 16 MB of zeros cost a
+    /// software rasteriser 20 ms of the first frame), each band from one small block of zeros.
+    /// </summary>
+    private void Put(int x, int y, int width, int height, byte* data)
+    {
+        var target = Texture();
+        var below = Math.Min(y + height + 1, Side);
+        if (below > clearedRows)
+        {
+            clearBand ??= new byte[Side * ClearRows * 4];
+            fixed (byte* zeros = clearBand)
+            {
+                for (; clearedRows < below; clearedRows += ClearRows)
+                {
+                    Rlgl.UpdateTexture(target.Id, 0, clearedRows, Side, ClearRows, PixelFormat.UncompressedR8G8B8A8, zeros);
+                }
+            }
+        }
+
+        Raylib.UpdateTextureRec(target, new Rectangle(x, y, width, height), data);
+    }
+
     private Texture2D Texture()
     {
         if (texture.Id == 0)
         {
-            // Cleared to transparent, so that the gaps between placed blocks never bleed into smooth sampling.
-            fixed (byte* clear = new byte[Side * Side * 4])
+            // Uninitialised until cleared band by band (see Put).
+            clearedRows = 0;
+            texture = new Texture2D
             {
-                texture = new Texture2D
-                {
-                    Id = Rlgl.LoadTexture(clear, Side, Side, PixelFormat.UncompressedR8G8B8A8, 1),
-                    Width = Side,
-                    Height = Side,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-            }
+                Id = Rlgl.LoadTexture(null, Side, Side, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = Side,
+                Height = Side,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
 
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
@@ -200,7 +228,7 @@ internal sealed unsafe class UiAtlas : IDisposable
             Array.Fill(white, (byte)255);
             fixed (byte* p = white)
             {
-                Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, WhiteBlock, WhiteBlock), p);
+                Put(0, 0, WhiteBlock, WhiteBlock, p);
             }
 
             // The white block takes the first place on the first shelf.

@@ -187,9 +187,14 @@ public sealed class EngineContext : IDisposable
             Guard(frameServices[i], false);
         }
 
-        if (Prefs.IsDirty)
+        // Handed to a background writer when the store has one: forcing the file to disk can take longer than a frame.
+        try
         {
-            FlushPrefs();
+            Prefs.FlushInBackground();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Preferences could not be saved: {e.Message}");
         }
     }
 

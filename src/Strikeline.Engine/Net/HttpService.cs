@@ -26,13 +26,17 @@ public sealed class HttpService : IFrameService, IDisposable
     private readonly EngineLog log;
     private readonly CancellationTokenSource shutdown = new();
     private readonly List<PendingRequest> pending = [];
-    private HttpClient? client;
+    private readonly Task<HttpClient> client;
     private bool disposed;
 
     public HttpService(EngineLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
+
+        // Making the client (its handler and the network stack's first types) takes about ten milliseconds, and the
+        // first request comes from the first scene as it starts: the client is made on a worker from the outset.
+        client = Task.Run(CreateClient);
     }
 
     /// <summary>The default time a request may take from sending to the last body byte: 15 seconds.</summary>
@@ -71,7 +75,7 @@ public sealed class HttpService : IFrameService, IDisposable
         }
     }
 
-    private HttpClient Client => client ??= CreateClient();
+    private HttpClient Client => client.Result;
 
     /// <summary>
     /// Starts a GET of <paramref name="url"/> and returns its operation at once. Only absolute https addresses, and
@@ -160,7 +164,7 @@ public sealed class HttpService : IFrameService, IDisposable
         }
 
         pending.Clear();
-        client?.Dispose();
+        client.ContinueWith(static made => made.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         shutdown.Dispose();
     }
 

@@ -68,12 +68,15 @@ internal sealed class ColliderShape : TransformedShape
         }
     }
 
-    /// <summary>True when the shape at its body's present pose still lies inside its (grown) world box.</summary>
-    public bool InsideWorldBox()
+    /// <summary>
+    /// True when the shape at its body's present pose still lies inside its (grown) world box; <paramref name="tight"/>
+    /// is its box at that pose, ungrown.
+    /// </summary>
+    public bool InsideWorldBox(out JBoundingBox tight)
     {
         var orientation = RigidBody.Orientation;
         var position = RigidBody.Position;
-        base.CalculateBoundingBox(in orientation, in position, out var tight);
+        base.CalculateBoundingBox(in orientation, in position, out tight);
         var box = WorldBoundingBox;
         return tight.Min.X >= box.Min.X && tight.Min.Y >= box.Min.Y && tight.Min.Z >= box.Min.Z
             && tight.Max.X <= box.Max.X && tight.Max.Y <= box.Max.Y && tight.Max.Z <= box.Max.Z;

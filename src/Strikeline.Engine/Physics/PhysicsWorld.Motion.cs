@@ -108,16 +108,28 @@ public sealed partial class PhysicsWorld
 
         var dt = context.Clock.Delta;
         var speed = dt > 0f ? step.Length() / dt : 0f;
-        var margin = float.IsFinite(speed) ? Math.Clamp(speed * TreeMarginSeconds, MinTreeMargin, MaxTreeMargin) : MaxTreeMargin;
+        var reach = float.IsFinite(speed) ? speed * TreeMarginSeconds : MaxTreeMargin;
         for (var i = 0; i < r.Shapes.Count; i++)
         {
             var s = r.Shapes[i];
-            if (!s.InsideWorldBox())
+            if (!s.InsideWorldBox(out var tight))
             {
-                s.TreeMargin = margin;
+                var slack = r.Upright || !TurnSlack ? 0f : YawSlack(tight);
+                s.TreeMargin = Math.Clamp(reach + slack, MinTreeMargin, MaxTreeMargin);
                 world.DynamicTree.Update(s);
             }
         }
+    }
+
+    /// <summary>
+    /// How much a box of that size can grow sideways as its shape turns about the vertical (characters and the things
+    /// they carry turn that way most frames): a long shape turned on the spot would leave a box grown by less at once.
+    /// </summary>
+    private static float YawSlack(in JBoundingBox tight)
+    {
+        var hx = (tight.Max.X - tight.Min.X) * 0.5f;
+        var hz = (tight.Max.Z - tight.Min.Z) * 0.5f;
+        return MathF.Sqrt((hx * hx) + (hz * hz)) - MathF.Min(hx, hz);
     }
 
     /// <summary>Writes the collider's offset and rotation in its body's frame into its shape; true when they changed.</summary>

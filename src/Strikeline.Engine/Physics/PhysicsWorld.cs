@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld : IFixedStepService, INavGeometrySource
     /// <summary>Seconds of its current motion a placed kinematic body's world boxes are grown by.</summary>
     private const float TreeMarginSeconds = 0.2f;
 
-    /// <summary>Least and most a placed kinematic body's world boxes are grown by (metres); the least covers turning on the spot.</summary>
+    /// <summary>Least and most a placed kinematic body's world boxes are grown by (metres).</summary>
     private const float MinTreeMargin = 0.1f;
 
     private const float MaxTreeMargin = 1f;
@@ -135,6 +135,9 @@ public sealed partial class PhysicsWorld : IFixedStepService, INavGeometrySource
     /// count is small).
     /// </summary>
     internal int MovingScanLimit { get; set; } = 64;
+
+    /// <summary>Whether placed bodies that turn get their boxes grown for turning on the spot (the benchmark's A/B).</summary>
+    internal bool TurnSlack { get; set; } = true;
 
     internal StaticShapeIndex Level => level;
 

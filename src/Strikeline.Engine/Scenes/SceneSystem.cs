@@ -13,7 +13,7 @@ public sealed class SceneSystem
     public const string PersistentSceneName = "PersistentObjects";
 
     private readonly Dictionary<string, Registration> byName = new(StringComparer.Ordinal);
-    private readonly SortedDictionary<int, Registration> byIndex = [];
+    private readonly Dictionary<int, Registration> byIndex = [];
     private readonly LifecycleSystem lifecycle;
     private readonly GameClock clock;
     private readonly EngineLog log;
@@ -49,10 +49,15 @@ public sealed class SceneSystem
 
     public IEnumerable<string> RegisteredNames => byName.Keys;
 
-    /// <summary>Registers a scene builder; <paramref name="buildIndex"/> -1 leaves it out of the build list.</summary>
-    public void Register(string name, int buildIndex, SceneBuilder builder)
+    /// <summary>
+    /// Registers a scene builder; <paramref name="buildIndex"/> -1 leaves it out of the build list.
+    /// <paramref name="prepare"/>, when given, is slow work the build needs that touches no scene object and no context
+    /// (painting pictures, reading packaged data, each kept for the process): <see cref="Prepare"/> runs it on a worker
+    /// thread ahead of the build.
+    /// </summary>
+    public void Register(string name, int buildIndex, SceneBuilder builder, Action? prepare = null)
     {
-        var reg = new Registration(name, buildIndex, builder);
+        var reg = new Registration(name, buildIndex, builder, prepare);
         byName[name] = reg;
         if (buildIndex >= 0)
         {
@@ -61,6 +66,22 @@ public sealed class SceneSystem
     }
 
     public bool IsRegistered(string name) => byName.ContainsKey(name);
+
+    /// <summary>
+    /// Starts the preparation of a scene on a worker thread, so that it overlaps other work (a host opening its
+    /// window); the scene's next build waits for it to finish. False when the scene is unknown, has no preparation
+    /// or was already prepared.
+    /// </summary>
+    public bool Prepare(string name)
+    {
+        if (!byName.TryGetValue(name, out var reg) || reg.Preparation == null || reg.Preparing != null)
+        {
+            return false;
+        }
+
+        reg.Preparing = Task.Run(reg.Preparation);
+        return true;
+    }
 
     public string? NameOfIndex(int buildIndex) => byIndex.TryGetValue(buildIndex, out var r) ? r.Name : null;
 
@@ -150,6 +171,7 @@ public sealed class SceneSystem
         lifecycle.DestroySceneNow(old);
         old.IsLoaded = false;
 
+        AwaitPreparation(reg);
         var scene = new Scene(reg.Name, reg.BuildIndex);
         Active = scene;
         building = scene;
@@ -181,6 +203,19 @@ public sealed class SceneSystem
         catch (Exception e)
         {
             log.Error($"{e.GetType().Name} in a scene-loaded handler: {e.Message}");
+        }
+    }
+
+    /// <summary>A preparation that failed is logged; the build then meets the same problem itself and carries on as ever.</summary>
+    private void AwaitPreparation(Registration reg)
+    {
+        try
+        {
+            reg.Preparing?.Wait();
+        }
+        catch (AggregateException e)
+        {
+            log.Error($"{e.InnerException?.GetType().Name} preparing scene '{reg.Name}': {e.InnerException?.Message}");
         }
     }
 
@@ -335,5 +370,17 @@ public sealed class SceneSystem
         }
     }
 
-    private sealed record Registration(string Name, int BuildIndex, SceneBuilder Builder);
+    private sealed class Registration(string name, int buildIndex, SceneBuilder builder, Action? preparation)
+    {
+        public string Name { get; } = name;
+
+        public int BuildIndex { get; } = buildIndex;
+
+        public SceneBuilder Builder { get; } = builder;
+
+        public Action? Preparation { get; } = preparation;
+
+        /// <summary>The preparation once started (it runs once per context).</summary>
+        public Task? Preparing { get; set; }
+    }
 }

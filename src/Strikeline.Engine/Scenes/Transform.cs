@@ -126,6 +126,12 @@ public sealed class Transform
     {
         get
         {
+            // A root's place is its local one: the matrix it would be read from carries the very same numbers.
+            if (Parent == null)
+            {
+                return localPosition;
+            }
+
             var m = LocalToWorld;
             return new Vector3(m.M41, m.M42, m.M43);
         }
@@ -148,6 +154,11 @@ public sealed class Transform
     {
         get
         {
+            if (Parent == null)
+            {
+                return localRotation;
+            }
+
             Refresh();
             return worldRotation;
         }

@@ -8,10 +8,12 @@ namespace Strikeline.Engine.Storage;
 
 /// <summary>
 /// The preference store kept in a JSON file in the player's data folder. The file is read once when the store is
-/// built; <see cref="Flush"/> (end of every frame that changed something, and at quit) replaces it atomically, so a
-/// crash loses at most the last frame's changes and never leaves a half-written file. A damaged file is set aside
-/// beside the original and the game starts from an empty store; write failures are logged once and retried at the
-/// next flush. Nothing here throws.
+/// built and replaced atomically on every write, so a crash never leaves a half-written file. At the end of a frame
+/// that changed something, <see cref="FlushInBackground"/> hands a copy of the contents to a worker that writes it
+/// (forcing it to disk takes tens of milliseconds on some disks, too long for a frame), so a crash loses at most the
+/// changes of the last moments; <see cref="Flush"/> (at quit) waits for that worker and writes what is left. A
+/// damaged file is set aside beside the original and the game starts from an empty store; write failures are logged
+/// once, on the game's thread, and retried at the next flush. Nothing here throws.
 /// </summary>
 /// <remarks>
 /// The file groups the values by type so that a value reads back as the type it was stored as:
@@ -40,7 +42,15 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     };
 
     private readonly EngineLog log;
+    private readonly object gate = new();
     private bool writeFailing;
+
+    // Shared with the background writer, under the gate: the newest contents waiting to be written, whether a
+    // writer is at work, and the last background write's failure (null when it succeeded) until it is reported.
+    private KeyValuePair<string, PreferenceValue>[]? queued;
+    private bool writerBusy;
+    private bool outcomeWaiting;
+    private string? lastProblem;
 
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>; the folder is created on the first write.</summary>
     /// <param name="folder">The data folder.</param>
@@ -76,34 +86,151 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public string? OriginalCopyPath { get; private set; }
 
     /// <summary>
-    /// Writes the whole store to a temporary file in the same folder, forces it to disk and renames it over the
-    /// preference file. On failure the contents stay in memory, the store stays dirty and the next flush retries.
+    /// Waits for a background write, then writes the whole store to a temporary file in the same folder, forces it to
+    /// disk and renames it over the preference file. On failure the contents stay in memory, the store stays dirty
+    /// and the next flush retries.
     /// </summary>
     public override void Flush()
     {
+        lock (gate)
+        {
+            while (writerBusy)
+            {
+                Monitor.Wait(gate);
+            }
+        }
+
+        ReportBackgroundWrite();
         if (!IsDirty)
         {
             return;
         }
 
-        try
+        var problem = Write(Snapshot());
+        Report(problem);
+        IsDirty = problem != null;
+    }
+
+    /// <summary>
+    /// Hands a copy of the contents to the background writer (a newer copy replaces one still waiting) and returns
+    /// at once; reports the outcome of the last background write first, marking the store dirty again after a
+    /// failure so that the next call retries.
+    /// </summary>
+    public override void FlushInBackground()
+    {
+        if (Volatile.Read(ref outcomeWaiting))
         {
-            Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            ReportBackgroundWrite();
+        }
+
+        if (!IsDirty)
+        {
+            return;
+        }
+
+        var contents = Snapshot();
+        IsDirty = false;
+        lock (gate)
+        {
+            queued = contents;
+            if (writerBusy)
             {
-                WriteDocument(stream);
-                stream.Flush(flushToDisk: true);
+                return;
             }
 
-            File.Move(TempPath, FilePath, overwrite: true);
+            writerBusy = true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteQueued(), this, preferLocal: false);
+    }
+
+    /// <summary>
+    /// Waits, at most <paramref name="timeout"/>, until no background write is queued or under way; true when none is
+    /// left. Meant for a process about to stop on an error: the changes of the frames already handed over reach the
+    /// disk, and nothing else is touched (this frame's changes may be half made).
+    /// </summary>
+    /// <param name="timeout">The longest wait.</param>
+    public bool WaitForBackgroundWrite(TimeSpan timeout)
+    {
+        lock (gate)
         {
-            TryDelete(TempPath);
+            // The writer pulses only when it has nothing left, so one wait is enough.
+            if (writerBusy)
+            {
+                Monitor.Wait(gate, timeout);
+            }
+
+            return !writerBusy;
+        }
+    }
+
+    /// <summary>The background writer: writes the newest queued contents until none are left.</summary>
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            KeyValuePair<string, PreferenceValue>[]? contents;
+            lock (gate)
+            {
+                contents = queued;
+                queued = null;
+                if (contents == null)
+                {
+                    writerBusy = false;
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+            }
+
+            string? problem;
+            try
+            {
+                problem = Write(contents);
+            }
+            catch (Exception e)
+            {
+                // On the game's thread any other fault became a log line; here it must not end the process either.
+                problem = $"{e.GetType().Name}: {e.Message}";
+            }
+
+            lock (gate)
+            {
+                lastProblem = problem;
+                Volatile.Write(ref outcomeWaiting, true);
+            }
+        }
+    }
+
+    private void ReportBackgroundWrite()
+    {
+        string? problem;
+        lock (gate)
+        {
+            if (!outcomeWaiting)
+            {
+                return;
+            }
+
+            problem = lastProblem;
+            outcomeWaiting = false;
+        }
+
+        Report(problem);
+        if (problem != null)
+        {
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>One log line when writing starts failing and one when it works again.</summary>
+    private void Report(string? problem)
+    {
+        if (problem != null)
+        {
             if (!writeFailing)
             {
                 writeFailing = true;
-                log.Error($"Preferences could not be written to {FilePath}: {e.Message}");
+                log.Error($"Preferences could not be written to {FilePath}: {problem}");
             }
 
             return;
@@ -114,8 +241,28 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             writeFailing = false;
             log.Info($"Preferences written to {FilePath} again.");
         }
+    }
 
-        IsDirty = false;
+    /// <summary>Replaces the file with <paramref name="contents"/>; the failure's message, or null. Safe on any thread.</summary>
+    private string? Write(KeyValuePair<string, PreferenceValue>[] contents)
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                WriteDocument(stream, contents);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(TempPath, FilePath, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            TryDelete(TempPath);
+            return e.Message;
+        }
     }
 
     private static int CompareKeys(KeyValuePair<string, PreferenceValue> a, KeyValuePair<string, PreferenceValue> b) =>
@@ -133,16 +280,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
     }
 
-    private void WriteDocument(Stream stream)
+    private static void WriteDocument(Stream stream, KeyValuePair<string, PreferenceValue>[] sorted)
     {
-        var sorted = new List<KeyValuePair<string, PreferenceValue>>(Count);
-        foreach (var entry in Entries)
-        {
-            sorted.Add(entry);
-        }
-
         // Sorted keys keep the file stable from one save to the next, which makes it easy to compare by eye.
-        sorted.Sort(CompareKeys);
+        Array.Sort(sorted, CompareKeys);
         using var writer = new Utf8JsonWriter(stream, WriterOptions);
         writer.WriteStartObject();
         writer.WriteNumber(FormatMember, FormatVersion);
@@ -153,7 +294,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         writer.Flush();
     }
 
-    private static void WriteGroup(Utf8JsonWriter writer, string group, List<KeyValuePair<string, PreferenceValue>> entries, PreferenceKind kind)
+    private static void WriteGroup(Utf8JsonWriter writer, string group, KeyValuePair<string, PreferenceValue>[] entries, PreferenceKind kind)
     {
         writer.WriteStartObject(group);
         foreach (var (key, value) in entries)

@@ -27,6 +27,15 @@ public interface IPreferenceStore
     /// <summary>True when something changed since the last <see cref="Flush"/>.</summary>
     bool IsDirty { get; }
 
-    /// <summary>Makes the current contents durable (a no-op for a store that keeps nothing).</summary>
+    /// <summary>
+    /// Makes the current contents durable (a no-op for a store that keeps nothing); waits for a write that
+    /// <see cref="FlushInBackground"/> started.
+    /// </summary>
     void Flush();
+
+    /// <summary>
+    /// Hands the current contents to be made durable without waiting for the disk (the end of a frame); also where
+    /// such a store reports, and retries, a background write that failed. A store that keeps nothing just flushes.
+    /// </summary>
+    void FlushInBackground();
 }

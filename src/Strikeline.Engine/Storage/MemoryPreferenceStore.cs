@@ -50,6 +50,22 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public virtual void Flush() => IsDirty = false;
 
+    public virtual void FlushInBackground()
+    {
+        if (IsDirty)
+        {
+            Flush();
+        }
+    }
+
+    /// <summary>A copy of every key and value, for writing elsewhere while the store goes on changing.</summary>
+    protected KeyValuePair<string, PreferenceValue>[] Snapshot()
+    {
+        var copy = new KeyValuePair<string, PreferenceValue>[values.Count];
+        ((ICollection<KeyValuePair<string, PreferenceValue>>)values).CopyTo(copy, 0);
+        return copy;
+    }
+
     /// <summary>Replaces the whole contents without marking the store changed (loading from disk).</summary>
     protected void Load(IEnumerable<KeyValuePair<string, PreferenceValue>> entries)
     {

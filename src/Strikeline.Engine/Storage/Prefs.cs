@@ -23,6 +23,6 @@ public static class Prefs
 
     public static void DeleteAll() => EngineContext.Current.Prefs.DeleteAll();
 
-    /// <summary>Writes the store now (the engine also does so at the end of every frame that changed it).</summary>
+    /// <summary>Writes the store now and waits for it (the engine hands it to a background write after every frame that changed it).</summary>
     public static void Save() => EngineContext.Current.Prefs.Flush();
 }

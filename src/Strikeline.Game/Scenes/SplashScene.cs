@@ -21,7 +21,18 @@ public static class SplashScene
     public const string Name = "Splash";
     public const int BuildIndex = 0;
 
-    public static void Register(EngineContext context) => context.Scenes.Register(Name, BuildIndex, Build);
+    public static void Register(EngineContext context) => context.Scenes.Register(Name, BuildIndex, Build, Prepare);
+
+    /// <summary>
+    /// What the first frame waits for that belongs to no scene: the painted emblem (tens of milliseconds of
+    /// supersampling) and the packaged settings the service layer reads as it starts; made on a worker thread while
+    /// the window opens, and kept for the process as before.
+    /// </summary>
+    private static void Prepare()
+    {
+        _ = IconArt.Emblem();
+        _ = AppSettings.Packaged;
+    }
 
     private static void Build(Scene scene)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Engine.Animation;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Physics;
@@ -200,7 +201,18 @@ public sealed class NpcAttack : Behaviour
     private void FireRound()
     {
         var own = Transform;
-        var origin = Muzzle != null && Muzzle.Object.Exists() ? Muzzle.Position : own.Position + (own.Up * npc!.EyeHeight);
+        Vector3 origin;
+        if (Muzzle != null && Muzzle.Object.Exists())
+        {
+            // The rounds leave where the figure's rifle is: its pose may still be waiting to be written.
+            HumanoidPoseDriver.EnsurePosedAbove(Muzzle);
+            origin = Muzzle.Position;
+        }
+        else
+        {
+            origin = own.Position + (own.Up * npc!.EyeHeight);
+        }
+
         var aim = npc!.LastVisibleTargetPosition - origin;
         if (aim.LengthSquared() < 1e-6f)
         {

@@ -36,6 +36,7 @@ public sealed class FigureAim : Behaviour
 
     private INpcCharacter? npc;
     private bool npcLooked;
+    private HumanoidPoseDriver? driver;
     private long lastFrame = -1;
     private double lastTime = double.NegativeInfinity;
 
@@ -124,6 +125,7 @@ public sealed class FigureAim : Behaviour
         if (!npcLooked)
         {
             npc = GetComponentInParent<INpcCharacter>();
+            driver = GetComponent<HumanoidPoseDriver>();
             npcLooked = true;
         }
 
@@ -142,7 +144,15 @@ public sealed class FigureAim : Behaviour
         }
 
         var body = Body ?? Transform;
+        // Body and shoulder stand where last frame's pose put them, which may not be written yet.
+        driver?.EnsurePosed(body);
+        if (Shoulder != null)
+        {
+            driver?.EnsurePosed(Shoulder);
+        }
+
         var from = Shoulder != null ? Shoulder.Position : body.Position;
+
         var local = Vector3.Transform(point - from, Quaternion.Inverse(body.Rotation));
         var flat = MathF.Sqrt((local.X * local.X) + (local.Z * local.Z));
         if (flat < 1e-3f && MathF.Abs(local.Y) < 1e-3f)

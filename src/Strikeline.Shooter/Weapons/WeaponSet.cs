@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Engine.Animation;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Scenes;
 using Strikeline.Shooter.Core;
@@ -222,6 +223,7 @@ public sealed class WeaponSet : Behaviour
     {
         if (Look != null && Look.Exists() && Look.ThirdPerson && ThirdPersonMuzzle != null && ThirdPersonMuzzle.Object.Exists())
         {
+            HumanoidPoseDriver.EnsurePosedAbove(ThirdPersonMuzzle);
             return ThirdPersonMuzzle.Position;
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strikeline.Desktop.Hosting;
+using Strikeline.Engine.Animation;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.UI;
@@ -60,6 +61,31 @@ public sealed class NpcWindowTests(WindowFixture window)
             // The crew wear rust-red jackets: some of them must show.
             Assert.True(CountRust(shot) > 40, $"{Path.GetFileName(path)}: no crew member in view");
         }
+    }
+
+    [WindowFact]
+    public void A_figure_out_of_view_waits_for_its_pose_and_is_drawn_in_this_frames_pose_once_turned_into_view()
+    {
+        var turned = Screenshot.TempPath("npc-turned-into-view.png");
+        var (waitedAway, waitingInView) = window.Run(host =>
+        {
+            Start(host, 1);
+            var walker = SceneObject.Find("LevelAssetGroup/Levels/Level 2/Enemies/Enemy 2")!;
+            var driver = walker.GetComponentInChildren<HumanoidPoseDriver>()!;
+            var eye = SceneObject.FindFirst<Strikeline.Engine.Rendering.Camera>()!.Transform.Position;
+            LookAt(eye + eye - walker.Transform.Position);
+            Frames(host, 90);
+            var waitedAway = driver.HasWaitingPose;
+
+            LookAt(walker.Transform.Position);
+            Frames(host, 1);
+            Assert.True(host.SaveScreenshot(turned));
+            return (waitedAway, driver.HasWaitingPose);
+        });
+
+        Assert.True(waitedAway, "the figure behind the camera was posed anyway");
+        Assert.False(waitingInView, "the figure in view was drawn before its pose was written");
+        Assert.True(CountRust(Screenshot.Load(turned)) > 40, "the guard turned into view is not drawn");
     }
 
     private static void Start(DesktopHost host, int level)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Strikeline.Engine.Animation;
 using Strikeline.Engine.Hosting;
+using Strikeline.Engine.Physics;
+using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Tests.Fixtures;
 
@@ -43,10 +45,25 @@ public class HumanoidPoseDriverTests
 
         public HumanoidPoseDriver Driver { get; }
 
-        /// <summary>Where a hanging limb's tip points, in the body's space.</summary>
-        public Vector3 LimbDown(string part) => Vector3.Transform(-Vector3.UnitY, Root.Transform.Find("Body/" + part)!.LocalRotation);
+        /// <summary>Where a hanging limb's tip points, in the body's space (looked at as a camera would: posed first).</summary>
+        public Vector3 LimbDown(string part)
+        {
+            Driver.EnsurePosed();
+            return Vector3.Transform(-Vector3.UnitY, Part(part).LocalRotation);
+        }
 
-        public Vector3 BodyUp => Vector3.Transform(Vector3.UnitY, Root.Transform.Find("Body")!.LocalRotation);
+        public Vector3 BodyUp
+        {
+            get
+            {
+                Driver.EnsurePosed();
+                return Vector3.Transform(Vector3.UnitY, Root.Transform.Find("Body")!.LocalRotation);
+            }
+        }
+
+        public Transform Part(string name) => Root.Transform.Find("Body/" + name)!;
+
+        public Quaternion[] LimbRotations() => [.. new[] { "Head", "Torso", "LeftArm", "RightArm", "LeftLeg", "RightLeg" }.Select(n => Part(n).LocalRotation)];
 
         public void Dispose() => Host.Dispose();
     }
@@ -115,6 +132,96 @@ public class HumanoidPoseDriverTests
         Assert.Equal(new Vector3(0f, 45f, 0f), f.Driver.CurrentPose.Head);
     }
 
+    /// <summary>A view of everything within a distance of a point.</summary>
+    private sealed class RangeView(Vector3 centre, float range) : IViewVolume
+    {
+        public bool Sees(Vector3 worldCentre, float radius) => Vector3.Distance(worldCentre, centre) <= range + radius;
+    }
+
+    [Fact]
+    public void AnUnseenFigureKeepsItsPoseWaitingUntilAViewSeesItOrCodeReadsAPart()
+    {
+        using var f = new Figure("walk");
+        // The same figure posing at once, as it did before poses could wait: the reference for every write below.
+        using var twin = new Figure("walk");
+        DeferredPoses.Of(twin.Host.Context).WriteAtOnce = true;
+        var rest = f.LimbRotations();
+        var poses = DeferredPoses.Of(f.Host.Context);
+        f.Host.RunFor(0.25f);
+        twin.Host.RunFor(0.25f);
+
+        Assert.True(f.Driver.HasWaitingPose);
+        Assert.False(twin.Driver.HasWaitingPose);
+        Assert.Equal(rest, f.LimbRotations());
+        Assert.Equal(1, poses.Count);
+
+        poses.ShowTo(new RangeView(new Vector3(40f, 0f, 0f), 30f));
+        Assert.True(f.Driver.HasWaitingPose);
+        Assert.Equal(rest, f.LimbRotations());
+
+        poses.ShowTo(new RangeView(new Vector3(20f, 0f, 0f), 18f));
+        Assert.False(f.Driver.HasWaitingPose);
+        Assert.Equal(twin.LimbRotations(), f.LimbRotations());
+        Assert.Equal(0, poses.Count);
+
+        // Reading one limb writes that limb and the body above it; the rest of the figure keeps waiting.
+        f.Host.RunFor(0.3f);
+        twin.Host.RunFor(0.3f);
+        var before = f.LimbRotations();
+        f.Driver.EnsurePosed(f.Part("LeftLeg"));
+        var now = f.LimbRotations();
+        var expected = twin.LimbRotations();
+        Assert.Equal(expected[4], now[4]);
+        Assert.NotEqual(expected[5], now[5]);
+        Assert.Equal(before[5], now[5]);
+        Assert.Equal(twin.Root.Transform.Find("Body")!.LocalRotation, f.Root.Transform.Find("Body")!.LocalRotation);
+        Assert.True(f.Driver.HasWaitingPose);
+
+        // What was read is read again next frame: the next pose writes it at once, and stops once nobody reads it.
+        f.Host.Frame();
+        twin.Host.Frame();
+        Assert.Equal(twin.Part("LeftLeg").LocalRotation, f.Part("LeftLeg").LocalRotation);
+        Assert.NotEqual(twin.Part("RightLeg").LocalRotation, f.Part("RightLeg").LocalRotation);
+        var held = f.Part("LeftLeg").LocalRotation;
+        f.Host.Frame();
+        Assert.Equal(held, f.Part("LeftLeg").LocalRotation);
+
+        // A figure destroyed while it waits leaves the list without being written.
+        f.Root.Destroy();
+        f.Host.Frame();
+        poses.ShowTo(new RangeView(Vector3.Zero, 100f));
+        Assert.Equal(0, poses.Count);
+    }
+
+    [Fact]
+    public void WhereNoViewEverComesTheWaitingListHoldsOnlyAboutTheLiveFigures()
+    {
+        using var f = new Figure("walk");
+        for (var i = 0; i < 40; i++)
+        {
+            var extra = new SceneObject($"Extra {i}");
+            _ = new SceneObject("LeftLeg", new SceneObject("Body", extra));
+            extra.AddComponent<Animator>().Controller = f.Controller;
+            extra.AddComponent<HumanoidPoseDriver>();
+            f.Host.Frame();
+            extra.Destroy();
+            f.Host.Frame();
+        }
+
+        Assert.InRange(DeferredPoses.Of(f.Host.Context).Count, 1, 4);
+        Assert.True(f.Driver.HasWaitingPose);
+    }
+
+    [Fact]
+    public void AFigureWhosePartsCarryCollidersIsPosedAtOnce()
+    {
+        using var f = new Figure("walk");
+        f.Part("LeftLeg").Object.AddComponent<BoxCollider>();
+        f.Host.RunFor(0.25f);
+        Assert.False(f.Driver.HasWaitingPose);
+        Assert.True(Vector3.Transform(-Vector3.UnitY, f.Part("LeftLeg").LocalRotation).Z > 0.3f);
+    }
+
     [Fact]
     public void PosingAndClipPlaybackAreAllocationFree()
     {
@@ -122,6 +229,8 @@ public class HumanoidPoseDriverTests
         var player = f.Root.AddComponent<AnimationPlayer>();
         player.AddClip(new AnimationClip("Pulse", AnimationWrapMode.PingPong).Scale(0f, 1f, "Head").Scale(0.3f, 1.2f, "Head").Channel("glow", 0f, 0f).Channel("glow", 0.3f, 1f));
         player.Play("Pulse");
+        var poses = DeferredPoses.Of(f.Host.Context);
+        var view = new RangeView(Vector3.Zero, 10f);
         f.Host.Frames(10);
         var allocated = AllocationProbe.SteadyBytes(() =>
         {
@@ -129,6 +238,11 @@ public class HumanoidPoseDriverTests
             {
                 f.Animator.SetInteger("AnimState", i % 3);
                 f.Host.Frame();
+                // Seen every other frame: the waiting list and the writes take their turns.
+                if (i % 2 == 0)
+                {
+                    poses.ShowTo(view);
+                }
             }
 
         });

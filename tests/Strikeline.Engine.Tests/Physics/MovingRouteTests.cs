@@ -134,6 +134,49 @@ public sealed class MovingRouteTests
         Assert.InRange(hits, 150, 1100);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.6f)]
+    public void A_placed_body_turning_keeps_its_tree_box_and_rays_still_meet_its_exact_shape(float speed)
+    {
+        using var rig = new PhysicsRig();
+        // A guard's hull: long across, thin front to back, turning a full circle on the spot (or while walking slowly).
+        var guard = new SceneObject("Guard");
+        guard.Transform.Position = new Vector3(0f, 1f, 0f);
+        guard.AddComponent<PhysicsBody>().IsKinematic = true;
+        var hull = guard.AddComponent<BoxCollider>();
+        hull.Size = new Vector3(0.56f, 1.5f, 0.36f);
+        rig.Host.Frame();
+
+        const float step = 1f / 60f;
+        var refiled = 0;
+        var box = default(Jitter2.LinearMath.JBoundingBox);
+        for (var yaw = 4f; yaw <= 364f; yaw += 4f)
+        {
+            guard.Transform.Rotation = Angles.ToRotation(0f, yaw, 0f);
+            guard.Transform.Position += new Vector3(0f, 0f, speed * step);
+            rig.Host.Frame();
+            var centre = guard.Transform.Position;
+            var origin = centre - new Vector3(5f, 0f, 0f);
+            Assert.True(rig.World.Raycast(origin, Vector3.UnitX, 10f, -1, QueryTriggers.Collide, out var hit), $"yaw {yaw}");
+
+            // Where a ray along +X through the centre leaves the box turned by the yaw: its nearer face.
+            var a = yaw * Angles.Deg2Rad;
+            var reach = MathF.Min(0.28f / MathF.Max(MathF.Abs(MathF.Cos(a)), 1e-6f), 0.18f / MathF.Max(MathF.Abs(MathF.Sin(a)), 1e-6f));
+            Assert.Equal(5f - reach, hit.Distance, 3);
+            var now = hull.Shape!.WorldBoundingBox;
+            if (yaw > 4f && (now.Min != box.Min || now.Max != box.Max))
+            {
+                refiled++;
+            }
+
+            box = now;
+        }
+
+        // Turning alone never leaves the grown box; walking leaves it only every few tenths of a metre.
+        Assert.InRange(refiled, 0, speed == 0f ? 0 : 8);
+    }
+
     private static List<string> Describe(List<RayHit> hits) =>
         hits.Select(h => string.Create(CultureInfo.InvariantCulture, $"{h.Object.Name}@{h.Distance:F4}")).Order(StringComparer.Ordinal).ToList();
 }

@@ -24,6 +24,60 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public async Task APreparationRunsOnAWorkerOnceAndTheBuildWaitsForIt()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Context.Scenes;
+        using var release = new ManualResetEventSlim();
+        var preparedOn = 0;
+        var prepared = false;
+        var sawPrepared = new List<bool>();
+        scenes.Register("Prepared", 0, _ => sawPrepared.Add(Volatile.Read(ref prepared)), () =>
+        {
+            Volatile.Write(ref preparedOn, Environment.CurrentManagedThreadId);
+            release.Wait(TimeSpan.FromSeconds(10));
+            Volatile.Write(ref prepared, true);
+        });
+        scenes.Register("Plain", 1, _ => { });
+
+        Assert.True(scenes.Prepare("Prepared"));
+        Assert.False(scenes.Prepare("Prepared"));
+        Assert.False(scenes.Prepare("Plain"));
+        Assert.False(scenes.Prepare("Nope"));
+
+        // It starts on a worker; the build starts only once it (held back here) is done.
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref preparedOn) != 0, TimeSpan.FromSeconds(10)));
+        var releaser = Task.Run(() =>
+        {
+            Thread.Sleep(50);
+            release.Set();
+        });
+        host.LoadScene("Prepared");
+        await releaser;
+        host.LoadScene("Plain");
+        host.LoadScene("Prepared");
+
+        Assert.Equal([true, true], sawPrepared);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, preparedOn);
+        Assert.DoesNotContain(host.Capture.Entries, e => e.Level == Logging.LogLevel.Error);
+    }
+
+    [Fact]
+    public void AFailedPreparationIsLoggedAndTheSceneStillBuilds()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Context.Scenes;
+        scenes.Register("Fragile", 0, s => _ = new SceneObject("Built"), () => throw new InvalidOperationException("no paint"));
+
+        Assert.True(scenes.Prepare("Fragile"));
+        host.LoadScene("Fragile");
+
+        Assert.NotNull(SceneObject.Find("Built"));
+        var line = Assert.Single(host.Capture.Entries, e => e.Level == Logging.LogLevel.Error);
+        Assert.Contains("InvalidOperationException preparing scene 'Fragile': no paint", line.Line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void UnknownSceneIsLoggedAndIgnored()
     {
         using var host = new HeadlessHost();

@@ -303,14 +303,107 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Prefs.SetInt("Cash", 250);
         Assert.False(File.Exists(store.FilePath));
         host.Frame();
-        Assert.Equal(250, Open().GetInt("Cash"));
+
+        // The frame hands the change to the background writer: nobody flushes, and the file still arrives.
+        Assert.False(store.IsDirty);
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(store.FilePath) && Open().GetInt("Cash") == 250, TimeSpan.FromSeconds(10)));
 
         Prefs.SetString("Name", "Zoë");
         host.Dispose();
         Assert.Equal("Zoë", Open().GetString("Name"));
     }
 
+    [Fact]
+    public void BackgroundWritesEndWithTheNewestContentsAndFlushWaitsForThem()
+    {
+        var store = Open();
+        var padding = new string('x', 100_000);
+        for (var i = 1; i <= 60; i++)
+        {
+            store.SetInt("n", i);
+            store.SetString("padding", padding + i);
+            store.FlushInBackground();
+            Assert.False(store.IsDirty);
+        }
+
+        // Nothing is dirty any more, yet the flush at quit must not return before the last copy is on disk.
+        store.Flush();
+        var reloaded = Open();
+        Assert.Equal(60, reloaded.GetInt("n"));
+        Assert.Equal(padding + 60, reloaded.GetString("padding"));
+        Assert.Equal([FilePreferenceStore.DefaultFileName], folder.FileNames());
+        Assert.Empty(capture.Entries);
+    }
+
+    [Fact]
+    public void WaitingForTheBackgroundWriteLeavesTheHandedOverContentsOnDisk()
+    {
+        var store = Open();
+        Assert.True(store.WaitForBackgroundWrite(TimeSpan.Zero));
+
+        var padding = new string('x', 200_000);
+        store.SetString("padding", padding);
+        store.SetInt("Cash", 7);
+        store.FlushInBackground();
+        Assert.True(store.WaitForBackgroundWrite(TimeSpan.FromSeconds(10)));
+        Assert.Equal(7, Open().GetInt("Cash"));
+        Assert.Equal(padding, Open().GetString("padding"));
+
+        // Changes never handed over stay in memory: waiting writes nothing by itself.
+        store.SetInt("Cash", 8);
+        Assert.True(store.WaitForBackgroundWrite(TimeSpan.FromSeconds(10)));
+        Assert.Equal(7, Open().GetInt("Cash"));
+        Assert.True(store.IsDirty);
+    }
+
+    [Fact]
+    public void BackgroundWriteFailureIsReportedOnTheCallersThreadOnceAndRetried()
+    {
+        var threads = new ThreadRecorder();
+        log.AddSink(threads);
+        var store = Open();
+        store.SetInt("Cash", 1);
+        store.Flush();
+
+        Directory.CreateDirectory(store.TempPath);
+        store.SetInt("Cash", 2);
+        store.FlushInBackground();
+        Assert.False(store.IsDirty);
+
+        // The failure comes back with a later call on this thread, which marks the store dirty so it is tried again.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            store.FlushInBackground();
+            return capture.Entries.Count > 0;
+        }, TimeSpan.FromSeconds(10)));
+        store.Flush();
+        var error = Assert.Single(capture.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(store.FilePath, error.Line, StringComparison.Ordinal);
+        Assert.True(store.IsDirty);
+        Assert.Equal(1, Open().GetInt("Cash"));
+
+        Directory.Delete(store.TempPath);
+        store.FlushInBackground();
+        store.Flush();
+        Assert.False(store.IsDirty);
+        Assert.Equal(2, Open().GetInt("Cash"));
+        Assert.Equal(LogLevel.Info, capture.Entries[^1].Level);
+        Assert.Equal(2, capture.Entries.Count);
+        Assert.All(threads.Threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
+    }
+
     public void Dispose() => folder.Dispose();
+
+    /// <summary>The thread each log line was written on.</summary>
+    private sealed class ThreadRecorder : ILogSink
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<int> threads = new();
+
+        public IEnumerable<int> Threads => threads;
+
+        public void Write(LogLevel level, string line) => threads.Enqueue(Environment.CurrentManagedThreadId);
+    }
 
     private FilePreferenceStore Open() => new(folder.Path, log);
 

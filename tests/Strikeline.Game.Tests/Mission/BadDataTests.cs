@@ -90,7 +90,8 @@ public sealed class BadDataTests
             Assert.True(game.IsShown("PrivacaPanela"));
             Assert.Equal("0", game.Get<UiLabel>("cashTxt").Text);
             Assert.Equal(1, game.Prefs.GetInt("MusicKey"));
-            Assert.True(File.Exists(store.FilePath));
+            // Written in the background after the frames that changed it.
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(store.FilePath), TimeSpan.FromSeconds(10)));
             Assert.NotNull(store.SetAsidePath);
         }
         finally

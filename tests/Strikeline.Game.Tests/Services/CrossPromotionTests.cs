@@ -3,6 +3,7 @@ using Strikeline.Engine.Logging;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Services.CrossPromo;
 using Strikeline.Game.Tests.Fixtures;
+using Strikeline.TestKit;
 
 namespace Strikeline.Game.Tests.Services;
 

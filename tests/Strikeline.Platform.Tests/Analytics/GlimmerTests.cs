@@ -1,5 +1,6 @@
 using Strikeline.Platform.Analytics;
 using Strikeline.Platform.Tests.Fixtures;
+using Strikeline.TestKit;
 
 namespace Strikeline.Platform.Tests.Analytics;
 

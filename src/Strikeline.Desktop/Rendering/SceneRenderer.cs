@@ -53,6 +53,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The baked program with 1, 2, 3 or 4 point lights (index + 1), each with a loop of fixed length.</summary>
     private readonly LitShader?[] bakedLit = new LitShader?[SceneLighting.MaxPointLights];
     private Shader sky;
+    private int skyTint;
     private int skyZenith;
     private int skyHorizon;
     private int skyGround;
@@ -133,6 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         skyGround = Raylib.GetShaderLocation(sky, "groundColor");
         skySunDir = Raylib.GetShaderLocation(sky, "sunDir");
         skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
+        skyTint = Raylib.GetShaderLocation(sky, "screenTint");
     }
 
     /// <summary>Start of the drawing phase: static batches are brought up to date with the scene.</summary>
@@ -145,6 +147,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         transparentTriangles = 0;
         statics.Sync(context.Render);
     }
+
+    /// <summary>
+    /// A flat colour mixed over everything the cameras draw (rgb in 0..1, W how much): a full-screen overlay that the UI
+    /// would otherwise blend over the finished view pixel by pixel, folded into the 3D pass's own shading at no cost.
+    /// </summary>
+    public Vector4 ScreenTint { get; set; }
+
+    /// <summary>A colour as it shows under <see cref="ScreenTint"/>.</summary>
+    public Rgba Tinted(Rgba c) => ScreenTint.W <= 0f ? c : new Rgba(
+        c.R + ((ScreenTint.X - c.R) * ScreenTint.W), c.G + ((ScreenTint.Y - c.G) * ScreenTint.W), c.B + ((ScreenTint.Z - c.B) * ScreenTint.W), c.A);
 
     /// <summary>True when a screen camera clears the whole screen itself (so the frame needs no clear of its own).</summary>
     public static bool CoversScreen(EngineContext context)
@@ -243,7 +255,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in bakedLit)
         {
             b!.SetScene(lighting, camPos);
+            b.SetScreenTint(ScreenTint);
         }
+
+        lit.SetScreenTint(ScreenTint);
+        vertexLit.SetScreenTint(ScreenTint);
+        vertexLitInstanced.SetScreenTint(ScreenTint);
+        baked.SetScreenTint(ScreenTint);
 
         var mask = camera.CullingMask;
         if (Has(ScenePassParts.Statics))
@@ -324,15 +342,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static bool InMask(int mask, int layer) => (mask & (1 << layer)) != 0;
 
-    private static void Clear(Camera camera, Vector3 horizon)
+    private void Clear(Camera camera, Vector3 horizon)
     {
         switch (camera.Clear)
         {
             case CameraClear.Sky:
-                Raylib.ClearBackground(ToColor(new Rgba(horizon.X, horizon.Y, horizon.Z)));
+                Raylib.ClearBackground(ToColor(Tinted(new Rgba(horizon.X, horizon.Y, horizon.Z))));
                 break;
             case CameraClear.SolidColor:
-                Raylib.ClearBackground(ToColor(camera.Background));
+                Raylib.ClearBackground(ToColor(Tinted(camera.Background)));
                 break;
             case CameraClear.DepthOnly:
                 // glClear honours the colour mask: with it off only depth is cleared.
@@ -473,6 +491,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sky, skyGround, horizon * 0.62f, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skySunDir, lighting.SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skySunColor, lighting.SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyTint, ScreenTint, ShaderUniformDataType.Vec4);
         lit!.Material.Shader = sky;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -656,7 +675,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         transparent.Clear();
     }
 
-    private static void DrawDebugLines(EngineContext context)
+    private void DrawDebugLines(EngineContext context)
     {
         var lines = context.Get<DebugLines>();
         if (lines == null)
@@ -668,7 +687,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var l = items[i];
-            Raylib.DrawLine3D(l.From, l.To, ToColor(l.Color));
+            Raylib.DrawLine3D(l.From, l.To, ToColor(Tinted(l.Color)));
         }
     }
 

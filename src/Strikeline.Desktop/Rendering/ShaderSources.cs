@@ -44,6 +44,7 @@ internal static class ShaderSources
         uniform vec3 emission;
         uniform float unlit;
         uniform float specular;
+        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
@@ -71,7 +72,8 @@ internal static class ShaderSources
                 light += pointLight(fragPosition, n);
                 color = mix(albedo.rgb * light + highlight + emission, fogColor, fogAmount(length(toEye)));
             }
-            finalColor = vec4(color, albedo.a);
+            // A full-screen tint over the view (the damage flash), as if blended over the finished frame.
+            finalColor = vec4(mix(clamp(color, 0.0, 1.0), screenTint.rgb, screenTint.a), albedo.a);
         }
         """;
 
@@ -129,6 +131,7 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec3 emission;
         uniform float unlit;
+        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
@@ -138,7 +141,8 @@ internal static class ShaderSources
             light += pointLight(fragPosition, fragNormal);
         #endif
             vec3 color = unlit > 0.5 ? albedo.rgb + emission : mix(albedo.rgb * light + emission, fogColor, fragFog);
-            finalColor = vec4(color, albedo.a);
+            // A full-screen tint over the view (the damage flash), as if blended over the finished frame.
+            finalColor = vec4(mix(clamp(color, 0.0, 1.0), screenTint.rgb, screenTint.a), albedo.a);
         }
         """;
 
@@ -221,6 +225,7 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec3 emission;
         uniform float unlit;
+        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
@@ -229,7 +234,8 @@ internal static class ShaderSources
             albedo.rgb *= fragTint;
         #endif
             vec3 color = unlit > 0.5 ? albedo.rgb + emission : mix(albedo.rgb * fragLight + fragHighlight + emission, fogColor, fragFog);
-            finalColor = vec4(color, albedo.a);
+            // A full-screen tint over the view (the damage flash), as if blended over the finished frame.
+            finalColor = vec4(mix(clamp(color, 0.0, 1.0), screenTint.rgb, screenTint.a), albedo.a);
         }
         """;
 
@@ -312,6 +318,7 @@ internal static class ShaderSources
         uniform vec3 groundColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
+        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
@@ -328,7 +335,7 @@ internal static class ShaderSources
             float s4 = s * s;
             s4 *= s4;
             c += sunColor * (exp(-350.0 * (1.0 - s)) * 1.2 + s4 * s4 * s4 * 0.12);
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(mix(clamp(c, 0.0, 1.0), screenTint.rgb, screenTint.a), 1.0);
         }
         """;
 }

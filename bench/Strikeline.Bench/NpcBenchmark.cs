@@ -44,6 +44,9 @@ public static class NpcBenchmark
     /// <summary>Whether placed bodies' tree boxes are grown for turns (see <see cref="RunAb"/>).</summary>
     private static bool turnSlack = true;
 
+    /// <summary>Whether the per-frame passes load behaviours ahead (see <see cref="RunAb"/>).</summary>
+    private static bool loadAhead = true;
+
     /// <summary>One level of <paramref name="npcs"/> NPCs alone (for profiling), as a line of text.</summary>
     public static string RunOne(int npcs, float warmup, float window)
     {
@@ -58,6 +61,7 @@ public static class NpcBenchmark
         lookahead = Variants.UsesLookahead(variant);
         posesAtOnce = Variants.WritesPosesAtOnce(variant);
         turnSlack = Variants.GrowsBoxesForTurns(variant);
+        loadAhead = Variants.LoadsBehavioursAhead(variant);
         WarmJit();
         return Measure(npcs, warmup, window).ToLine();
     }
@@ -227,6 +231,7 @@ public static class NpcBenchmark
         host.Context.Routines.UseLookahead = lookahead;
         DeferredPoses.Of(host.Context).WriteAtOnce = posesAtOnce;
         host.Context.Require<PhysicsWorld>().TurnSlack = turnSlack;
+        host.Context.Lifecycle.UseLoadAhead = loadAhead;
         var blocksPerSide = (int)MathF.Ceiling(MathF.Sqrt(npcs / (float)(BlockSide * BlockSide)));
         var side = blocksPerSide * BlockSide * Spacing;
         // Half-metre cells keep the biggest level's walkable grid within the baker's limit.

@@ -15,6 +15,11 @@ internal static class PrimitiveMeshes
     // show the facets but software GL pays for every triangle.
     private static readonly Tessellation Coarse = new(12, 8);
 
+    // Two fifths of the triangles: what a sphere merged into the static batches is built with. Merged, it is drawn
+    // at every distance in full, and the level's round props (sandbags, shrubs, caps) are small and lumpy enough not
+    // to show 16 facets round and 10 up.
+    private static readonly Tessellation Merged = new(16, 10);
+
     /// <summary>The mesh of <paramref name="shape"/>; <paramref name="coarse"/> builds curved shapes with fewer facets.</summary>
     public static MeshData Build(PrimitiveShape shape, bool coarse = false) => shape switch
     {
@@ -26,6 +31,9 @@ internal static class PrimitiveMeshes
         PrimitiveShape.Quad => Quad(),
         _ => Box(),
     };
+
+    /// <summary>The mesh of <paramref name="shape"/> as a part of the static batches: spheres with fewer facets.</summary>
+    public static MeshData BuildMerged(PrimitiveShape shape) => shape == PrimitiveShape.Sphere ? Sphere(Merged) : Build(shape);
 
     /// <summary>1 m cube centred on the origin, one 0..1 UV square per face.</summary>
     public static MeshData Box()

@@ -117,6 +117,28 @@ if (args.Length > 2 && args[0] == "window")
     return 0;
 }
 
+// `-- window-jit <level index> <seconds>`: the methods compiled on the game thread during the first level's play of a process.
+if (args.Length > 2 && args[0] == "window-jit")
+{
+    var f = CultureInfo.InvariantCulture;
+    using var jit = new GameThreadJit();
+    WindowBenchmark.Play(int.Parse(args[1], f), double.Parse(args[2], f), (host, mode) =>
+    {
+        jit.MarkGameThread();
+        jit.Recording = mode == "free";
+        return static () => { };
+    });
+    jit.Recording = false;
+    var methods = jit.Compiled;
+    Console.WriteLine($"# {methods.Count} methods compiled on the game thread during play");
+    foreach (var m in methods)
+    {
+        Console.WriteLine(m);
+    }
+
+    return 0;
+}
+
 // `-- window-trace <level index> <seconds> [screenshot.png]`: every frame of one level, tab-separated, for finding hitches.
 if (args.Length > 2 && args[0] == "window-trace")
 {

@@ -139,6 +139,16 @@ if (args.Length > 2 && args[0] == "window-jit")
     return 0;
 }
 
+// `-- window-breakdown <seconds per level> [report.md] [levels]`: what each kind of content costs the 3D pass.
+if (args.Length > 1 && args[0] == "window-breakdown")
+{
+    var text = WindowBreakdown.Run(double.Parse(args[1], CultureInfo.InvariantCulture), args.Length > 3 ? args[3] : null);
+    var path = args.Length > 2 ? args[2] : Path.Combine("bench", "results", "window-breakdown.md");
+    File.WriteAllText(path, text);
+    Console.Write(text);
+    return 0;
+}
+
 // `-- window-trace <level index> <seconds> [screenshot.png]`: every frame of one level, tab-separated, for finding hitches.
 if (args.Length > 2 && args[0] == "window-trace")
 {

@@ -77,7 +77,7 @@ public static class WindowBenchmark
     }
 
     /// <summary>The engine context the benchmark plays in, its log captured.</summary>
-    private static EngineContext CreateContext(LogCapture log)
+    internal static EngineContext CreateContext(LogCapture log)
     {
         var context = new EngineContext(1) { IsHeadless = false };
         context.Log.AddSink(log);
@@ -153,7 +153,7 @@ public static class WindowBenchmark
     }
 
     /// <summary>The levels a run plays, in order: all, a count of the first ones ("4"), or names ("e1,e2,e10,o10").</summary>
-    private static List<(string Name, string Scene, string Key, int Value)> Choose(string? levels)
+    internal static List<(string Name, string Scene, string Key, int Value)> Choose(string? levels)
     {
         var all = Levels();
         var tags = new List<string>();
@@ -249,7 +249,7 @@ public static class WindowBenchmark
     }
 
     /// <summary>Up to 25 s for the objective panel (a level may open with a cut scene), then OK; false when it never came.</summary>
-    private static bool PassPanel(DesktopHost host) => PassPanel(host, static () => { }, 0);
+    internal static bool PassPanel(DesktopHost host) => PassPanel(host, static () => { }, 0);
 
     /// <summary>
     /// As <see cref="PassPanel(DesktopHost)"/>, with <paramref name="after"/> run after every frame and OK clicked no
@@ -320,7 +320,7 @@ public static class WindowBenchmark
     /// The scripted run: forward, turning to the right at a fixed rate, so the view sweeps the level — by the clock,
     /// so the same seconds show the same views at any frame rate.
     /// </summary>
-    private static void Walk(InputState input, float step)
+    internal static void Walk(InputState input, float step)
     {
         input.SetKey(Key.W, true);
         input.MouseDelta = new Vector2(TurnRate * step, 0f);

@@ -9,7 +9,7 @@ namespace Strikeline.TestKit;
 /// </summary>
 public sealed class LoopbackStub : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Func<HttpListenerContext, Task> answer;
     private readonly Task loop;
 
@@ -17,13 +17,25 @@ public sealed class LoopbackStub : IDisposable
     {
         ArgumentNullException.ThrowIfNull(answer);
         this.answer = answer;
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Base = new Uri($"http://127.0.0.1:{port}/");
-        listener.Prefixes.Add(Base.ToString());
-        listener.Start();
+        for (var attempt = 0; ; attempt++)
+        {
+            // The free port found may be taken again before the listener starts: try another.
+            var candidate = new HttpListener();
+            var address = new Uri($"http://127.0.0.1:{FreePort()}/");
+            candidate.Prefixes.Add(address.ToString());
+            try
+            {
+                candidate.Start();
+                listener = candidate;
+                Base = address;
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                candidate.Close();
+            }
+        }
+
         loop = Task.Run(Serve);
     }
 
@@ -42,6 +54,15 @@ public sealed class LoopbackStub : IDisposable
         {
             // The loop ends by its accept failing.
         }
+    }
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
     }
 
     private async Task Serve()

@@ -6,6 +6,7 @@ using Strikeline.Desktop.Ui;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Logging;
+using Strikeline.Engine.Maths;
 using Strikeline.Engine.Navigation;
 using Strikeline.Game.Menu;
 
@@ -76,8 +77,17 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Where the last presented frame's time went.</summary>
     internal FramePhases LastPhases { get; private set; }
 
+    /// <summary>
+    /// With <see cref="SynchronisedTiming"/>, the processor time all the process's threads spent in the last UI pass
+    /// (the software rasteriser's workers included): the pass's work, less swayed by other load than its clock time.
+    /// </summary>
+    internal TimeSpan LastUiCpu { get; private set; }
+
     /// <summary>The 3D renderer (for benchmarks that draw the same static batches another way).</summary>
     internal SceneRenderer? Renderer => scene;
+
+    /// <summary>The UI renderer (for benchmarks that look into its batches).</summary>
+    internal UiRenderer? UiPass => ui;
 
     /// <summary>Frames presented so far.</summary>
     public long FrameCount => frames;
@@ -333,14 +343,19 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
+        scene!.ScreenTint = ui!.TakeScreenTint(Context, w, h);
         if (!SceneRenderer.CoversScreen(Context))
         {
-            Raylib.ClearBackground(Color.Black);
+            var black = scene.Tinted(Rgba.Black);
+            Raylib.ClearBackground(new Color(black.R8, black.G8, black.B8, (byte)255));
         }
 
-        scene!.BeginFrame(Context);
+        scene.BeginFrame(Context);
         Draw3D(w, h);
+        // A camera drawn into a UI rectangle is not under the overlay.
+        scene.ScreenTint = System.Numerics.Vector4.Zero;
         var sceneEnd = Stamp();
+        var uiCpuStart = SynchronisedTiming ? Environment.CpuUsage.TotalTime : TimeSpan.Zero;
         ui!.Draw(Context, w, h);
         if (ShowFrameStats)
         {
@@ -348,6 +363,10 @@ public sealed class DesktopHost : IDisposable
         }
 
         var uiEnd = Stamp();
+        if (SynchronisedTiming)
+        {
+            LastUiCpu = Environment.CpuUsage.TotalTime - uiCpuStart;
+        }
 
         if (screenshotPath != null)
         {
@@ -414,7 +433,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.BeginTextureMode(scaled3D);
-        Raylib.ClearBackground(Color.Black);
+        var black = scene!.Tinted(Rgba.Black);
+        Raylib.ClearBackground(new Color(black.R8, black.G8, black.B8, (byte)255));
         scene!.DrawScreenCameras(Context, sw, sh, (float)sw / w);
         Raylib.EndTextureMode();
         if (SceneRenderer.CoversScreen(Context) || Context.Render.Cameras.Count > 0)

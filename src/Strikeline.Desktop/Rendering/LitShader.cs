@@ -23,6 +23,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int locUnlit;
     private readonly int locSpecular;
     private readonly int locUvTransform;
+    private readonly int locScreenTint;
 
     public LitShader(string vertexSource, string fragmentSource, bool instanced)
     {
@@ -47,6 +48,7 @@ internal sealed unsafe class LitShader : IDisposable
         locUnlit = Raylib.GetShaderLocation(Shader, "unlit");
         locSpecular = Raylib.GetShaderLocation(Shader, "specular");
         locUvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
+        locScreenTint = Raylib.GetShaderLocation(Shader, "screenTint");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -68,6 +70,9 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, locFogParams, lighting.FogParams, ShaderUniformDataType.Vec3);
         SetPoints(lighting.PointPosRange, lighting.PointColor, lighting.PointCount);
     }
+
+    /// <summary>A colour mixed over everything the program draws (rgb, and how much of it), as a full-screen overlay would.</summary>
+    public void SetScreenTint(Vector4 tint) => Raylib.SetShaderValue(Shader, locScreenTint, tint, ShaderUniformDataType.Vec4);
 
     /// <summary>The point lights of the next draws: positions and ranges, colours, and how many of them count.</summary>
     public void SetPoints(Vector4[] posRange, Vector3[] color, int count)

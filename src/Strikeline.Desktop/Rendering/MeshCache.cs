@@ -10,7 +10,7 @@ internal sealed class MeshCache : IDisposable
 {
     private const int EvictAfterFrames = 600;
     private readonly GpuMesh?[] primitives = new GpuMesh?[Enum.GetValues<PrimitiveShape>().Length];
-    private readonly GpuMesh?[] coarsePrimitives = new GpuMesh?[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly GpuMesh?[,] detailedPrimitives = new GpuMesh?[Enum.GetValues<PrimitiveShape>().Length, PrimitiveMeshes.DetailLevels];
     private readonly MeshData[] primitiveData = new MeshData[Enum.GetValues<PrimitiveShape>().Length];
     private readonly Dictionary<MeshData, Entry> custom = [];
     private readonly List<MeshData> evict = [];
@@ -24,9 +24,10 @@ internal sealed class MeshCache : IDisposable
     /// <summary>The mesh a renderer draws.</summary>
     public GpuMesh? For(MeshRenderer r) => r.Mesh != null ? Custom(r.Mesh) : Primitive(r.Shape);
 
-    /// <summary>The fewer-faceted version of a primitive, for renderers too small on screen to show the difference.</summary>
-    public GpuMesh? CoarsePrimitive(PrimitiveShape shape) =>
-        coarsePrimitives[(int)shape] ??= GpuMesh.Upload(PrimitiveMeshes.Build(shape, coarse: true));
+    /// <summary>A curved primitive at a level of detail (0 finest, the same as the plain primitive), for renderers small on screen.</summary>
+    public GpuMesh? Primitive(PrimitiveShape shape, int detail) => detail == 0
+        ? Primitive(shape)
+        : detailedPrimitives[(int)shape, detail] ??= GpuMesh.Upload(PrimitiveMeshes.Build(shape, detail));
 
     /// <summary>Code-built meshes uploaded so far (a diagnostic: an upload inside play is a frame's hitch).</summary>
     public int Uploads { get; private set; }
@@ -94,13 +95,13 @@ internal sealed class MeshCache : IDisposable
             p?.Dispose();
         }
 
-        foreach (var p in coarsePrimitives)
+        foreach (var p in detailedPrimitives)
         {
             p?.Dispose();
         }
 
         Array.Clear(primitives);
-        Array.Clear(coarsePrimitives);
+        Array.Clear(detailedPrimitives);
         foreach (var e in custom.Values)
         {
             e.Mesh?.Dispose();

@@ -9,19 +9,40 @@ namespace Strikeline.Desktop.Rendering;
 /// </summary>
 internal static class PrimitiveMeshes
 {
-    private static readonly Tessellation Fine = new(24, 16);
+    // Finest first. A curved part small on screen is drawn with fewer facets, where its pixels cannot show them but
+    // software GL pays for every triangle. With s slices and r rings a sphere's flattest face lies
+    // 1 − cos(π/s)·cos(π/2r) of its radius inside it: within half a pixel for (8, 6) up to 4.5 px, (12, 8) up to
+    // 9.25 px and (16, 10) up to 15.5 px (see DetailFor). A whole pixel is not enough: on a wheel's rim 25 px across
+    // the straight runs between the corners already show.
+    private static readonly Tessellation[] Levels = [new(24, 16), new(16, 10), new(12, 8), new(8, 6)];
 
-    // A quarter of the triangles: what a curved part far from the camera is drawn with, where a few pixels cannot
-    // show the facets but software GL pays for every triangle.
-    private static readonly Tessellation Coarse = new(12, 8);
+    /// <summary>Outline radii in pixels from which each level of detail is needed (level 0 at and above the first).</summary>
+    private static readonly float[] LevelFromPixels = [15.5f, 9.25f, 4.5f];
 
-    /// <summary>The mesh of <paramref name="shape"/>; <paramref name="coarse"/> builds curved shapes with fewer facets.</summary>
-    public static MeshData Build(PrimitiveShape shape, bool coarse = false) => shape switch
+    /// <summary>How many levels of detail a curved shape has (0 finest).</summary>
+    public static int DetailLevels => Levels.Length;
+
+    /// <summary>The level of detail (0 finest) whose outline stays within half a pixel of a circle of this radius on screen.</summary>
+    public static int DetailFor(float outlinePixels)
+    {
+        for (var i = 0; i < LevelFromPixels.Length; i++)
+        {
+            if (outlinePixels >= LevelFromPixels[i])
+            {
+                return i;
+            }
+        }
+
+        return Levels.Length - 1;
+    }
+
+    /// <summary>The mesh of <paramref name="shape"/>; curved shapes at level of detail <paramref name="detail"/> (0 finest).</summary>
+    public static MeshData Build(PrimitiveShape shape, int detail = 0) => shape switch
     {
         PrimitiveShape.Box => Box(),
-        PrimitiveShape.Sphere => Sphere(coarse ? Coarse : Fine),
-        PrimitiveShape.Capsule => Capsule(coarse ? Coarse : Fine),
-        PrimitiveShape.Cylinder => Cylinder(coarse ? Coarse : Fine),
+        PrimitiveShape.Sphere => Sphere(Levels[detail]),
+        PrimitiveShape.Capsule => Capsule(Levels[detail]),
+        PrimitiveShape.Cylinder => Cylinder(Levels[detail]),
         PrimitiveShape.Plane => Plane(),
         PrimitiveShape.Quad => Quad(),
         _ => Box(),

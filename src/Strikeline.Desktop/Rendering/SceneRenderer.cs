@@ -11,11 +11,13 @@ namespace Strikeline.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's 3D scene: every enabled camera by depth, each into its viewport with its own clear, sky,
-/// static batches, dynamic renderers (instanced when several share a mesh and material), debug lines and then
-/// transparent surfaces back to front. Software GL is bound by pixel fill, so each pixel does as little as reads
-/// well: static surfaces take their baked occlusion and per-vertex sun and fog and add per pixel only the point
-/// lights that reach their batch; moving meshes are lit per vertex; only glass and water keep per-pixel highlights. The left-handed → OpenGL conversion is made here, once, in the view matrix
-/// (<see cref="GlMatrices.View"/>), with front-face culling to match the mirrored winding.
+/// static batches, dynamic renderers (instanced by mesh and finish, each instance in its own colour; curved parts
+/// with fewer facets the smaller they are on screen), debug lines and then transparent surfaces back to front.
+/// Software GL is bound by pixel fill, so each pixel does as little as reads well: static surfaces take their baked
+/// occlusion and per-vertex sun and fog and add per pixel only the point lights that reach their batch; moving meshes
+/// are lit per vertex; only glass and water keep per-pixel highlights. The left-handed → OpenGL conversion is made
+/// here, once, in the view matrix (<see cref="GlMatrices.View"/>), with front-face culling to match the mirrored
+/// winding.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -38,9 +40,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Most point lights considered per camera (each batch binds up to four of them).</summary>
     private const int LightPool = 32;
 
-    // A 12-sided outline of this radius strays from the circle by under a pixel.
-    private const float CoarseBelowPixels = 24f;
-
     private readonly Vector4[] poolPosRange = new Vector4[LightPool];
     private readonly Vector3[] poolColor = new Vector3[LightPool];
     private readonly float[] poolScore = new float[LightPool];
@@ -51,14 +50,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LitShader? vertexLit;
     private LitShader? vertexLitInstanced;
     private LitShader? baked;
-    private LitShader? bakedLit;
+    /// <summary>The baked program with 1, 2, 3 or 4 point lights (index + 1), each with a loop of fixed length.</summary>
+    private readonly LitShader?[] bakedLit = new LitShader?[SceneLighting.MaxPointLights];
     private Shader sky;
+    private int skyTint;
     private int skyZenith;
     private int skyHorizon;
     private int skyGround;
     private int skySunDir;
     private int skySunColor;
     private int frame;
+    private int staticTriangles;
+    private int dynamicTriangles;
+    private int transparentTriangles;
+    private Raylib_cs.Material plain;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -77,6 +82,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Static batches drawn this frame, of all cameras (diagnostics).</summary>
     public int StaticDraws { get; private set; }
+
+    /// <summary>What the 3D pass draws; less than <see cref="ScenePassParts.All"/> only to measure what a part costs.</summary>
+    public ScenePassParts Parts { get; set; } = ScenePassParts.All;
+
+    /// <summary>Triangles drawn this frame (diagnostics): opaque statics, moving opaque meshes, transparent surfaces.</summary>
+    public (int Statics, int Dynamic, int Transparent) Triangles => (staticTriangles, dynamicTriangles, transparentTriangles);
 
     /// <summary>
     /// Collects the opaque static batches a camera draws into a viewport of <paramref name="aspect"/> (layer in its
@@ -97,22 +108,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>True when every lit program compiled (false means a driver without GLSL 330).</summary>
     public bool ShadersValid => lit is { IsValid: true } && vertexLit is { IsValid: true }
-        && vertexLitInstanced is { IsValid: true } && baked is { IsValid: true } && bakedLit is { IsValid: true };
+        && vertexLitInstanced is { IsValid: true } && baked is { IsValid: true } && bakedLit.All(b => b is { IsValid: true });
 
     /// <summary>Compiles the programs; needs the window's GL context.</summary>
     public void Load()
     {
-        lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
-        vertexLit = new LitShader(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment, instanced: false);
-        vertexLitInstanced = new LitShader(ShaderSources.WithDefines(ShaderSources.VertexLitVertex, "INSTANCED"), ShaderSources.VertexLitFragment, instanced: true);
-        baked = new LitShader(ShaderSources.BakedVertex, ShaderSources.BakedFragment, instanced: false);
-        bakedLit = new LitShader(ShaderSources.WithDefines(ShaderSources.BakedVertex, "POINT_LIGHTS"), ShaderSources.WithDefines(ShaderSources.BakedFragment, "POINT_LIGHTS"), instanced: false);
+        var lights = ShaderSources.PointLights;
+        var fog = ShaderSources.Fog;
+        lit = new LitShader(ShaderSources.LitVertex, ShaderSources.WithSnippets(ShaderSources.LitFragment, lights, fog), instanced: false);
+        var vertexLitSource = ShaderSources.WithSnippets(ShaderSources.VertexLitVertex, lights, fog);
+        vertexLit = new LitShader(vertexLitSource, ShaderSources.VertexLitFragment, instanced: false);
+        vertexLitInstanced = new LitShader(ShaderSources.WithDefines(vertexLitSource, "INSTANCED"), ShaderSources.WithDefines(ShaderSources.VertexLitFragment, "INSTANCED"), instanced: true);
+        var bakedVertex = ShaderSources.WithSnippets(ShaderSources.BakedVertex, fog);
+        baked = new LitShader(bakedVertex, ShaderSources.BakedFragment, instanced: false);
+        var bakedLitVertex = ShaderSources.WithDefines(bakedVertex, "POINT_LIGHTS");
+        var bakedLitFragment = ShaderSources.WithSnippets(ShaderSources.BakedFragment, lights);
+        for (var n = 1; n <= bakedLit.Length; n++)
+        {
+            bakedLit[n - 1] = new LitShader(bakedLitVertex, ShaderSources.WithDefines(bakedLitFragment, "POINT_LIGHTS", $"POINT_COUNT {n}"), instanced: false);
+        }
+
         sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        plain = Raylib.LoadMaterialDefault();
         skyZenith = Raylib.GetShaderLocation(sky, "zenithColor");
         skyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
         skyGround = Raylib.GetShaderLocation(sky, "groundColor");
         skySunDir = Raylib.GetShaderLocation(sky, "sunDir");
         skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
+        skyTint = Raylib.GetShaderLocation(sky, "screenTint");
     }
 
     /// <summary>Start of the drawing phase: static batches are brought up to date with the scene.</summary>
@@ -120,8 +143,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         StaticDraws = 0;
+        staticTriangles = 0;
+        dynamicTriangles = 0;
+        transparentTriangles = 0;
         statics.Sync(context.Render);
     }
+
+    /// <summary>
+    /// A flat colour mixed over everything the cameras draw (rgb in 0..1, W how much): a full-screen overlay that the UI
+    /// would otherwise blend over the finished view pixel by pixel, folded into the 3D pass's own shading at no cost.
+    /// </summary>
+    public Vector4 ScreenTint { get; set; }
+
+    /// <summary>A colour as it shows under <see cref="ScreenTint"/>.</summary>
+    public Rgba Tinted(Rgba c) => ScreenTint.W <= 0f ? c : new Rgba(
+        c.R + ((ScreenTint.X - c.R) * ScreenTint.W), c.G + ((ScreenTint.Y - c.G) * ScreenTint.W), c.B + ((ScreenTint.Z - c.B) * ScreenTint.W), c.A);
 
     /// <summary>True when a screen camera clears the whole screen itself (so the frame needs no clear of its own).</summary>
     public static bool CoversScreen(EngineContext context)
@@ -178,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var y = (int)MathF.Round(rect.Y);
         var w = (int)MathF.Round(rect.Width);
         var h = (int)MathF.Round(rect.Height);
-        if (w <= 0 || h <= 0 || lit == null || vertexLit == null || vertexLitInstanced == null || baked == null || bakedLit == null)
+        if (w <= 0 || h <= 0 || lit == null || vertexLit == null || vertexLitInstanced == null || baked == null || bakedLit[^1] == null)
         {
             return;
         }
@@ -217,13 +253,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         vertexLit.SetScene(lighting, camPos);
         vertexLitInstanced.SetScene(lighting, camPos);
         baked.SetScene(lighting, camPos);
-        bakedLit.SetScene(lighting, camPos);
+        foreach (var b in bakedLit)
+        {
+            b!.SetScene(lighting, camPos);
+            b.SetScreenTint(ScreenTint);
+        }
+
+        lit.SetScreenTint(ScreenTint);
+        vertexLit.SetScreenTint(ScreenTint);
+        vertexLitInstanced.SetScreenTint(ScreenTint);
+        baked.SetScreenTint(ScreenTint);
+
         var mask = camera.CullingMask;
-        DrawStatics(mask, transparentPass: false, camPos);
-        // Radius ÷ distance below which a curved primitive spans fewer than CoarseBelowPixels on screen.
-        var coarseBelow = CoarseBelowPixels * 2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)) / h;
-        DrawDynamic(context, mask, camera.ViewMatrix, camPos, coarseBelow);
-        if (camera.Clear == CameraClear.Sky)
+        if (Has(ScenePassParts.Statics))
+        {
+            DrawStatics(mask, transparentPass: false, camPos);
+        }
+
+        // Pixels a metre spans at a metre's distance.
+        var pixelsPerMetre = h / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
+        DrawDynamic(context, mask, camera.ViewMatrix, camPos, pixelsPerMetre);
+        if (camera.Clear == CameraClear.Sky && Has(ScenePassParts.Sky))
         {
             // After the opaque geometry, so that the depth test leaves only the uncovered pixels to shade.
             DrawSky(camera, camPos, far, horizon);
@@ -233,8 +283,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.DisableDepthMask();
-        DrawStatics(mask, transparentPass: true, camPos);
-        DrawTransparent();
+        if (Has(ScenePassParts.Transparent))
+        {
+            DrawStatics(mask, transparentPass: true, camPos);
+            DrawTransparent();
+        }
+
+        transparent.Clear();
         Rlgl.EnableDepthMask();
 
         Rlgl.SetCullFace(CullBack);
@@ -264,12 +319,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         vertexLit?.Dispose();
         vertexLitInstanced?.Dispose();
         baked?.Dispose();
-        bakedLit?.Dispose();
+        foreach (var b in bakedLit)
+        {
+            b?.Dispose();
+        }
+
         if (sky.Id != 0)
         {
             Raylib.UnloadShader(sky);
         }
+
+        if (plain.Maps != null)
+        {
+            Raylib.UnloadMaterial(plain);
+        }
     }
+
+    private bool Has(ScenePassParts part) => (Parts & part) != 0;
 
     private static Vector3 ToVec3(Rgba c) => new(c.R, c.G, c.B);
 
@@ -277,15 +343,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static bool InMask(int mask, int layer) => (mask & (1 << layer)) != 0;
 
-    private static void Clear(Camera camera, Vector3 horizon)
+    private void Clear(Camera camera, Vector3 horizon)
     {
         switch (camera.Clear)
         {
             case CameraClear.Sky:
-                Raylib.ClearBackground(ToColor(new Rgba(horizon.X, horizon.Y, horizon.Z)));
+                Raylib.ClearBackground(ToColor(Tinted(new Rgba(horizon.X, horizon.Y, horizon.Z))));
                 break;
             case CameraClear.SolidColor:
-                Raylib.ClearBackground(ToColor(camera.Background));
+                Raylib.ClearBackground(ToColor(Tinted(camera.Background)));
                 break;
             case CameraClear.DepthOnly:
                 // glClear honours the colour mask: with it off only depth is cleared.
@@ -362,7 +428,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         lighting.Ambient = env.Ambient;
         lighting.FogColor = env.FogColor;
-        lighting.FogParams = new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f);
+        lighting.FogParams = new Vector3(env.FogStart, env.FogEnd, env.FogEnabled && Has(ScenePassParts.Fog) ? 1f : 0f);
 
         float Score(int k)
         {
@@ -426,6 +492,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sky, skyGround, horizon * 0.62f, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skySunDir, lighting.SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skySunColor, lighting.SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyTint, ScreenTint, ShaderUniformDataType.Vec4);
         lit!.Material.Shader = sky;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -444,6 +511,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < drawList.Count; i++)
         {
             var b = drawList[i];
+            if (transparentPass)
+            {
+                transparentTriangles += b.Mesh.Mesh.TriangleCount;
+            }
+            else
+            {
+                staticTriangles += b.Mesh.Mesh.TriangleCount;
+            }
+
+            if (!transparentPass && Has(ScenePassParts.PlainStatics))
+            {
+                Raylib.DrawMesh(b.Mesh.Mesh, plain, Matrix4x4.Identity);
+                DrawCalls++;
+                StaticDraws++;
+                continue;
+            }
 
             LitShader shader;
             if (!b.Baked)
@@ -453,8 +536,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                var lights = LightsReaching(b.BoundsMin, b.BoundsMax);
-                shader = lights > 0 ? bakedLit! : baked!;
+                var lights = Has(ScenePassParts.PointLights) ? LightsReaching(b.BoundsMin, b.BoundsMax) : 0;
+                shader = lights == 0 ? baked! : bakedLit[lights - 1]!;
                 if (lights > 0)
                 {
                     shader.SetPoints(batchPosRange, batchColor, lights);
@@ -501,14 +584,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawDynamic(EngineContext context, int mask, Matrix4x4 cameraView, Vector3 eye, float coarseBelow)
+    private void DrawDynamic(EngineContext context, int mask, Matrix4x4 cameraView, Vector3 eye, float pixelsPerMetre)
     {
         transparent.Clear();
         var renderers = context.Render.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Static || !r.Visible || r.Material == null || !InMask(mask, r.Owner.Layer))
+            if (r.Static || !r.Visible || r.Material == null || !InMask(mask, r.Owner.Layer)
+                || !Has(r.Material.Transparent ? ScenePassParts.Transparent : ScenePassParts.Dynamic))
             {
                 continue;
             }
@@ -527,11 +611,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            // Figures are dozens of spheres and capsules each; far off, the fine facets cost triangles and show nothing.
-            if (r.Mesh == null && r.Shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder
-                && radius < coarseBelow * Vector3.Distance(centre, eye))
+            // Figures are dozens of spheres and capsules each; small on screen, fine facets cost triangles and show nothing.
+            if (r.Mesh == null && r.Shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder)
             {
-                mesh = meshes.CoarsePrimitive(r.Shape) ?? mesh;
+                var outline = OutlineRadius(r.Shape, world) * pixelsPerMetre / Math.Max(Vector3.Distance(centre, eye), 1e-3f);
+                var detail = PrimitiveMeshes.DetailFor(outline);
+                if (detail > 0)
+                {
+                    mesh = meshes.Primitive(r.Shape, detail) ?? mesh;
+                }
             }
 
             if (r.Material.Transparent)
@@ -540,7 +628,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var key = (mesh, SurfaceKey.Of(r.Material));
+            // Opaque moving meshes draw instanced, their colour carried per instance: parts of one shape and finish
+            // draw together whatever their colour (a figure's jacket, trousers and gear; every figure's).
+            var surface = SurfaceKey.Of(r.Material);
+            var key = (mesh, surface with { Color = Rgba.White });
             if (!groups.TryGetValue(key, out var g))
             {
                 g = new DrawGroup(mesh, key.Item2);
@@ -548,7 +639,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 groupList.Add(g);
             }
 
-            g.Add(GlMatrices.ToRaylib(world));
+            g.Add(WithTint(GlMatrices.ToRaylib(world), surface.Color));
         }
 
         for (var i = 0; i < groupList.Count; i++)
@@ -561,16 +652,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             g.IdleFrames = 0;
-            if (g.Count == 1)
-            {
-                SetSurface(vertexLit!, g.Surface);
-                Raylib.DrawMesh(g.Mesh.Mesh, vertexLit!.Material, g.Transforms[0]);
-            }
-            else
-            {
-                SetSurface(vertexLitInstanced!, g.Surface);
-                Raylib.DrawMeshInstanced(g.Mesh.Mesh, vertexLitInstanced!.Material, g.Transforms, g.Count);
-            }
+            dynamicTriangles += g.Mesh.Mesh.TriangleCount * g.Count;
+            SetSurface(vertexLitInstanced!, g.Surface with { Color = Rgba.White });
+            Raylib.DrawMeshInstanced(g.Mesh.Mesh, vertexLitInstanced!.Material, g.Transforms, g.Count);
 
             DrawCalls++;
             g.Count = 0;
@@ -583,6 +667,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < transparent.Count; i++)
         {
             var t = transparent[i];
+            transparentTriangles += t.Mesh.Mesh.TriangleCount;
             SetSurface(lit!, t.Renderer.Material);
             Raylib.DrawMesh(t.Mesh.Mesh, lit!.Material, GlMatrices.ToRaylib(t.Renderer.Transform.LocalToWorld));
             DrawCalls++;
@@ -591,7 +676,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         transparent.Clear();
     }
 
-    private static void DrawDebugLines(EngineContext context)
+    private void DrawDebugLines(EngineContext context)
     {
         var lines = context.Get<DebugLines>();
         if (lines == null)
@@ -603,7 +688,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var l = items[i];
-            Raylib.DrawLine3D(l.From, l.To, ToColor(l.Color));
+            Raylib.DrawLine3D(l.From, l.To, ToColor(Tinted(l.Color)));
         }
     }
 
@@ -613,6 +698,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var uv = new Vector4(s.TextureScale.X, s.TextureScale.Y, s.TextureOffset.X, s.TextureOffset.Y);
         shader.SetSurface(ToColor(s.Color), textures.Get(s.Texture), uv, ToVec3(s.Emission), s.Unlit, s.Specular);
+    }
+
+    /// <summary>
+    /// A world matrix in raylib's layout with a colour in its last row (0, 0, 0 for an affine transform), where the
+    /// instanced program reads it; the colour goes as the 8-bit value a material colour would.
+    /// </summary>
+    private static Matrix4x4 WithTint(Matrix4x4 m, Rgba color)
+    {
+        m.M41 = color.R8 / 255f;
+        m.M42 = color.G8 / 255f;
+        m.M43 = color.B8 / 255f;
+        return m;
+    }
+
+    /// <summary>
+    /// Radius in metres of the round outline of a curved primitive under the world matrix <paramref name="m"/>: the
+    /// one its facets must follow. Capsules and cylinders are round about their own Y axis, spheres every way.
+    /// </summary>
+    private static float OutlineRadius(PrimitiveShape shape, Matrix4x4 m)
+    {
+        var sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        var across = MathF.Max(sx, sz);
+        if (shape == PrimitiveShape.Sphere)
+        {
+            across = MathF.Max(across, new Vector3(m.M21, m.M22, m.M23).LengthSquared());
+        }
+
+        return 0.5f * MathF.Sqrt(across);
     }
 
     private static float MaxScale(Matrix4x4 m)

@@ -40,14 +40,11 @@ internal static class ShaderSources
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
-        uniform int pointCount;
-        uniform vec4 pointPosRange[4];
-        uniform vec3 pointColor[4];
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
         uniform vec3 emission;
         uniform float unlit;
         uniform float specular;
+        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
@@ -72,21 +69,11 @@ internal static class ShaderSources
                     shine = pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * specular * 2.0;
                 }
                 vec3 highlight = sunColor * shine;
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 d = pointPosRange[i].xyz - fragPosition;
-                    float dist = length(d);
-                    float k = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
-                    light += pointColor[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * k * k;
-                }
-                color = albedo.rgb * light + highlight + emission;
-                if (fogParams.z > 0.5)
-                {
-                    float f = clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
-                    color = mix(color, fogColor, f);
-                }
+                light += pointLight(fragPosition, n);
+                color = mix(albedo.rgb * light + highlight + emission, fogColor, fogAmount(length(toEye)));
             }
-            finalColor = vec4(color, albedo.a);
+            // A full-screen tint over the view (the damage flash), as if blended over the finished frame.
+            finalColor = vec4(mix(clamp(color, 0.0, 1.0), screenTint.rgb, screenTint.a), albedo.a);
         }
         """;
 
@@ -107,7 +94,6 @@ internal static class ShaderSources
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
-        uniform vec3 fogParams;
         out vec2 fragTexCoord;
         out vec3 fragLight;
         out float fragFog;
@@ -122,9 +108,7 @@ internal static class ShaderSources
             // Occlusion takes the sky and most of the sun, so that corners read in sunlight too.
             fragLight = ambient * (0.78 + 0.22 * vertexNormal.y) * ao * ao + sunColor * ndl * (0.2 + 0.8 * ao);
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragFog = fogParams.z > 0.5
-                ? clamp((length(viewPos - vertexPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0)
-                : 0.0;
+            fragFog = fogAmount(length(viewPos - vertexPosition));
         #ifdef POINT_LIGHTS
             fragPosition = vertexPosition;
             fragNormal = vertexNormal;
@@ -141,31 +125,24 @@ internal static class ShaderSources
         #ifdef POINT_LIGHTS
         in vec3 fragPosition;
         in vec3 fragNormal;
-        uniform int pointCount;
-        uniform vec4 pointPosRange[4];
-        uniform vec3 pointColor[4];
         #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform vec3 emission;
         uniform float unlit;
+        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 light = fragLight;
         #ifdef POINT_LIGHTS
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 d = pointPosRange[i].xyz - fragPosition;
-                float dist = length(d);
-                float k = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
-                light += pointColor[i] * max(dot(fragNormal, d / max(dist, 1e-4)), 0.0) * k * k;
-            }
+            light += pointLight(fragPosition, fragNormal);
         #endif
             vec3 color = unlit > 0.5 ? albedo.rgb + emission : mix(albedo.rgb * light + emission, fogColor, fragFog);
-            finalColor = vec4(color, albedo.a);
+            // A full-screen tint over the view (the damage flash), as if blended over the finished frame.
+            finalColor = vec4(mix(clamp(color, 0.0, 1.0), screenTint.rgb, screenTint.a), albedo.a);
         }
         """;
 
@@ -190,20 +167,26 @@ internal static class ShaderSources
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
-        uniform int pointCount;
-        uniform vec4 pointPosRange[4];
-        uniform vec3 pointColor[4];
-        uniform vec3 fogParams;
         uniform float specular;
         out vec2 fragTexCoord;
         out vec3 fragLight;
         out vec3 fragHighlight;
         out float fragFog;
+        #ifdef INSTANCED
+        flat out vec3 fragTint;
+        #endif
         void main()
         {
         #ifdef INSTANCED
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // Each instance's colour rides in its matrix's last row, which an affine transform leaves at (0, 0, 0, 1),
+            // so that parts of one shape in different colours still draw together.
+            mat4 model = instanceTransform;
+            fragTint = vec3(model[0][3], model[1][3], model[2][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(transpose(inverse(mat3(model))) * vertexNormal);
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -221,20 +204,10 @@ internal static class ShaderSources
                 shine = pow(max(dot(n, normalize(l + normalize(toEye))), 0.0), 48.0) * specular * 2.0;
             }
 
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 d = pointPosRange[i].xyz - p;
-                float dist = length(d);
-                float k = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
-                light += pointColor[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * k * k;
-            }
-
-            fragLight = light;
+            fragLight = light + pointLight(p, n);
             fragHighlight = sunColor * shine;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragFog = fogParams.z > 0.5
-                ? clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0)
-                : 0.0;
+            fragFog = fogAmount(length(toEye));
         }
         """;
 
@@ -244,19 +217,73 @@ internal static class ShaderSources
         in vec3 fragLight;
         in vec3 fragHighlight;
         in float fragFog;
+        #ifdef INSTANCED
+        flat in vec3 fragTint;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform vec3 emission;
         uniform float unlit;
+        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef INSTANCED
+            albedo.rgb *= fragTint;
+        #endif
             vec3 color = unlit > 0.5 ? albedo.rgb + emission : mix(albedo.rgb * fragLight + fragHighlight + emission, fogColor, fragFog);
-            finalColor = vec4(color, albedo.a);
+            // A full-screen tint over the view (the damage flash), as if blended over the finished frame.
+            finalColor = vec4(mix(clamp(color, 0.0, 1.0), screenTint.rgb, screenTint.a), albedo.a);
         }
         """;
+
+    /// <summary>
+    /// The point lights (up to four): their uniforms and the light they throw at a point <c>p</c> of a surface facing
+    /// <c>n</c>, falling off as (1 − distance ÷ range)² to nothing at the range. With <c>POINT_COUNT</c> defined the
+    /// loop has a fixed length (the compiler unrolls it, which software GL pays for per pixel); otherwise the
+    /// <c>pointCount</c> uniform says how many count.
+    /// </summary>
+    public const string PointLights = """
+        uniform vec4 pointPosRange[4];
+        uniform vec3 pointColor[4];
+        #ifndef POINT_COUNT
+        uniform int pointCount;
+        #define POINT_COUNT pointCount
+        #endif
+        vec3 pointLight(vec3 p, vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < POINT_COUNT; i++)
+            {
+                vec3 d = pointPosRange[i].xyz - p;
+                float dd = max(dot(d, d), 1e-8);
+                float inv = inversesqrt(dd);
+                float k = max(1.0 - dd * inv / pointPosRange[i].w, 0.0);
+                sum += pointColor[i] * (max(dot(n, d), 0.0) * inv * k * k);
+            }
+            return sum;
+        }
+
+        """;
+
+    /// <summary>Linear fog: how much of the fog colour a point this far from the eye takes (0 with fog off).</summary>
+    public const string Fog = """
+        uniform vec3 fogParams;
+        float fogAmount(float dist)
+        {
+            return fogParams.z > 0.5 ? clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0) : 0.0;
+        }
+
+        """;
+
+    /// <summary>Puts shared pieces of GLSL (functions with the uniforms they read) after a program's version line.</summary>
+    public static string WithSnippets(string source, params string[] snippets)
+    {
+        var end = source.IndexOf('\n', StringComparison.Ordinal) + 1;
+        return string.Concat(source.AsSpan(0, end), string.Concat(snippets), source.AsSpan(end));
+    }
 
     /// <summary>Puts <c>#define</c> lines after a program's version line.</summary>
     public static string WithDefines(string source, params string[] defines)
@@ -291,22 +318,24 @@ internal static class ShaderSources
         uniform vec3 groundColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
+        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
+            // Every pixel the level leaves open runs this, so powers are made of square roots and products: the
+            // gradient follows t^0.5625 above the horizon and t^0.6875 below it (t^0.55 and t^0.7 within a shade),
+            // the glow s^12 is three squarings, the disc e^(−350(1 − s)) ≈ s^350 near the sun.
             vec3 d = normalize(skyDir);
-            vec3 c;
-            if (d.y >= 0.0)
-            {
-                c = mix(horizonColor, zenithColor, pow(d.y, 0.55));
-            }
-            else
-            {
-                c = mix(horizonColor, groundColor, pow(min(-d.y * 2.5, 1.0), 0.7));
-            }
+            bool up = d.y >= 0.0;
+            float r2 = sqrt(up ? d.y : min(-d.y * 2.5, 1.0));
+            float r8 = sqrt(sqrt(r2));
+            float r16 = sqrt(r8);
+            vec3 c = mix(horizonColor, up ? zenithColor : groundColor, up ? r2 * r16 : r2 * r8 * r16);
             float s = max(dot(d, -sunDir), 0.0);
-            c += sunColor * (pow(s, 350.0) * 1.2 + pow(s, 12.0) * 0.12);
-            finalColor = vec4(c, 1.0);
+            float s4 = s * s;
+            s4 *= s4;
+            c += sunColor * (exp(-350.0 * (1.0 - s)) * 1.2 + s4 * s4 * s4 * 0.12);
+            finalColor = vec4(mix(clamp(c, 0.0, 1.0), screenTint.rgb, screenTint.a), 1.0);
         }
         """;
 }

@@ -16,6 +16,13 @@ internal static class CornerTile
     /// <summary>Side of the tile in texels for a corner radius and border width (0 for a filled corner).</summary>
     public static int SizeFor(float radius, float border) => (int)MathF.Ceiling(Math.Max(radius, border)) + 1;
 
+    /// <summary>
+    /// Texels from the outer edge that the straight edge of a tile covers at all: a border's ring fades out half a
+    /// pixel either side of its inner outline, so nothing lies past its width rounded up; a filled corner covers all.
+    /// </summary>
+    public static int EdgeReach(float radius, float border) =>
+        border > 0f ? Math.Min((int)MathF.Ceiling(border), SizeFor(radius, border)) : SizeFor(radius, border);
+
     /// <summary>Rounds a radius or width to the tile step.</summary>
     public static float Quantise(float pixels) => MathF.Round(Math.Max(pixels, 0f) / Step) * Step;
 

@@ -57,6 +57,32 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public float Advance(int glyph) => advances[glyph];
 
+    /// <summary>The advances of every glyph of <see cref="GlyphSet"/>, in atlas pixels (shared; do not change).</summary>
+    public float[] Advances => advances;
+
+    /// <summary>
+    /// The advances a face would have at <paramref name="size"/>, the same as its atlas's, without placing its glyphs
+    /// anywhere; null when the data cannot be read.
+    /// </summary>
+    public static float[]? MeasureAdvances(byte[] ttf, int size)
+    {
+        var cps = GlyphSet.Codepoints;
+        var infos = Rasterise(ttf, size);
+        if (infos == null)
+        {
+            return null;
+        }
+
+        var result = new float[cps.Length];
+        for (var i = 0; i < cps.Length; i++)
+        {
+            result[i] = infos[i].AdvanceX != 0 ? infos[i].AdvanceX : infos[i].Image.Width;
+        }
+
+        Raylib.UnloadFontData(infos, cps.Length);
+        return result;
+    }
+
     public GlyphInfo Glyph(int glyph) => glyphs[glyph];
 
     public Rectangle Rect(int glyph) => recs[glyph];
@@ -96,17 +122,22 @@ internal sealed unsafe class FontAtlas : IDisposable
         return new FontAtlas(size, font.GlyphPadding, glyphs, recs, font.Texture.Id, font.Texture.Width, font.Texture.Height, font);
     }
 
+    /// <summary>Every glyph of <see cref="GlyphSet"/> rasterised at <paramref name="size"/> (free with UnloadFontData); null when the face cannot be read.</summary>
+    private static GlyphInfo* Rasterise(byte[] ttf, int size)
+    {
+        var cps = GlyphSet.Codepoints;
+        fixed (byte* data = ttf)
+        fixed (int* codepoints = cps)
+        {
+            return Raylib.LoadFontData(data, ttf.Length, size, codepoints, cps.Length, FontType.Default);
+        }
+    }
+
     /// <summary>The glyphs' bitmaps placed one by one in the shared atlas; null when it has no room (or the face cannot be read).</summary>
     private static FontAtlas? LoadShared(byte[] ttf, int size, UiAtlas shared)
     {
         var cps = GlyphSet.Codepoints;
-        GlyphInfo* infos;
-        fixed (byte* data = ttf)
-        fixed (int* codepoints = cps)
-        {
-            infos = Raylib.LoadFontData(data, ttf.Length, size, codepoints, cps.Length, FontType.Default);
-        }
-
+        var infos = Rasterise(ttf, size);
         if (infos == null)
         {
             return null;

@@ -5,7 +5,9 @@ namespace Strikeline.Desktop.Ui;
 /// <summary>
 /// The UI's two faces (regular and bold) from the embedded TrueType files, rasterised on demand at the sizes the
 /// UI draws. Small sizes get an atlas of their exact pixel size (sharpest); bigger ones share a few steps and
-/// are scaled down a little, so an animated size does not build an atlas per frame.
+/// are scaled down a little, so an animated size does not build an atlas per frame. Best-fit text measures the
+/// sizes it tries with advances alone (<see cref="Regular"/>, <see cref="Bold"/>): only the size it settles on
+/// gets an atlas, so the tries take no room in the UI texture.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -16,6 +18,8 @@ internal sealed class FontLibrary : IDisposable
     private readonly byte[] bold;
     private readonly Dictionary<int, FontAtlas?> regularAtlases = [];
     private readonly Dictionary<int, FontAtlas?> boldAtlases = [];
+    private readonly Dictionary<int, float[]?> regularAdvances = [];
+    private readonly Dictionary<int, float[]?> boldAdvances = [];
 
     private readonly UiAtlas? shared;
 
@@ -29,9 +33,11 @@ internal sealed class FontLibrary : IDisposable
         Bold = new Sizer(this, true);
     }
 
-    public IFontSizer<ScaledFont> Regular { get; }
+    /// <summary>The regular face's advances at any size (for measuring; draws nothing).</summary>
+    public IFontSizer<GlyphAdvances> Regular { get; }
 
-    public IFontSizer<ScaledFont> Bold { get; }
+    /// <summary>The bold face's advances at any size, the regular face's where the bold one cannot be read.</summary>
+    public IFontSizer<GlyphAdvances> Bold { get; }
 
     /// <summary>Atlases rasterised so far (diagnostics).</summary>
     public int AtlasCount => regularAtlases.Count + boldAtlases.Count;
@@ -105,8 +111,40 @@ internal sealed class FontLibrary : IDisposable
         return atlas;
     }
 
-    private sealed class Sizer(FontLibrary library, bool bold) : IFontSizer<ScaledFont>
+    /// <summary>The advances of a face at <paramref name="pixelSize"/>: its atlas's when it has one, else measured once.</summary>
+    private GlyphAdvances Advances(bool isBold, float pixelSize)
     {
-        public ScaledFont At(float pixelSize) => library.Get(bold, pixelSize) ?? default;
+        var size = AtlasSizeFor(pixelSize);
+        var measured = Measured(isBold, size);
+        if (measured == null && isBold)
+        {
+            measured = Measured(false, size);
+        }
+
+        return new GlyphAdvances(measured ?? new float[GlyphSet.Codepoints.Length], size, pixelSize);
+    }
+
+    private float[]? Measured(bool isBold, int size)
+    {
+        var atlases = isBold ? boldAtlases : regularAtlases;
+        if (atlases.TryGetValue(size, out var atlas) && atlas != null)
+        {
+            return atlas.Advances;
+        }
+
+        var cache = isBold ? boldAdvances : regularAdvances;
+        if (!cache.TryGetValue(size, out var advances))
+        {
+            var ttf = isBold ? bold : regular;
+            advances = ttf.Length > 0 ? FontAtlas.MeasureAdvances(ttf, size) : null;
+            cache[size] = advances;
+        }
+
+        return advances;
+    }
+
+    private sealed class Sizer(FontLibrary library, bool bold) : IFontSizer<GlyphAdvances>
+    {
+        public GlyphAdvances At(float pixelSize) => library.Advances(bold, pixelSize);
     }
 }

@@ -31,7 +31,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// </summary>
     private const int TileRows = 256;
 
-    /// <summary>The biggest picture side taken into the atlas (icons); larger pictures keep a texture of their own.</summary>
+    /// <summary>The biggest picture side taken into the atlas (icons, or the mipmap level a larger picture is drawn from); larger ones keep a texture of their own.</summary>
     private const int MaxPicture = 128;
 
     private readonly ShelfPacker packer = new(Side, TileRows);
@@ -74,7 +74,7 @@ internal sealed unsafe class UiAtlas : IDisposable
                 Put(x, y, size, size, p);
             }
 
-            tile = new SliceTile(x, y, size, Side);
+            tile = new SliceTile(x, y, size, Side, CornerTile.EdgeReach(radius, border));
         }
 
         tiles[(radius, border)] = tile;
@@ -114,12 +114,12 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     /// <summary>
     /// Texture coordinates of a small smooth picture (an icon) in the atlas, at the mipmap level nearest above the
-    /// size it is drawn at, placed when first asked for; null for pictures that keep a texture of their own (large,
-    /// repeating, sharp-edged ones) or when the atlas is full.
+    /// size it is drawn at, placed when first asked for; null for pictures that keep a texture of their own (drawn
+    /// large, repeating, sharp-edged ones) or when the atlas is full.
     /// </summary>
     public RectF? Picture(Picture picture, float drawnWidth, float drawnHeight)
     {
-        if (picture.Repeat || !picture.Smooth || picture.Width > MaxPicture || picture.Height > MaxPicture)
+        if (picture.Repeat || !picture.Smooth)
         {
             return null;
         }
@@ -128,6 +128,12 @@ internal sealed unsafe class UiAtlas : IDisposable
         while ((w > 1 || h > 1) && w / 2 >= drawnWidth && h / 2 >= drawnHeight)
         {
             (w, h, level) = (Math.Max(w / 2, 1), Math.Max(h / 2, 1), level + 1);
+        }
+
+        // A large picture drawn small (an emblem) comes in at the level it is drawn from.
+        if (w > MaxPicture || h > MaxPicture)
+        {
+            return null;
         }
 
         var placed = pictures.GetOrCreateValue(picture);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Strikeline.Desktop.Rendering;
 using Strikeline.Engine.Core;
@@ -13,8 +14,9 @@ namespace Strikeline.Desktop.Ui;
 /// Draws the UI over the 3D view: every enabled canvas in order, each tree in hierarchy order (a parent under its
 /// children, earlier siblings under later ones), with canvas-group alpha, button tints on their target graphics,
 /// a camera drawn into the rectangle it targets, and then the frame's immediate labels. Shapes and glyphs go
-/// through raylib's batch as textured quads; untextured shapes come from one UI atlas (nine quads a panel), and a
-/// flush happens only when the texture changes.
+/// through raylib's batch as textured quads; untextured shapes, icons and text up to 40 px come from one UI atlas
+/// (nine quads a panel), and a flush happens only when the texture changes. A label's quads are kept and reused for
+/// as long as nothing they were made from changes (<see cref="TextRun"/>).
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -26,8 +28,11 @@ internal sealed class UiRenderer : IDisposable
     private readonly Dictionary<UiGraphic, Rgba> tints = [];
     private readonly List<TextLine> lines = [];
     private readonly List<TextLine> fitScratch = [];
+    private readonly ConditionalWeakTable<UiLabel, TextRun> runs = [];
     private FontLibrary? fonts;
     private uint pendingTexture;
+    private string drawing = string.Empty;
+    private UiImage? folded;
     private EngineContext? context;
     private int framebufferWidth;
     private int framebufferHeight;
@@ -40,6 +45,66 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>Batches handed to the GPU this frame (each a texture change).</summary>
     public int Flushes { get; private set; }
+
+    /// <summary>
+    /// When true (the default), a full-screen flat overlay that would be the first thing the UI draws (the damage
+    /// flash) is handed to the 3D pass as a tint (<see cref="TakeScreenTint"/>) instead of blended over the whole screen.
+    /// </summary>
+    public bool FoldScreenTint { get; set; } = true;
+
+    /// <summary>
+    /// Before the 3D pass: the tint (rgb, amount, on the 8-bit steps the UI would blend with) of a full-screen flat
+    /// overlay that the coming <see cref="Draw"/> would draw before anything else, which it then leaves out; zero when
+    /// there is none. A software rasteriser pays for every blended pixel, and mixing the same colour into the 3D
+    /// pass's own shading costs nothing.
+    /// </summary>
+    public Vector4 TakeScreenTint(EngineContext ctx, int fbWidth, int fbHeight)
+    {
+        folded = null;
+        var ui = ctx.Get<UiSystem>();
+        if (!FoldScreenTint || ui == null)
+        {
+            return Vector4.Zero;
+        }
+
+        var cams = ctx.Render.Cameras;
+        for (var i = 0; i < cams.Count; i++)
+        {
+            if (cams[i].TargetRect != null)
+            {
+                // A camera drawn into the UI would have to be left untinted: keep to the plain path.
+                return Vector4.Zero;
+            }
+        }
+
+        var canvases = ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsActiveAndEnabled)
+            {
+                var found = Leading(c.Owner, 1f, fbWidth, fbHeight);
+                if (found != Search.Nothing)
+                {
+                    break;
+                }
+            }
+        }
+
+        if (folded == null)
+        {
+            return Vector4.Zero;
+        }
+
+        var color = Mul(folded.Color, Rgba.White, foldedAlpha);
+        return new Vector4(color.R8 / 255f, color.G8 / 255f, color.B8 / 255f, color.A8 / 255f);
+    }
+
+    /// <summary>When true, each batch of the frame is described in <see cref="Batches"/> (diagnostics; allocates).</summary>
+    public bool RecordBatches { get; set; }
+
+    /// <summary>The batches of the last frame drawn with <see cref="RecordBatches"/> on: texture, vertices, covered pixels, what ended it.</summary>
+    public List<UiBatch> Batches { get; } = [];
 
     public FontLibrary? Fonts => fonts;
 
@@ -54,6 +119,7 @@ internal sealed class UiRenderer : IDisposable
         framebufferWidth = fbWidth;
         framebufferHeight = fbHeight;
         Flushes = 0;
+        Batches.Clear();
         targetCameras.Clear();
         tints.Clear();
         var cams = ctx.Render.Cameras;
@@ -90,6 +156,7 @@ internal sealed class UiRenderer : IDisposable
         }
 
         End2D();
+        folded = null;
     }
 
     /// <summary>A bright ring with a dark edge around the focused button, readable on light and dark panels alike.</summary>
@@ -146,27 +213,30 @@ internal sealed class UiRenderer : IDisposable
     /// Text in a screen rectangle: size in pixels, aligned, optionally wrapped and shrunk to fit, with a drop shadow;
     /// between <see cref="Begin2D"/> and <see cref="End2D"/>.
     /// </summary>
-    public void DrawText(RectF rect, string text, float pixelSize, Rgba color, TextAnchor align, bool bold, bool wrap, bool bestFit, Rgba? shadow)
+    public void DrawText(RectF rect, string text, float pixelSize, Rgba color, TextAnchor align, bool bold, bool wrap, bool bestFit, Rgba? shadow) =>
+        DrawText(rect, text, pixelSize, color, align, bold, wrap, bestFit, shadow, null);
+
+    /// <summary>As the public overload; the quads drawn are kept in <paramref name="keep"/> when given.</summary>
+    private void DrawText(RectF rect, string text, float pixelSize, Rgba color, TextAnchor align, bool bold, bool wrap, bool bestFit, Rgba? shadow, TextRun? keep)
     {
         if (fonts == null || string.IsNullOrEmpty(text) || pixelSize < 1f || color.A <= 0.002f)
         {
+            keep?.Store(rect, text, pixelSize, color, align, bold, wrap, bestFit, shadow, 0, shapes.Vertices, shapes.Vertices.Count);
             return;
         }
 
         var size = pixelSize < 48f ? MathF.Round(pixelSize) : pixelSize;
-        var sizer = bold ? fonts.Bold : fonts.Regular;
-        var probe = fonts.Get(bold, size);
-        if (probe == null)
+        if (bestFit)
         {
+            size = TextLayout.FitSize(text, bold ? fonts.Bold : fonts.Regular, size, rect.Width, rect.Height, wrap, fitScratch);
+        }
+
+        if (fonts.Get(bold, size) is not { } font)
+        {
+            keep?.Store(rect, text, pixelSize, color, align, bold, wrap, bestFit, shadow, 0, shapes.Vertices, shapes.Vertices.Count);
             return;
         }
 
-        if (bestFit)
-        {
-            size = TextLayout.FitSize(text, sizer, size, rect.Width, rect.Height, wrap, fitScratch);
-        }
-
-        var font = fonts.Get(bold, size)!.Value;
         _ = TextLayout.Lines(text, font, rect.Width, wrap, lines);
         var lineStep = size * TextLayout.LineSpacing;
         var block = TextLayout.BlockHeight(lines.Count, size);
@@ -178,6 +248,7 @@ internal sealed class UiRenderer : IDisposable
         };
 
         Use(font.Atlas.TextureId);
+        var start = shapes.Vertices.Count;
         if (shadow is { } sh && sh.A > 0.002f)
         {
             var off = MathF.Max(1f, MathF.Round(size / 20f));
@@ -186,6 +257,7 @@ internal sealed class UiRenderer : IDisposable
         }
 
         Glyphs(text, font, rect, align, y, lineStep, Vector2.Zero, color);
+        keep?.Store(rect, text, pixelSize, color, align, bold, wrap, bestFit, shadow, font.Atlas.TextureId, shapes.Vertices, start);
     }
 
     public void Dispose()
@@ -212,6 +284,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void Glyphs(string text, ScaledFont font, RectF rect, TextAnchor align, float top, float lineStep, Vector2 offset, Rgba color)
     {
+
         var atlas = font.Atlas;
         var scale = font.Scale;
         var pad = atlas.Padding;
@@ -240,10 +313,10 @@ internal sealed class UiRenderer : IDisposable
                 }
 
                 var gi = GlyphSet.Index(ch);
-                if (ch != ' ')
+                var r = atlas.Rect(gi);
+                if (ch != ' ' && r.Width > 0f && r.Height > 0f)
                 {
                     var g = atlas.Glyph(gi);
-                    var r = atlas.Rect(gi);
                     var gx = x + ((g.OffsetX - pad) * scale);
                     var gy = y + ((g.OffsetY - pad) * scale);
                     if (snap)
@@ -252,9 +325,17 @@ internal sealed class UiRenderer : IDisposable
                         gy = MathF.Round(gy);
                     }
 
-                    var dest = new RectF(gx, gy, (r.Width + (2 * pad)) * scale, (r.Height + (2 * pad)) * scale);
-                    var uv = new RectF((r.X - pad) / tw, (r.Y - pad) / th, (r.Width + (2 * pad)) / tw, (r.Height + (2 * pad)) / th);
-                    shapes.TexturedQuad(dest, uv, color);
+                    if (snap)
+                    {
+                        // Texel on pixel: the transparent margin would only blend nothing, so the quad keeps to the glyph.
+                        shapes.TexturedQuad(new RectF(gx + pad, gy + pad, r.Width, r.Height), new RectF(r.X / tw, r.Y / th, r.Width / tw, r.Height / th), color);
+                    }
+                    else
+                    {
+                        var dest = new RectF(gx, gy, (r.Width + (2 * pad)) * scale, (r.Height + (2 * pad)) * scale);
+                        var uv = new RectF((r.X - pad) / tw, (r.Y - pad) / th, (r.Width + (2 * pad)) / tw, (r.Height + (2 * pad)) / th);
+                        shapes.TexturedQuad(dest, uv, color);
+                    }
                 }
 
                 x += atlas.Advance(gi) * scale;
@@ -288,6 +369,11 @@ internal sealed class UiRenderer : IDisposable
         var rect = obj.GetComponent<RectBox>();
         if (rect != null)
         {
+            if (RecordBatches)
+            {
+                drawing = obj.Name;
+            }
+
             var comps = obj.Components;
             for (var i = 0; i < comps.Count; i++)
             {
@@ -306,7 +392,7 @@ internal sealed class UiRenderer : IDisposable
 
             if (targetCameras.TryGetValue(rect, out var cam) && cam.IsActiveAndEnabled)
             {
-                Flush();
+                Flush("camera");
                 scene.DrawCamera(context!, cam, rect.ScreenRect, framebufferWidth, framebufferHeight);
                 Begin2D();
             }
@@ -326,8 +412,108 @@ internal sealed class UiRenderer : IDisposable
 
     private Rgba TintOf(UiGraphic g) => tints.TryGetValue(g, out var t) ? t : Rgba.White;
 
+    private float foldedAlpha;
+
+    private enum Search
+    {
+        /// <summary>Nothing drawn yet: look further.</summary>
+        Nothing,
+
+        /// <summary>The first thing drawn is a full-screen flat overlay (<see cref="folded"/>).</summary>
+        Overlay,
+
+        /// <summary>Something else is drawn first.</summary>
+        Other,
+    }
+
+    /// <summary>What <see cref="DrawTree"/> would draw first under <paramref name="obj"/> (the same walk, drawing nothing).</summary>
+    private Search Leading(SceneObject obj, float alpha, int fbWidth, int fbHeight)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return Search.Nothing;
+        }
+
+        var group = obj.GetComponent<UiCanvasGroup>();
+        if (group != null)
+        {
+            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+            if (alpha <= 0.002f)
+            {
+                return Search.Nothing;
+            }
+        }
+
+        if (obj.GetComponent<UiButton>() != null)
+        {
+            // A button tints its target graphic wherever that is drawn.
+            return Search.Other;
+        }
+
+        var rect = obj.GetComponent<RectBox>();
+        if (rect != null)
+        {
+            var comps = obj.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case UiImage { IsActiveAndEnabled: true } img:
+                        var a = img.Color.A * alpha;
+                        var plain = img.Picture == null && img.Fill == FillMethod.None && img.GradientBottom == null && img.CornerRadius <= 0f;
+                        if (img.BorderWidth > 0f || !plain)
+                        {
+                            return Search.Other;
+                        }
+
+                        if (a <= 0.002f)
+                        {
+                            break;
+                        }
+
+                        var r = rect.ScreenRect;
+                        if (r.X > 0f || r.Y > 0f || r.X + r.Width < fbWidth || r.Y + r.Height < fbHeight)
+                        {
+                            return Search.Other;
+                        }
+
+                        folded = img;
+                        foldedAlpha = alpha;
+                        return Search.Overlay;
+                    case UiLabel { IsActiveAndEnabled: true }:
+                        return Search.Other;
+                    default:
+                        break;
+                }
+            }
+
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            if (child.GetComponent<Canvas>() == null)
+            {
+                var found = Leading(child, alpha, fbWidth, fbHeight);
+                if (found != Search.Nothing)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return Search.Nothing;
+    }
+
     private void DrawImage(UiImage img, RectBox box, float alpha, float canvasScale)
     {
+        if (img == folded)
+        {
+            // Already mixed into the 3D pass.
+            return;
+        }
+
         var rect = box.ScreenRect;
         if (rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -429,6 +615,7 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>An untextured rounded rectangle: from the UI atlas when a corner tile fits, else tessellated.</summary>
     private void Fill(RectF rect, float radius, Rgba top, Rgba bottom, in FillCut cut)
     {
+
         if (rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
@@ -451,6 +638,7 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>A border inside a rounded rectangle's edge: from the UI atlas when a corner tile fits, else tessellated.</summary>
     private void Border(RectF rect, float radius, float width, Rgba color)
     {
+
         if (width <= 0f || rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
@@ -483,7 +671,19 @@ internal sealed class UiRenderer : IDisposable
         var tint = TintOf(label);
         var color = Mul(label.Color, tint, alpha);
         var px = label.FontSize * canvasScale * box.TotalScale.Y;
-        DrawText(rect, label.Text, px, color, label.Alignment, label.Bold, label.Wrap, label.BestFit, label.Shadow);
+        var run = runs.GetValue(label, static _ => new TextRun());
+        if (run.Matches(rect, label.Text, px, color, label.Alignment, label.Bold, label.Wrap, label.BestFit, label.Shadow))
+        {
+            if (run.Count > 0)
+            {
+                Use(run.Texture);
+                shapes.Vertices.AddRange(run.Vertices);
+            }
+
+            return;
+        }
+
+        DrawText(rect, label.Text, px, color, label.Alignment, label.Bold, label.Wrap, label.BestFit, label.Shadow, run);
     }
 
     private static float UniformScale(RectBox box)
@@ -513,12 +713,12 @@ internal sealed class UiRenderer : IDisposable
 
         if (texture != pendingTexture)
         {
-            Flush();
+            Flush(RecordBatches ? $"{drawing} wants {(texture == atlas.TextureId ? "atlas" : "texture " + texture)}" : null);
             pendingTexture = texture;
         }
     }
 
-    private void Flush()
+    private void Flush(string? cause = "end")
     {
         var v = shapes.Vertices;
         if (v.Count == 0)
@@ -527,6 +727,19 @@ internal sealed class UiRenderer : IDisposable
         }
 
         Flushes++;
+        if (RecordBatches)
+        {
+            var area = 0f;
+            for (var i = 0; i + 2 < v.Count; i += 3)
+            {
+                var e1 = v[i + 1].Position - v[i].Position;
+                var e2 = v[i + 2].Position - v[i].Position;
+                area += MathF.Abs((e1.X * e2.Y) - (e1.Y * e2.X)) * 0.5f;
+            }
+
+            Batches.Add(new UiBatch(pendingTexture == atlas.TextureId ? "atlas" : "texture " + pendingTexture, v.Count, area, cause ?? "end"));
+        }
+
         Rlgl.SetTexture(pendingTexture == 0 ? TextureCache.White.Id : pendingTexture);
         // The batch draws quads; a lone triangle goes as a quad with its last corner twice. Rectangles and glyphs are
         // written as two triangles (a, b, c) and (a, c, d), which is exactly the quad (a, b, c, d): sent as one, they

@@ -161,6 +161,9 @@ internal sealed class UiShapeBuilder
         // Texture coordinates of each column's (row's) two sides: the tile, its last texel stretched, the tile mirrored.
         ReadOnlySpan<float> us = [tile.X / s, (tile.X + cx) / s, edgeU, edgeU, (tile.X + cx) / s, tile.X / s];
         ReadOnlySpan<float> vs = [tile.Y / s, (tile.Y + cy) / s, edgeV, edgeV, (tile.Y + cy) / s, tile.Y / s];
+        // A border's straight edges carry coverage only as far as its width: past that the strip would blend
+        // transparent texels, which a software rasteriser pays for pixel by pixel, so it stops there.
+        var reach = tile.Reach + 1f;
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)
@@ -170,7 +173,18 @@ internal sealed class UiShapeBuilder
                     continue;
                 }
 
-                SlicePiece(xs[col], xs[col + 1], ys[row], ys[row + 1], us[col * 2], us[(col * 2) + 1], vs[row * 2], vs[(row * 2) + 1], rect, top, bottom, cut);
+                var (x0, x1, u0, u1) = (xs[col], xs[col + 1], us[col * 2], us[(col * 2) + 1]);
+                var (y0, y1, v0, v1) = (ys[row], ys[row + 1], vs[row * 2], vs[(row * 2) + 1]);
+                if (hollow && col == 1)
+                {
+                    (y0, y1, v0, v1) = TowardEdge(y0, y1, v0, v1, row == 0, reach);
+                }
+                else if (hollow && row == 1)
+                {
+                    (x0, x1, u0, u1) = TowardEdge(x0, x1, u0, u1, col == 0, reach);
+                }
+
+                SlicePiece(x0, x1, y0, y1, u0, u1, v0, v1, rect, top, bottom, cut);
             }
         }
     }
@@ -418,6 +432,18 @@ internal sealed class UiShapeBuilder
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    /// <summary>The part of a piece's span within <paramref name="reach"/> of its outer edge (the start or the end), texture coordinates following.</summary>
+    private static (float A, float B, float TA, float TB) TowardEdge(float a, float b, float ta, float tb, bool outerAtStart, float reach)
+    {
+        if (b - a <= reach)
+        {
+            return (a, b, ta, tb);
+        }
+
+        var (na, nb) = outerAtStart ? (a, a + reach) : (b - reach, b);
+        return (na, nb, Lerp(ta, tb, (na - a) / (b - a)), Lerp(ta, tb, (nb - a) / (b - a)));
+    }
 
     private void Add(Vector2 p, Rgba color, RectF rect, RectF uv)
     {

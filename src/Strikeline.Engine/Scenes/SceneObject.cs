@@ -188,9 +188,11 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        // By index: the children's interface enumerator would be boxed on every object of the walk.
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            var found = t.GetChild(i).Object.GetComponentInChildren<T>(includeInactive);
             if (found != null)
             {
                 return found;
@@ -209,9 +211,10 @@ public sealed class SceneObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            child.Object.GetComponentsInChildren(results, includeInactive);
+            t.GetChild(i).Object.GetComponentsInChildren(results, includeInactive);
         }
     }
 

@@ -254,25 +254,31 @@ public sealed class SceneSystem
             return null;
         }
 
-        foreach (var scene in LoadedScenes)
+        // Looked up by scripts at run time (an enemy's death counts itself off): the scene and root walks go by
+        // index, so a lookup allocates nothing.
+        return FindNamed(Active, nameOrPath) ?? FindNamed(Persistent, nameOrPath);
+    }
+
+    private static SceneObject? FindNamed(Scene scene, string name)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            foreach (var root in scene.Roots)
+            var root = roots[i];
+            if (root.IsDestroyed)
             {
-                if (root.IsDestroyed)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                if (root.Name == nameOrPath)
-                {
-                    return root;
-                }
+            if (root.Name == name)
+            {
+                return root;
+            }
 
-                var t = root.Transform.FindDeep(nameOrPath);
-                if (t != null)
-                {
-                    return t.Object;
-                }
+            var t = root.Transform.FindDeep(name);
+            if (t != null)
+            {
+                return t.Object;
             }
         }
 

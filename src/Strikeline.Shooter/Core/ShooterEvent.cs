@@ -9,40 +9,34 @@ namespace Strikeline.Shooter.Core;
 public sealed class ShooterEvent
 {
     private readonly List<Action> listeners = [];
+    // Rebuilt when the listeners change (at set-up), so raising the event (a death) allocates nothing. A listener
+    // that rebinds the event while it runs changes the next invocation only: the running one holds the old array.
     private Action[] snapshot = [];
-    private bool dirty;
 
     public int ListenerCount => listeners.Count;
 
     public void AddListener(Action listener)
     {
         listeners.Add(listener);
-        dirty = true;
+        snapshot = [.. listeners];
     }
 
     public void RemoveListener(Action listener)
     {
         if (listeners.Remove(listener))
         {
-            dirty = true;
+            snapshot = [.. listeners];
         }
     }
 
     public void RemoveAllListeners()
     {
         listeners.Clear();
-        dirty = true;
+        snapshot = [];
     }
 
     public void Invoke()
     {
-        // A listener may rebind the event; those changes take effect on the next invocation.
-        if (dirty)
-        {
-            snapshot = [.. listeners];
-            dirty = false;
-        }
-
         var run = snapshot;
         for (var i = 0; i < run.Length; i++)
         {

@@ -38,7 +38,7 @@ public sealed class EnemyDamage : Behaviour, IDamageable
     public string DeathState = "die";
 
     /// <summary>Colour the body flashes when hit.</summary>
-    public Rgba HitFlashColor = new(0.9f, 0.15f, 0.1f);
+    public Rgba HitFlashColor = new(0.6f, 0.1f, 0.06f);
 
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<Rgba> baseEmission = [];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Engine.Imaging;
 using Strikeline.Engine.Maths;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Scenes;
@@ -8,15 +9,19 @@ namespace Strikeline.Shooter.Effects;
 /// <summary>
 /// A fixed pool of small moving pieces, oldest reused first: chips and sparks thrown off an impact, smoke and dust
 /// that swell and fade, debris of a blast and spent shell casings that bounce off the floor. Made once; launching a
-/// piece allocates nothing.
+/// piece allocates nothing. A piece of the quad shape is a soft puff: a round cloud texture turned to face the view.
 /// </summary>
 internal sealed class DebrisPool
 {
+    private const float SoftScale = 1.6f;
+
     private readonly Bit[] bits;
+    private readonly Picture puff;
     private int next;
 
-    public DebrisPool(SceneObject owner, int count)
+    public DebrisPool(SceneObject owner, int count, Picture puff)
     {
+        this.puff = puff;
         bits = new Bit[count];
         for (var i = 0; i < count; i++)
         {
@@ -54,8 +59,10 @@ internal sealed class DebrisPool
         var r = b.Renderer;
         r.Shape = piece.Shape;
         var m = r.Material;
+        var soft = piece.Shape == PrimitiveShape.Quad;
+        m.MainTexture = soft ? puff : null;
         m.Color = piece.Color;
-        m.Transparent = piece.Color.A < 1f;
+        m.Transparent = soft || piece.Color.A < 1f;
         m.Unlit = piece.Glow;
         m.Emission = piece.Glow ? piece.Color : Rgba.Black;
         m.Specular = piece.Glow ? 0f : 0.1f;
@@ -64,7 +71,8 @@ internal sealed class DebrisPool
         r.Visible = true;
     }
 
-    public void Update(double now, float dt)
+    /// <summary>Moves every piece on; the soft puffs turn to <paramref name="facing"/> (the view's rotation).</summary>
+    public void Update(double now, float dt, Quaternion facing)
     {
         for (var i = 0; i < bits.Length; i++)
         {
@@ -95,7 +103,10 @@ internal sealed class DebrisPool
             b.Angle += b.P.Spin * dt;
             var size = b.P.StartSize + ((b.P.EndSize - b.P.StartSize) * MathF.Sqrt(t));
             var tr = b.Renderer.Transform;
-            tr.SetPositionAndRotation(b.Position, Quaternion.CreateFromYawPitchRoll(b.Angle, b.Angle * 0.7f, 0f));
+            var turn = b.P.Shape == PrimitiveShape.Quad
+                ? facing * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, b.Angle)
+                : Quaternion.CreateFromYawPitchRoll(b.Angle, b.Angle * 0.7f, 0f);
+            tr.SetPositionAndRotation(b.Position, turn);
             tr.LocalScale = Size(size, b.P);
             var m = b.Renderer.Material;
             var fade = 1f - t;
@@ -112,7 +123,9 @@ internal sealed class DebrisPool
         }
     }
 
-    private static Vector3 Size(float size, in Piece p) => p.Stretch == Vector3.Zero ? new Vector3(size) : p.Stretch * size;
+    // A soft puff's cloud fills less of its square than a sphere of the same size does, so its square is larger.
+    private static Vector3 Size(float size, in Piece p) =>
+        p.Stretch != Vector3.Zero ? p.Stretch * size : p.Shape == PrimitiveShape.Quad ? new Vector3(size * SoftScale) : new Vector3(size);
 
     /// <summary>One launch: what, where, how it moves and how long it lasts.</summary>
     public struct Piece

@@ -247,7 +247,7 @@ public sealed class ShotEffects : Behaviour
         var now = Context.Clock.Time;
         ref var f = ref blasts[nextBlast];
         nextBlast = (nextBlast + 1) % BlastCount;
-        Start(ref f, center, new Rgba(1f, 0.5f, 0.12f), radius * 0.3f, radius * 1.1f, 0.5f);
+        Start(ref f, center, new Rgba(1f, 0.5f, 0.12f), radius * 0.5f, radius * 1.7f, 0.5f);
         if (f.Light != null)
         {
             f.Light.Range = radius * 4f;
@@ -256,13 +256,32 @@ public sealed class ShotEffects : Behaviour
         }
 
         Spark(center, new Rgba(1f, 0.97f, 0.85f), radius * 0.6f, 0.12f);
+        // Tongues of flame round the fireball, so it reads as fire breaking out rather than one glowing ball.
+        for (var i = 0; i < 6; i++)
+        {
+            var piece = new DebrisPool.Piece
+            {
+                Shape = PrimitiveShape.Quad,
+                At = center + (Scatter() * radius * 0.18f) + new Vector3(0f, radius * 0.08f, 0f),
+                Velocity = (Scatter() * radius * 0.6f) + new Vector3(0f, 1.2f + Dice.Value(), 0f),
+                Color = i % 2 == 0 ? new Rgba(1f, 0.8f, 0.32f, 0.85f) : new Rgba(1f, 0.42f, 0.08f, 0.8f),
+                Seconds = 0.4f + (0.25f * Dice.Value()),
+                StartSize = radius * 0.12f,
+                EndSize = radius * (0.4f + (0.2f * Dice.Value())),
+                Gravity = -1.5f,
+                Drag = 2.5f,
+                Glow = true,
+            };
+            debris!.Launch(now, piece);
+        }
+
         for (var i = 0; i < 7; i++)
         {
             var drift = (Scatter() * 0.6f) + new Vector3(0f, 0.9f + (0.5f * Dice.Value()), 0f);
-            var grey = 0.22f + (0.14f * Dice.Value());
+            var grey = 0.2f + (0.14f * Dice.Value());
             // Smoke starts small above the fire, so the fireball shows first, then rises and spreads over it.
             var at = center + (Scatter() * radius * 0.2f) + new Vector3(0f, radius * 0.25f, 0f);
-            Puff(now, at, drift, new Rgba(grey, grey, grey * 0.95f, 0.5f), radius * 0.08f, radius * (0.8f + (0.4f * Dice.Value())), 2.6f + Dice.Value());
+            Puff(now, at, drift, new Rgba(grey, grey, grey * 0.95f, 0.8f), radius * 0.08f, radius * (0.8f + (0.4f * Dice.Value())), 2.6f + Dice.Value());
         }
 
         float? floor = Phys.Raycast(center + new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, out var ground, 3f, FloorMask, QueryTriggers.Ignore) ? ground.Point.Y + 0.02f : null;
@@ -322,7 +341,17 @@ public sealed class ShotEffects : Behaviour
         Fade(blasts, now, 4f);
         Fade(muzzles, now, 2f);
         FadeMarks(now);
-        debris?.Update(now, Context.Clock.Delta);
+        var view = Context.Render.MainCamera;
+        var facing = view != null && view.Exists() ? view.Transform.Rotation : Quaternion.Identity;
+        for (var i = 0; i < BlastCount; i++)
+        {
+            if (blasts[i].Live)
+            {
+                blasts[i].Renderer.Transform.Rotation = facing;
+            }
+        }
+
+        debris?.Update(now, Context.Clock.Delta, facing);
     }
 
     private static void Fade(Flash[] flashes, double now, float light)
@@ -389,7 +418,7 @@ public sealed class ShotEffects : Behaviour
         PuffsThrown++;
         var piece = new DebrisPool.Piece
         {
-            Shape = PrimitiveShape.Sphere,
+            Shape = PrimitiveShape.Quad,
             At = at,
             Velocity = velocity,
             Color = color,
@@ -398,6 +427,7 @@ public sealed class ShotEffects : Behaviour
             EndSize = endSize,
             Gravity = -0.3f,
             Drag = 2.5f,
+            Spin = (Dice.Value() - 0.5f) * 1.2f,
         };
         debris!.Launch(now, piece);
     }
@@ -469,9 +499,11 @@ public sealed class ShotEffects : Behaviour
             sparks[i].Renderer = MakeRenderer("Spark", PrimitiveShape.Sphere, new Material { Unlit = true, Transparent = true, Name = "Spark" });
         }
 
+        var puffPicture = PuffPicture.Make();
         for (var i = 0; i < BlastCount; i++)
         {
-            blasts[i].Renderer = MakeRenderer("Blast", PrimitiveShape.Sphere, new Material { Unlit = true, Transparent = true, Name = "Blast" });
+            // A soft cloud turned to the view: a fireball with no hard outline, under its tongues of flame.
+            blasts[i].Renderer = MakeRenderer("Blast", PrimitiveShape.Quad, new Material(Rgba.White, puffPicture) { Unlit = true, Transparent = true, Name = "Blast" });
             blasts[i].Light = MakeLight(blasts[i].Renderer, new Rgba(1f, 0.6f, 0.25f));
         }
 
@@ -481,7 +513,7 @@ public sealed class ShotEffects : Behaviour
             muzzles[i].Light = MakeLight(muzzles[i].Renderer, new Rgba(1f, 0.75f, 0.4f));
         }
 
-        debris = new DebrisPool(Owner, DebrisCount);
+        debris = new DebrisPool(Owner, DebrisCount, puffPicture);
     }
 
     private static Light MakeLight(MeshRenderer at, Rgba color)

@@ -101,31 +101,8 @@ public static class PlayerRigBuilder
         w.Profile = profile;
         w.WeaponNumber = profile.Slot + 1;
         var model = new SceneObject("Model", o);
-        var bodyMat = new Material(profile.BodyColor) { Name = profile.Name, Specular = 0.45f };
-        var dark = new Material(new Rgba(0.08f, 0.08f, 0.09f)) { Name = "Gun Metal", Specular = 0.6f };
-        var s = profile.BodySize;
-        Box(model, "Receiver", new Vector3(0f, 0f, (s.Z * 0.5f) - 0.12f), s, bodyMat);
-        Box(model, "Grip", new Vector3(0f, -s.Y * 0.9f, -0.06f), new Vector3(s.X * 0.8f, s.Y * 1.2f, 0.06f), dark);
-        Box(model, "RearSight", new Vector3(0f, (s.Y * 0.5f) + 0.01f, -0.08f), new Vector3(0.025f, 0.02f, 0.02f), dark);
-        Box(model, "FrontSight", new Vector3(0f, (s.Y * 0.5f) + 0.012f, s.Z - 0.14f), new Vector3(0.008f, 0.024f, 0.01f), dark);
-        if (profile.Scoped)
-        {
-            Cylinder(model, "Scope", new Vector3(0f, (s.Y * 0.5f) + 0.04f, (s.Z * 0.5f) - 0.15f), new Vector3(0.045f, 0.11f, 0.045f), dark);
-        }
-
-        if (profile.MagazineSize > 20)
-        {
-            Box(model, "Magazine", new Vector3(0f, -s.Y * 0.8f, (s.Z * 0.5f) - 0.05f), new Vector3(s.X * 0.7f, s.Y * 1.1f, 0.09f), dark);
-        }
-
-        var barrelStart = s.Z - 0.12f;
-        if (profile.BarrelLength > 0f)
-        {
-            Cylinder(model, "Barrel", new Vector3(0f, 0.01f, barrelStart + (profile.BarrelLength * 0.5f)), new Vector3(0.03f, profile.BarrelLength * 0.5f, 0.03f), dark);
-        }
-
         var muzzle = new SceneObject("Muzzle", model);
-        muzzle.Transform.LocalPosition = new Vector3(0f, 0.01f, barrelStart + profile.BarrelLength + 0.02f);
+        muzzle.Transform.LocalPosition = GunModel.Build(model, profile);
         w.Model = model;
         w.Muzzle = muzzle.Transform;
         w.BuildFlash();
@@ -144,22 +121,5 @@ public static class PlayerRigBuilder
         r.Transform.LocalScale = new Vector3(0.09f, 0.11f, 0.09f);
         w.Model = model;
         return w;
-    }
-
-    private static void Box(SceneObject parent, string name, Vector3 pos, Vector3 size, Material m) => Part(parent, name, pos, size, m, PrimitiveShape.Box);
-
-    // The cylinder primitive stands along Y; lying along the barrel it is turned onto Z.
-    private static void Cylinder(SceneObject parent, string name, Vector3 pos, Vector3 size, Material m) =>
-        Part(parent, name, pos, size, m, PrimitiveShape.Cylinder).Transform.LocalRotation = Angles.ToRotation(90f, 0f, 0f);
-
-    private static SceneObject Part(SceneObject parent, string name, Vector3 pos, Vector3 size, Material m, PrimitiveShape shape)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = pos;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Material = m;
-        return o;
     }
 }

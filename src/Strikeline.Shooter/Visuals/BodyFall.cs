@@ -81,6 +81,8 @@ public sealed class BodyFall : Behaviour
             health.Died.AddListener(OnDied);
         }
 
+        // Gathered once here so that the list has its room before a death, which then gathers without allocating.
+        Figure?.Object.GetComponentsInChildren(renderers, includeInactive: true);
         UpdatesPaused = true;
     }
 
@@ -143,6 +145,7 @@ public sealed class BodyFall : Behaviour
         // The figure has never moved on its own while alive, so its placement now is the one to stand back up to.
         restPosition = Figure.LocalPosition;
         restRotation = Figure.LocalRotation;
+        renderers.Clear();
         Figure.Object.GetComponentsInChildren(renderers, includeInactive: true);
         // The fall throws the whole figure, so its death pose may only move the limbs.
         Figure.Object.GetComponent<HumanoidPoseDriver>()?.SetPose("die", FigurePoses.Slump);

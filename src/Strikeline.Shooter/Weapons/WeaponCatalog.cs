@@ -33,6 +33,7 @@ public static class WeaponCatalog
         BodySize = new Vector3(0.05f, 0.11f, 0.24f),
         BarrelLength = 0.08f,
         BodyColor = new Rgba(0.16f, 0.3f, 0.42f),
+        Accent = new Rgba(0.3f, 0.85f, 1f),
     };
 
     /// <summary>Automatic shotgun: six pellets in a wide cone, deadly up close, useless far away.</summary>

@@ -86,6 +86,9 @@ public sealed record WeaponProfile
 
     public Rgba BodyColor { get; init; } = new(0.2f, 0.21f, 0.23f);
 
+    /// <summary>A lit strip along the model's sides (an energy weapon's cell), or none.</summary>
+    public Rgba? Accent { get; init; }
+
     /// <summary>Melee: damage, reach and the length of a swing.</summary>
     public float MeleeDamage { get; init; } = 45f;
 

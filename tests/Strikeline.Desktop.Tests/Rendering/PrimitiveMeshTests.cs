@@ -7,18 +7,24 @@ namespace Strikeline.Desktop.Tests.Rendering;
 public sealed class PrimitiveMeshTests
 {
     [Theory]
-    [InlineData(PrimitiveShape.Box, 0.5f, 0.5f, 0.5f, false)]
-    [InlineData(PrimitiveShape.Sphere, 0.5f, 0.5f, 0.5f, false)]
-    [InlineData(PrimitiveShape.Capsule, 0.5f, 1f, 0.5f, false)]
-    [InlineData(PrimitiveShape.Cylinder, 0.5f, 1f, 0.5f, false)]
-    [InlineData(PrimitiveShape.Plane, 5f, 0f, 5f, false)]
-    [InlineData(PrimitiveShape.Quad, 0.5f, 0.5f, 0f, false)]
-    [InlineData(PrimitiveShape.Sphere, 0.5f, 0.5f, 0.5f, true)]
-    [InlineData(PrimitiveShape.Capsule, 0.5f, 1f, 0.5f, true)]
-    [InlineData(PrimitiveShape.Cylinder, 0.5f, 1f, 0.5f, true)]
-    public void Meshes_have_the_documented_size_outward_faces_and_unit_normals(PrimitiveShape shape, float hx, float hy, float hz, bool coarse)
+    [InlineData(PrimitiveShape.Box, 0.5f, 0.5f, 0.5f, 0)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 0.5f, 0.5f, 0)]
+    [InlineData(PrimitiveShape.Capsule, 0.5f, 1f, 0.5f, 0)]
+    [InlineData(PrimitiveShape.Cylinder, 0.5f, 1f, 0.5f, 0)]
+    [InlineData(PrimitiveShape.Plane, 5f, 0f, 5f, 0)]
+    [InlineData(PrimitiveShape.Quad, 0.5f, 0.5f, 0f, 0)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 0.5f, 0.5f, 1)]
+    [InlineData(PrimitiveShape.Capsule, 0.5f, 1f, 0.5f, 1)]
+    [InlineData(PrimitiveShape.Cylinder, 0.5f, 1f, 0.5f, 1)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 0.5f, 0.5f, 2)]
+    [InlineData(PrimitiveShape.Capsule, 0.5f, 1f, 0.5f, 2)]
+    [InlineData(PrimitiveShape.Cylinder, 0.5f, 1f, 0.5f, 2)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 0.5f, 0.5f, 3)]
+    [InlineData(PrimitiveShape.Capsule, 0.5f, 1f, 0.5f, 3)]
+    [InlineData(PrimitiveShape.Cylinder, 0.5f, 1f, 0.5f, 3)]
+    public void Meshes_have_the_documented_size_outward_faces_and_unit_normals(PrimitiveShape shape, float hx, float hy, float hz, int detail)
     {
-        var m = PrimitiveMeshes.Build(shape, coarse);
+        var m = PrimitiveMeshes.Build(shape, detail);
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -33,10 +39,11 @@ public sealed class PrimitiveMeshTests
         Assert.All(m.Normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
         Assert.All(m.Uvs, uv => Assert.True(uv.X is >= 0f and <= 1f && uv.Y is >= 0f and <= 1f));
         Assert.True(m.Indices.Length >= 6 && m.Indices.Length % 3 == 0);
-        if (coarse)
+        if (detail > 0)
         {
-            // The far version is worth having only if it is much lighter than the near one.
-            Assert.True(m.Indices.Length * 2 <= PrimitiveMeshes.Build(shape).Indices.Length, $"{shape}: {m.Indices.Length} indices");
+            // A coarser level is worth having only if it is clearly lighter than the one before it.
+            var finer = PrimitiveMeshes.Build(shape, detail - 1).Indices.Length;
+            Assert.True(m.Indices.Length * 4 <= finer * 3, $"{shape} level {detail}: {m.Indices.Length} indices, level {detail - 1} {finer}");
         }
 
         // Every face points the way its normals do (the renderer culls by this winding), and the closed shapes
@@ -53,6 +60,36 @@ public sealed class PrimitiveMeshTests
                 Assert.True(Vector3.Dot(face, (a + b + c) / 3f) > 0f, $"{shape} triangle {i / 3} faces inwards");
             }
         }
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(4.49f)]
+    [InlineData(4.5f)]
+    [InlineData(9.24f)]
+    [InlineData(9.25f)]
+    [InlineData(15.49f)]
+    [InlineData(15.5f)]
+    public void The_level_chosen_for_an_outline_keeps_its_facets_within_half_a_pixel(float radiusPixels)
+    {
+        // The sphere's flattest spot is its face nearest the centre: how far that lies inside the true surface, in
+        // pixels of a sphere this big on screen, is the most its outline can stray. (Level 0 is the finest there is,
+        // so from 15.5 px up it is chosen whatever it strays.)
+        var detail = PrimitiveMeshes.DetailFor(radiusPixels);
+        var sphere = PrimitiveMeshes.Build(PrimitiveShape.Sphere, detail);
+        var nearest = float.MaxValue;
+        for (var i = 0; i < sphere.Indices.Length; i += 3)
+        {
+            var (a, b, c) = (sphere.Positions[sphere.Indices[i]], sphere.Positions[sphere.Indices[i + 1]], sphere.Positions[sphere.Indices[i + 2]]);
+            var n = Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() > 1e-12f)
+            {
+                nearest = MathF.Min(nearest, MathF.Abs(Vector3.Dot(Vector3.Normalize(n), a)));
+            }
+        }
+
+        var strayPixels = (0.5f - nearest) / 0.5f * radiusPixels;
+        Assert.True(strayPixels <= 0.5f, $"level {detail} strays {strayPixels:F2} px at {radiusPixels} px");
     }
 
     [Fact]

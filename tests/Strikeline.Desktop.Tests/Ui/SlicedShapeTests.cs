@@ -142,7 +142,7 @@ public sealed class SlicedShapeTests
             }
         }
 
-        return (new SliceTile(5, 7, size, AtlasSide), atlas);
+        return (new SliceTile(5, 7, size, AtlasSide, CornerTile.EdgeReach(radius, border)), atlas);
     }
 
     /// <summary>

@@ -6,8 +6,9 @@ using Strikeline.Engine.Scenes;
 namespace Strikeline.Desktop.Tests.Window;
 
 /// <summary>
-/// Moving renderers whose materials are separate objects but look the same (every enemy owns copies of its outfit's
-/// materials) share one instanced draw; a copy that changes (a hit flash) draws apart only while it differs.
+/// Moving renderers of one shape share one instanced draw when their materials have the same finish, whatever their
+/// colour (each instance carries its own) and although they are separate objects (every enemy owns copies of its
+/// outfit's materials); a copy whose finish changes (a hit flash) draws apart only while it differs.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class InstancedLookTests(WindowFixture window)
@@ -16,9 +17,10 @@ public sealed class InstancedLookTests(WindowFixture window)
     private const int Copies = 6;
 
     [WindowFact]
-    public void Equal_looking_material_copies_draw_once_and_a_changed_copy_draws_apart()
+    public void Parts_of_one_finish_draw_once_in_their_own_colours_and_a_changed_copy_draws_apart()
     {
-        var (before, alike, distinct, flashed, flashOver) = window.Run(host =>
+        var path = Screenshot.TempPath("instanced-colours.png");
+        var (before, alike, distinct, flashed, flashOver, spots) = window.Run(host =>
         {
             host.Context.Scenes.LoadNow("Sandbox");
             host.Frame(Step);
@@ -31,9 +33,13 @@ public sealed class InstancedLookTests(WindowFixture window)
             host.Frame(Step);
             var withAlike = host.LastFrameDraws.Draws3D;
 
-            Row("Distinct", eye, 1.2f, i => new Material(new Rgba(0.1f * i, 0.2f, 0.3f)));
+            // Six colours of one finish (unlit, so that the pixels show the colours themselves).
+            var coloured = RowOf("Coloured", eye, 1.2f, i => new Material(Colour(i)) { Unlit = true }).Boxes;
             host.Frame(Step);
             var withDistinct = host.LastFrameDraws.Draws3D;
+            Assert.True(host.SaveScreenshot(path));
+            var camera = SceneObject.Find("Main Camera")!.GetComponent<Camera>()!;
+            var centres = coloured.Select(o => camera.WorldToScreenPoint(o.Position)).ToArray();
 
             same[2].Emission = new Rgba(1f, 1f, 1f);
             host.Frame(Step);
@@ -41,19 +47,33 @@ public sealed class InstancedLookTests(WindowFixture window)
 
             same[2].Emission = look.Emission;
             host.Frame(Step);
-            return (baseline, withAlike, withDistinct, withFlash, host.LastFrameDraws.Draws3D);
+            return (baseline, withAlike, withDistinct, withFlash, host.LastFrameDraws.Draws3D, centres);
         });
 
         Assert.Equal(before + 1, alike);
-        Assert.Equal(alike + Copies, distinct);
+        Assert.Equal(alike + 1, distinct);
         Assert.Equal(distinct + 1, flashed);
         Assert.Equal(distinct, flashOver);
+
+        // Each box shows its own colour, not its neighbour's or the group's first.
+        var shot = Screenshot.Load(path);
+        for (var i = 0; i < Copies; i++)
+        {
+            var want = Colour(i);
+            var got = shot.At(spots[i].X, spots[i].Y);
+            Assert.True(Math.Abs(got.R - want.R8) <= 3 && Math.Abs(got.G - want.G8) <= 3 && Math.Abs(got.B - want.B8) <= 3, $"box {i}: {got}, want {want.R8},{want.G8},{want.B8}");
+        }
     }
 
+    private static Rgba Colour(int i) => new(0.15f * i, 0.9f - (0.12f * i), i % 2 == 0 ? 0.2f : 0.7f);
+
     /// <summary>A row of small moving boxes 4 m in front of the camera, each with the material <paramref name="make"/> gives.</summary>
-    private static Material[] Row(string name, Transform eye, float up, Func<int, Material> make)
+    private static Material[] Row(string name, Transform eye, float up, Func<int, Material> make) => RowOf(name, eye, up, make).Materials;
+
+    private static (Material[] Materials, Transform[] Boxes) RowOf(string name, Transform eye, float up, Func<int, Material> make)
     {
         var materials = new Material[Copies];
+        var boxes = new Transform[Copies];
         var right = Vector3.Cross(eye.Forward, Vector3.UnitY);
         for (var i = 0; i < Copies; i++)
         {
@@ -63,8 +83,9 @@ public sealed class InstancedLookTests(WindowFixture window)
             var r = o.AddComponent<MeshRenderer>();
             r.Shape = PrimitiveShape.Box;
             r.Material = materials[i] = make(i);
+            boxes[i] = o.Transform;
         }
 
-        return materials;
+        return (materials, boxes);
     }
 }

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Strikeline.Engine.Scenes;
 using Strikeline.Engine.Tests.Fixtures;
+using Strikeline.Game.Mission;
 using Strikeline.Game.Npc;
 using Strikeline.Game.Tests.Fixtures;
 using Strikeline.Shooter.Damage;
 using Strikeline.Shooter.Npc;
+using Strikeline.Shooter.Visuals;
 
 namespace Strikeline.Game.Tests.Npc;
 
@@ -56,6 +59,52 @@ public class NpcLevelAllocationTests
         {
             Assert.True(HitsTaken(skirmishers) > hits, "the skirmishers kept wounding each other while measured");
         }
+    }
+
+    /// <summary>
+    /// A kill by the player, with everything it sets going: the counter on "Scripts" counting it off, the hit
+    /// reaction, the registry, the stopped routines and agent, and the body falling, lying, sinking and hiding. A
+    /// first kill plays out before measuring (code paths met for the first time); each window then holds one kill
+    /// and its whole death, so bytes a kill allocates show in every window.
+    /// </summary>
+    [Fact]
+    public void A_kill_and_the_death_it_plays_out_allocate_nothing()
+    {
+        using var arena = new NpcArena();
+        var guards = new List<AI>();
+        EnemyCounter? counter = null;
+        arena.Load(a =>
+        {
+            a.Floor();
+            a.Manager();
+            a.Player(new Vector3(0f, 0f, -20f)).Player.DamageTakenFactor = 0f;
+            counter = new SceneObject(EnemyCounter.ScriptsObjectName).AddComponent<EnemyCounter>();
+            for (var i = 0; i < 4; i++)
+            {
+                var guard = a.Npc($"Guard {i}", new Vector3(-12f + (i * 8f), 0f, 10f), 180f, CalmFaction);
+                var countOff = guard.Owner.AddComponent<DecreaseEnemyCounter>();
+                guard.GetComponent<EnemyDamage>()!.Died.AddListener(countOff.DecreaseCounter);
+                guards.Add(guard);
+            }
+        });
+        arena.Run(1f);
+        counter!.RemainingEnemies = guards.Count;
+        var deathFrames = (int)MathF.Ceiling((guards[0].GetComponent<BodyFall>()!.LingerSeconds + 4f) * 60f);
+        guards[0].GetComponent<EnemyDamage>()!.Kill();
+        arena.Frames(deathFrames);
+        Assert.Equal(BodyFallPhase.Cleared, guards[0].GetComponent<BodyFall>()!.Phase);
+
+        var next = 1;
+        var bytes = AllocationProbe.SteadyBytes(() =>
+        {
+            guards[next++].GetComponent<EnemyDamage>()!.Kill();
+            arena.Frames(deathFrames);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(0, counter.RemainingEnemies);
+        Assert.All(guards, g => Assert.Equal(BodyFallPhase.Cleared, g.GetComponent<BodyFall>()!.Phase));
+        Assert.Empty(arena.Registry!.Npcs);
     }
 
     private static void Unkillable(AI ai, float damage)

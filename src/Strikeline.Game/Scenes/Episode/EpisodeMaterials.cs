@@ -38,6 +38,7 @@ public sealed class EpisodeMaterials
         Prop("wood", "#8A6A3F");
         Prop("metal", "#5E6670", 0.4f);
         Prop("steel", "#9AA3AD", 0.7f);
+        Prop("tank", "#C8CCCF", 0.55f);
         Prop("concrete", "#8C8C88");
         Prop("marble", "#D9D4CA", 0.5f);
         Prop("counter", "#5A3F2A", 0.3f);

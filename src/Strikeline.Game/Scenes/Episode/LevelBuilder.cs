@@ -21,6 +21,9 @@ public static class LevelBuilder
     /// <summary>Height of the player object (its capsule's centre) above its feet, metres.</summary>
     public const float PlayerCentreHeight = 1f;
 
+    /// <summary>The material of a level box that stands for a round storage tank.</summary>
+    public const string TankMaterial = "prop:tank";
+
     /// <summary>Seconds a door takes to swing open.</summary>
     public const float DoorOpenSeconds = 0.8f;
 
@@ -34,9 +37,17 @@ public static class LevelBuilder
         var batches = new BatchSet(m => materials.IsSurface(m) ? 2f : 1f);
         var facades = new FacadeDetail(materials.Facade);
         var colliders = new SceneObject("Colliders", level);
+        var tanks = new StorageTank(materials.Resolve(TankMaterial));
         for (var i = 0; i < data.Boxes.Count; i++)
         {
             var box = data.Boxes[i];
+            if (box.Material == TankMaterial && box.Solid)
+            {
+                // Round, so drawn and blocked by its own parts rather than as the box it stands in.
+                tanks.Build(colliders, box.Bottom, box.Size, box.Yaw);
+                continue;
+            }
+
             var material = materials.Resolve(box.Material);
             batches.For(material).AddBox(box.Center, box.Size, box.Yaw);
             if (box.Material.StartsWith("wall:", StringComparison.Ordinal) && box.Solid)

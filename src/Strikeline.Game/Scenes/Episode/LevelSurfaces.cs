@@ -10,7 +10,7 @@ public static class LevelSurfaces
     {
         "prop:wood" or "prop:counter" => SurfaceKind.Wood,
         "prop:glass" => SurfaceKind.Glass,
-        "prop:metal" or "prop:steel" or "prop:train" or "prop:black" or "prop:gold" or "prop:red" or "prop:blue"
+        "prop:metal" or "prop:steel" or "prop:tank" or "prop:train" or "prop:black" or "prop:gold" or "prop:red" or "prop:blue"
             or "prop:green" or "prop:yellow" => SurfaceKind.Metal,
         _ when material.StartsWith("prop:container", StringComparison.Ordinal) => SurfaceKind.Metal,
         _ => SurfaceKind.Concrete,

@@ -1,36 +1,21 @@
 using System.Net;
 using System.Text;
 using Strikeline.Platform.AdNetworks;
+using Strikeline.TestKit;
 
 namespace Strikeline.Game.Tests.Services.Ads;
 
 /// <summary>The stand-in SDKs' advert download treats the ad server as untrusted.</summary>
 public sealed class AdFetcherTests : IDisposable
 {
-    private readonly HttpListener listener = new();
-    private readonly Uri root;
     private readonly Dictionary<string, (int Status, string Type, byte[] Body)> answers = [];
+    private readonly LoopbackStub server;
+    private readonly Uri root;
 
     public AdFetcherTests()
     {
-        var port = 0;
-        for (var attempt = 0; attempt < 20; attempt++)
-        {
-            port = Random.Shared.Next(20000, 60000);
-            listener.Prefixes.Clear();
-            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            try
-            {
-                listener.Start();
-                break;
-            }
-            catch (HttpListenerException)
-            {
-            }
-        }
-
-        root = new Uri($"http://127.0.0.1:{port}/adnet/");
-        _ = Task.Run(Serve);
+        server = new LoopbackStub(Answer);
+        root = new Uri(server.Base, "adnet/");
     }
 
     public static TheoryData<string, int, string, string> Refusals => new()
@@ -64,11 +49,7 @@ public sealed class AdFetcherTests : IDisposable
         Assert.StartsWith("Network error", none.Error, StringComparison.Ordinal);
     }
 
-    public void Dispose()
-    {
-        listener.Stop();
-        listener.Close();
-    }
+    public void Dispose() => server.Dispose();
 
     private static string Json(string picture) => "{\"fill\":true,\"headline\":\"h\",\"picture\":\"" + picture + "\"}";
 
@@ -80,32 +61,19 @@ public sealed class AdFetcherTests : IDisposable
         return png;
     }
 
-    private async Task Serve()
+    private async Task Answer(HttpListenerContext context)
     {
-        while (listener.IsListening)
+        var path = context.Request.Url!.AbsolutePath;
+        var (status, type, body) = answers.TryGetValue(path, out var a) ? a : (404, "text/plain", Encoding.UTF8.GetBytes("no"));
+        context.Response.StatusCode = status;
+        context.Response.ContentType = type;
+        try
         {
-            HttpListenerContext context;
-            try
-            {
-                context = await listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-
-            var path = context.Request.Url!.AbsolutePath;
-            var (status, type, body) = answers.TryGetValue(path, out var a) ? a : (404, "text/plain", Encoding.UTF8.GetBytes("no"));
-            context.Response.StatusCode = status;
-            context.Response.ContentType = type;
-            try
-            {
-                await context.Response.OutputStream.WriteAsync(body);
-                context.Response.Close();
-            }
-            catch (HttpListenerException)
-            {
-            }
+            await context.Response.OutputStream.WriteAsync(body);
+        }
+        catch (HttpListenerException)
+        {
+            // The fetcher stops reading a document once it is over its limit.
         }
     }
 }

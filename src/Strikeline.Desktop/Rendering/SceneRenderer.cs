@@ -62,7 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int skyGround;
     private int skySunDir;
     private int skySunColor;
-    private int frame;
+    private readonly IdleSweep groupSweep = new();
     private int staticTriangles;
     private int dynamicTriangles;
     private int transparentTriangles;
@@ -72,6 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.textures = textures;
         statics = new StaticGeometry(meshes);
+        PrepareFirstUse();
     }
 
     /// <summary>Draw calls issued for 3D this frame.</summary>
@@ -302,12 +303,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
     }
 
-    /// <summary>End of the drawing phase: caches forget what has not been used for a while.</summary>
-    public void EndFrame()
+    /// <summary>End of the drawing phase, with the real time in seconds: caches forget what has not been used for a while.</summary>
+    public void EndFrame(double seconds)
     {
-        frame++;
-        meshes.EndFrame();
-        if (frame % 300 == 0)
+        meshes.EndFrame(seconds);
+        if (groupSweep.Advance(seconds))
         {
             DropIdleGroups();
         }
@@ -659,11 +659,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var g = groupList[i];
             if (g.Count == 0)
             {
-                g.IdleFrames++;
                 continue;
             }
 
-            g.IdleFrames = 0;
+            g.LastDrawn = groupSweep.Now;
             dynamicTriangles += g.Mesh.Mesh.TriangleCount * g.Count;
             SetSurface(vertexLitInstanced!, g.Surface with { Color = Rgba.White });
             Raylib.DrawMeshInstanced(g.Mesh.Mesh, vertexLitInstanced!.Material, g.Transforms, g.Count);
@@ -749,11 +748,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
+    /// <summary>
+    /// The framework's collections over this renderer's own structs have no code in the ahead-of-time image (it holds
+    /// this assembly's code only), so their first use compiles them: 30-odd methods, a 5–20 ms frame the first time
+    /// something transparent is drawn or an idle group is dropped. Running those paths once on empty state moves that
+    /// to start-up.
+    /// </summary>
+    private void PrepareFirstUse()
+    {
+        // The sort takes a different path for two or three items, up to 16 and more than 16: one list of each.
+        foreach (var count in (ReadOnlySpan<int>)[2, 3, 4, 20])
+        {
+            for (var i = 0; i < count; i++)
+            {
+                transparent.Add(default(TransparentItem) with { Depth = (i * 7) % count });
+            }
+
+            transparent.Sort(TransparentItem.FarFirst);
+            transparent.Clear();
+        }
+
+        var key = (default(GpuMesh)!, default(SurfaceKey));
+        var unused = new DrawGroup(null!, default) { LastDrawn = double.NegativeInfinity };
+        if (!groups.TryGetValue(key, out _))
+        {
+            groups[key] = unused;
+            groupList.Add(unused);
+        }
+
+        DropIdleGroups();
+    }
+
     private void DropIdleGroups()
     {
         foreach (var (key, g) in groups)
         {
-            if (g.IdleFrames > 300)
+            if (groupSweep.IsIdle(g.LastDrawn))
             {
                 staleGroups.Add(key);
             }
@@ -780,7 +810,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public int Count;
 
-        public int IdleFrames;
+        /// <summary>Real time (seconds) this group last drew something.</summary>
+        public double LastDrawn;
 
         public void Add(Matrix4x4 m)
         {

@@ -13,8 +13,8 @@ namespace Strikeline.Desktop.Ui;
 /// <summary>
 /// Draws the UI over the 3D view: every enabled canvas in order, each tree in hierarchy order (a parent under its
 /// children, earlier siblings under later ones), with canvas-group alpha, button tints on their target graphics,
-/// a camera drawn into the rectangle it targets, and then the frame's immediate labels. Shapes and glyphs go
-/// through raylib's batch as textured quads; untextured shapes, icons and text up to 40 px come from one UI atlas
+/// a camera drawn into the rectangle it targets, and then the frame's immediate labels. Shapes and glyphs are
+/// textured triangles, handed to the GPU from the UI's own vertex buffer (<see cref="UiVertexBuffer"/>); untextured shapes, icons and text up to 40 px come from one UI atlas
 /// (nine quads a panel), and a flush happens only when the texture changes. A label's quads are kept and reused for
 /// as long as nothing they were made from changes (<see cref="TextRun"/>).
 /// </summary>

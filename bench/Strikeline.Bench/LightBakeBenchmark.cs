@@ -38,7 +38,7 @@ public static class LightBakeBenchmark
             {
                 if (r.Static && r.Visible && r.Material != null)
                 {
-                    parts.Add(new StaticPart(r.Mesh ?? PrimitiveMeshes.Build(r.Shape), r.Transform.LocalToWorld, r.Material, r.Owner.Layer));
+                    parts.Add(new StaticPart(r.Mesh ?? PrimitiveMeshes.BuildMerged(r.Shape), r.Transform.LocalToWorld, r.Material, r.Owner.Layer));
                 }
             }
 

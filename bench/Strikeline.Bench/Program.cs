@@ -117,6 +117,28 @@ if (args.Length > 2 && args[0] == "window")
     return 0;
 }
 
+// `-- window-jit <level index> <seconds>`: the methods compiled on the game thread during the first level's play of a process.
+if (args.Length > 2 && args[0] == "window-jit")
+{
+    var f = CultureInfo.InvariantCulture;
+    using var jit = new GameThreadJit();
+    WindowBenchmark.Play(int.Parse(args[1], f), double.Parse(args[2], f), (host, mode) =>
+    {
+        jit.MarkGameThread();
+        jit.Recording = mode == "free";
+        return static () => { };
+    });
+    jit.Recording = false;
+    var methods = jit.Compiled;
+    Console.WriteLine($"# {methods.Count} methods compiled on the game thread during play");
+    foreach (var m in methods)
+    {
+        Console.WriteLine(m);
+    }
+
+    return 0;
+}
+
 // `-- window-breakdown <seconds per level> [report.md] [levels]`: what each kind of content costs the 3D pass.
 if (args.Length > 1 && args[0] == "window-breakdown")
 {

@@ -108,10 +108,15 @@ public static class WindowBenchmark
         return levels;
     }
 
+    /// <summary>Wall-clock seconds a trace keeps the objective panel up before its OK.</summary>
+    private const double PanelHoldSeconds = 1;
+
     /// <summary>
     /// Plays one level (index into the episode-then-objective list) for a profiler or a trace: the scripted run after
     /// its objective panel for <paramref name="seconds"/> unsynchronised, then the level loaded again and the same run
-    /// synchronised; <paramref name="observe"/> makes, per mode ("free", "sync"), the callback run after every frame.
+    /// synchronised; <paramref name="observe"/> makes, per mode ("free", "sync", and "free panel", "sync panel" for the
+    /// frames from the load through the objective panel, held up for <see cref="PanelHoldSeconds"/>), the callback run
+    /// after every frame.
     /// </summary>
     internal static void Play(int level, double seconds, Func<DesktopHost, string, Action> observe)
     {
@@ -130,8 +135,11 @@ public static class WindowBenchmark
             context.Prefs.SetInt(key, value);
             context.Prefs.SetInt(GameConfiguration.SelectedItemKey, 1);
             context.Scenes.LoadNow(scene);
+            // The frames from the load through a second of the objective panel too: a hitch there is one a player sees.
+            var opening = observe(host, mode + " panel");
             host.Frame();
-            _ = PassPanel(host);
+            opening();
+            _ = PassPanel(host, opening, PanelHoldSeconds);
             var after = observe(host, mode);
             if (mode == "free")
             {
@@ -241,7 +249,13 @@ public static class WindowBenchmark
     }
 
     /// <summary>Up to 25 s for the objective panel (a level may open with a cut scene), then OK; false when it never came.</summary>
-    internal static bool PassPanel(DesktopHost host)
+    internal static bool PassPanel(DesktopHost host) => PassPanel(host, static () => { }, 0);
+
+    /// <summary>
+    /// As <see cref="PassPanel(DesktopHost)"/>, with <paramref name="after"/> run after every frame and OK clicked no
+    /// sooner than <paramref name="holdSeconds"/> after the start.
+    /// </summary>
+    private static bool PassPanel(DesktopHost host, Action after, double holdSeconds)
     {
         var context = host.Context;
         context.Input.ReleaseAllKeys();
@@ -249,7 +263,8 @@ public static class WindowBenchmark
         while (panelClock.Elapsed.TotalSeconds < 25)
         {
             host.Frame();
-            if (TryClick(context, "OkBtn"))
+            after();
+            if (panelClock.Elapsed.TotalSeconds >= holdSeconds && TryClick(context, "OkBtn"))
             {
                 return true;
             }

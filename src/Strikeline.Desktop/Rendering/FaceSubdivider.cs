@@ -17,6 +17,9 @@ internal static class FaceSubdivider
     {
         var p = mesh.Positions;
         var idx = mesh.Indices;
+        // Uncut triangles keep sharing their corners (a round part's facets all do): the same vertex once, not once
+        // per triangle round it, so its vertices are shaded once. Kept apart by open-ness, which a shared vertex must agree on.
+        var shared = new SharedCorners(p.Length, output.Positions.Count);
         for (var t = 0; t + 2 < idx.Length; t += 3)
         {
             if (t + 5 < idx.Length && TryQuad(mesh, t, out var quad))
@@ -33,14 +36,14 @@ internal static class FaceSubdivider
             if (Vector3.Dot(n[a], n[b]) < 0.999f || Vector3.Dot(n[a], n[c]) < 0.999f)
             {
                 // A curved surface (post, barrel, figure): its vertices are close enough together already.
-                Triangle(mesh, a, b, c, float.PositiveInfinity, output);
+                Triangle(mesh, a, b, c, float.PositiveInfinity, output, shared);
                 continue;
             }
 
             var lo = Vector3.Min(p[a], Vector3.Min(p[b], p[c]));
             var hi = Vector3.Max(p[a], Vector3.Max(p[b], p[c]));
             var shortest = MathF.Min((p[b] - p[a]).Length(), MathF.Min((p[c] - p[b]).Length(), (p[a] - p[c]).Length()));
-            Triangle(mesh, a, b, c, planner.TriangleEdge(lo, hi, p[a], FaceNormal(mesh, t), shortest), output);
+            Triangle(mesh, a, b, c, planner.TriangleEdge(lo, hi, p[a], FaceNormal(mesh, t), shortest), output, shared);
         }
     }
 
@@ -170,11 +173,18 @@ internal static class FaceSubdivider
         }
     }
 
-    private static void Triangle(MeshData mesh, int a, int b, int c, float edge, SurfaceLists output)
+    private static void Triangle(MeshData mesh, int a, int b, int c, float edge, SurfaceLists output, SharedCorners shared)
     {
         var p = mesh.Positions;
         var longest = MathF.Max((p[b] - p[a]).Length(), MathF.Max((p[c] - p[b]).Length(), (p[a] - p[c]).Length()));
         var n = Math.Min(Cuts(longest, edge), 16);
+        if (n == 1)
+        {
+            var open = float.IsPositiveInfinity(edge);
+            output.Triangle(shared.Take(mesh, a, open, output), shared.Take(mesh, b, open, output), shared.Take(mesh, c, open, output), false);
+            return;
+        }
+
         var start = output.Positions.Count;
         // Row j holds n − j + 1 points from the a-b side towards c.
         for (var j = 0; j <= n; j++)
@@ -204,6 +214,26 @@ internal static class FaceSubdivider
                     output.Triangle(At(i + 1, j), At(i + 1, j + 1), At(i, j + 1), false);
                 }
             }
+        }
+    }
+
+    /// <summary>The output vertex each source corner became in an uncut triangle, one per corner and open-ness.</summary>
+    private sealed class SharedCorners(int count, int firstOutput)
+    {
+        private readonly int[] openAt = new int[count];
+        private readonly int[] shadedAt = new int[count];
+        private readonly int first = firstOutput;
+
+        public int Take(MeshData mesh, int v, bool open, SurfaceLists output)
+        {
+            var at = open ? openAt : shadedAt;
+            // Stored one up, so the array's zeroes mean "not yet".
+            if (at[v] == 0)
+            {
+                at[v] = output.Add(mesh.Positions[v], mesh.Normals[v], mesh.Uvs[v], open) - first + 1;
+            }
+
+            return first + at[v] - 1;
         }
     }
 }

@@ -12,12 +12,16 @@ internal sealed class MeshCache : IDisposable
     private readonly GpuMesh?[] primitives = new GpuMesh?[Enum.GetValues<PrimitiveShape>().Length];
     private readonly GpuMesh?[,] detailedPrimitives = new GpuMesh?[Enum.GetValues<PrimitiveShape>().Length, PrimitiveMeshes.DetailLevels];
     private readonly MeshData[] primitiveData = new MeshData[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly MeshData[] mergedData = new MeshData[Enum.GetValues<PrimitiveShape>().Length];
     private readonly Dictionary<MeshData, Entry> custom = [];
     private readonly List<MeshData> evict = [];
     private int frame;
 
-    /// <summary>The CPU side of a primitive (static batching merges these).</summary>
+    /// <summary>The CPU side of a primitive.</summary>
     public MeshData PrimitiveData(PrimitiveShape shape) => primitiveData[(int)shape] ??= PrimitiveMeshes.Build(shape);
+
+    /// <summary>The CPU side of a primitive as static batching merges it (<see cref="PrimitiveMeshes.BuildMerged"/>).</summary>
+    public MeshData MergedPrimitiveData(PrimitiveShape shape) => mergedData[(int)shape] ??= PrimitiveMeshes.BuildMerged(shape);
 
     public GpuMesh? Primitive(PrimitiveShape shape) => primitives[(int)shape] ??= GpuMesh.Upload(PrimitiveData(shape));
 

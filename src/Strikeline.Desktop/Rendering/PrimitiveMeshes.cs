@@ -48,6 +48,13 @@ internal static class PrimitiveMeshes
         _ => Box(),
     };
 
+    /// <summary>
+    /// The mesh of <paramref name="shape"/> as a part of the static batches, which draw it at every distance: spheres
+    /// at the second level (two fifths of the triangles). The levels' merged spheres are sandbags, shrubs and caps,
+    /// lumpy and under a metre, where 16 facets round and 10 up do not show even from cover beside them.
+    /// </summary>
+    public static MeshData BuildMerged(PrimitiveShape shape) => Build(shape, shape == PrimitiveShape.Sphere ? 1 : 0);
+
     /// <summary>1 m cube centred on the origin, one 0..1 UV square per face.</summary>
     public static MeshData Box()
     {

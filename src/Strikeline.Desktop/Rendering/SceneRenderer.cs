@@ -69,6 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.textures = textures;
         statics = new StaticGeometry(meshes);
+        PrepareFirstUse();
     }
 
     /// <summary>Draw calls issued for 3D this frame.</summary>
@@ -734,6 +735,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         var sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
         return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    /// <summary>
+    /// The framework's collections over this renderer's own structs have no code in the ahead-of-time image (it holds
+    /// this assembly's code only), so their first use compiles them: 30-odd methods, a 5–20 ms frame the first time
+    /// something transparent is drawn or an idle group is dropped. Running those paths once on empty state moves that
+    /// to start-up.
+    /// </summary>
+    private void PrepareFirstUse()
+    {
+        // The sort takes a different path for two or three items, up to 16 and more than 16: one list of each.
+        foreach (var count in (ReadOnlySpan<int>)[2, 3, 4, 20])
+        {
+            for (var i = 0; i < count; i++)
+            {
+                transparent.Add(default(TransparentItem) with { Depth = (i * 7) % count });
+            }
+
+            transparent.Sort(TransparentItem.FarFirst);
+            transparent.Clear();
+        }
+
+        var key = (default(GpuMesh)!, default(SurfaceKey));
+        var unused = new DrawGroup(null!, default) { IdleFrames = int.MaxValue };
+        if (!groups.TryGetValue(key, out _))
+        {
+            groups[key] = unused;
+            groupList.Add(unused);
+        }
+
+        DropIdleGroups();
     }
 
     private void DropIdleGroups()

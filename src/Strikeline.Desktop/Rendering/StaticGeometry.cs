@@ -104,7 +104,7 @@ internal sealed class StaticGeometry(MeshCache meshes) : IDisposable
             records.Add(new Record(r));
             if (r.Visible && r.Material != null)
             {
-                parts.Add(new StaticPart(r.Mesh ?? meshes.PrimitiveData(r.Shape), r.Transform.LocalToWorld, r.Material, r.Owner.Layer));
+                parts.Add(new StaticPart(r.Mesh ?? meshes.MergedPrimitiveData(r.Shape), r.Transform.LocalToWorld, r.Material, r.Owner.Layer));
             }
         }
 

@@ -52,6 +52,8 @@ public sealed class CutSceneScript : Behaviour
     private int SelectedLevel;
     private Strikeline.Engine.Routines.Routine? bankCut;
 
+    private bool PlaysBankCut => SelectedLevel == 0 && OnCutscene;
+
     /// <summary>Whether the bank cut scene is playing now.</summary>
     public bool CutScenePlaying => bankCut != null && BankCutscene != null && BankCutscene.ActiveInHierarchy;
 
@@ -116,16 +118,22 @@ public sealed class CutSceneScript : Behaviour
         FadeImage?.SetActive(true);
     }
 
-    protected override void OnStart()
+    protected override void OnCreate()
     {
         SelectedLevel = EpisodeLevel.Stored;
-        if (SelectedLevel == 0 && OnCutscene)
+        if (!PlaysBankCut)
+        {
+            // Shown while the scene loads, so that the level's walkable area is baked with it before the first frame
+            // rather than inside one of the first frames.
+            OnGamePlay();
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (PlaysBankCut)
         {
             bankCut = StartRoutine(PlayBankCut());
-        }
-        else
-        {
-            OnGamePlay();
         }
     }
 }

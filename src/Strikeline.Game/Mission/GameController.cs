@@ -58,32 +58,10 @@ public sealed class GameController : Behaviour, ILevelCompletion
     /// <summary>Start-up: shows the stored level (level 1 when the stored number is no level), then arms the weapon.</summary>
     public void Init()
     {
-        currentLevel = GameConfiguration.GetIntegerKeyValue(GameConfiguration.SelectedLevelKey) - 1;
-        isFirstLevelPlayedFirstTime = GameConfiguration.GetIntegerKeyValue(GameConfiguration.isPlayedFirstTimeKey);
-        currentWeaponIndex = GameConfiguration.GetIntegerKeyValue(GameConfiguration.SelectedItemKey) - 1;
-        if (currentLevel >= Levels.Length || currentLevel < 0)
+        ShowStoredLevel();
+        if (currentLevel < Levels.Length && Levels[currentLevel] is { } shown)
         {
-            currentLevel = 0;
-            GameConfiguration.SetIntegerKeyValue(GameConfiguration.SelectedLevelKey, 1);
-        }
-
-        for (var i = 0; i < Levels.Length; i++)
-        {
-            var level = Levels[i];
-            if (level == null)
-            {
-                continue;
-            }
-
-            if (i == currentLevel)
-            {
-                level.SetActive(true);
-                GetObjectivesDetail(level);
-            }
-            else
-            {
-                level.SetActive(false);
-            }
+            GetObjectivesDetail(shown);
         }
 
         var controller = LevelController.instance;
@@ -192,6 +170,10 @@ public sealed class GameController : Behaviour, ILevelCompletion
     {
         instance = this;
 
+        // Shown while the scene loads, so that the walkable area is baked with it before the first frame rather than
+        // inside a frame under the objective panel.
+        ShowStoredLevel();
+
         // The loading screen leaves the promotion icon up; a mission is no menu, and a tap on it would leave play.
         PromoIcon.Hide();
         if (playerWeaponComponent == null)
@@ -201,4 +183,22 @@ public sealed class GameController : Behaviour, ILevelCompletion
     }
 
     protected override void OnStart() => Init();
+
+    /// <summary>Shows the stored level and hides the others (again, harmlessly, when it already is).</summary>
+    private void ShowStoredLevel()
+    {
+        currentLevel = GameConfiguration.GetIntegerKeyValue(GameConfiguration.SelectedLevelKey) - 1;
+        isFirstLevelPlayedFirstTime = GameConfiguration.GetIntegerKeyValue(GameConfiguration.isPlayedFirstTimeKey);
+        currentWeaponIndex = GameConfiguration.GetIntegerKeyValue(GameConfiguration.SelectedItemKey) - 1;
+        if (currentLevel >= Levels.Length || currentLevel < 0)
+        {
+            currentLevel = 0;
+            GameConfiguration.SetIntegerKeyValue(GameConfiguration.SelectedLevelKey, 1);
+        }
+
+        for (var i = 0; i < Levels.Length; i++)
+        {
+            Levels[i]?.SetActive(i == currentLevel);
+        }
+    }
 }

@@ -68,4 +68,27 @@ public sealed class LightBakeTests
         Assert.All(floorBatch.Occlusion!, v => Assert.Equal(255, v));
         Assert.True(floorBatch.Mesh.Positions.Length < 200, $"{floorBatch.Mesh.Positions.Length} vertices");
     }
+
+    [Fact]
+    public void A_round_prop_keeps_its_own_vertices_in_the_bake_and_still_shades_the_floor_around_it()
+    {
+        var floor = new Material { Name = "Floor" };
+        var sack = new Material { Name = "Sack" };
+        var sphere = PrimitiveMeshes.Build(PrimitiveShape.Sphere);
+        var batches = StaticBatcher.Merge(
+        [
+            new StaticPart(Box, Matrix4x4.CreateScale(12f, 0.2f, 12f) * Matrix4x4.CreateTranslation(0f, -0.1f, 0f), floor, 0),
+            new StaticPart(sphere, Matrix4x4.CreateScale(1.2f, 1f, 1.2f) * Matrix4x4.CreateTranslation(0f, 0.5f, 0f), sack, 0),
+        ]);
+        var sackBatch = Assert.Single(batches, b => b.Material == sack);
+        var floorBatch = Assert.Single(batches, b => b.Material == floor);
+
+        // Its facets are not cut, so each corner is one vertex shared by the facets round it, as in the source mesh
+        // (at most its vertex count: the poles' spare copies, used by no facet, are left out).
+        Assert.InRange(sackBatch.Mesh.Positions.Length, sphere.Positions.Length - 24, sphere.Positions.Length);
+        Assert.Equal(sphere.Indices.Length, sackBatch.Mesh.Indices.Length);
+        var near = OcclusionNear(floorBatch, new Vector3(0.8f, 0f, 0f), Vector3.UnitY);
+        var far = OcclusionNear(floorBatch, new Vector3(-5f, 0f, -5f), Vector3.UnitY, CutPlanner.CoarseEdge);
+        Assert.True(near < far - 0.05f, $"beside it {near}, far off {far}");
+    }
 }

@@ -44,6 +44,9 @@ public static class NpcBenchmark
     /// <summary>Whether placed bodies' tree boxes are grown for turns (see <see cref="RunAb"/>).</summary>
     private static bool turnSlack = true;
 
+    /// <summary>Whether the per-frame passes load behaviours ahead (see <see cref="RunAb"/>).</summary>
+    private static bool loadAhead = true;
+
     /// <summary>One level of <paramref name="npcs"/> NPCs alone (for profiling), as a line of text.</summary>
     public static string RunOne(int npcs, float warmup, float window)
     {
@@ -58,6 +61,7 @@ public static class NpcBenchmark
         lookahead = Variants.UsesLookahead(variant);
         posesAtOnce = Variants.WritesPosesAtOnce(variant);
         turnSlack = Variants.GrowsBoxesForTurns(variant);
+        loadAhead = Variants.LoadsBehavioursAhead(variant);
         WarmJit();
         return Measure(npcs, warmup, window).ToLine();
     }
@@ -191,6 +195,14 @@ public static class NpcBenchmark
         report.AppendLine("60.4 → 51.7 µs at 100 NPCs, 85.0 → 67.4 µs at 1,000 and 229.4 → 182.0 µs at 10,000 (medians of 3 alternating rounds),");
         report.AppendLine("routine phase unchanged; the same end state (positions, rotations, shots, next random draw) at every size. Headless,");
         report.AppendLine("nothing is seen: only aiming figures (their shoulders) and shots (their muzzles) write parts of a pose.");
+        report.AppendLine();
+        report.AppendLine("Behaviour passes loading ahead (engine; bench/results/npc-loadahead-ab.md, `-- npc-ab 3 … lookahead+noloadahead,lookahead`):");
+        report.AppendLine("the update and late-update passes start the loads of the behaviour eight places on and of the transform four places on.");
+        report.AppendLine("Kept: without → with, 67.3 → 60.3 µs at 1,000 NPCs and 173.6 → 157.7 µs at 10,000 (medians of 3 alternating rounds;");
+        report.AppendLine("a second run of 4 rounds at 1,000: 66.3 → 61.6 µs, ranges apart), within the noise at 100, the same end state and");
+        report.AppendLine("the same bytes per frame. The same lookahead over the moved-collider sync (records,");
+        report.AppendLine("their transforms and Jitter bodies) was not kept: 67.2 → 61.2 µs at 1,000 NPCs with the rounds overlapping, but");
+        report.AppendLine("138.6 → 169.4 µs at 10,000 (medians of 3).");
         return "# Headless NPC benchmark\n" + machine.Header() + "\n\n" + report;
     }
 
@@ -227,6 +239,7 @@ public static class NpcBenchmark
         host.Context.Routines.UseLookahead = lookahead;
         DeferredPoses.Of(host.Context).WriteAtOnce = posesAtOnce;
         host.Context.Require<PhysicsWorld>().TurnSlack = turnSlack;
+        host.Context.Lifecycle.UseLoadAhead = loadAhead;
         var blocksPerSide = (int)MathF.Ceiling(MathF.Sqrt(npcs / (float)(BlockSide * BlockSide)));
         var side = blocksPerSide * BlockSide * Spacing;
         // Half-metre cells keep the biggest level's walkable grid within the baker's limit.

@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     private DisplaySettingsApplier? displaySettings;
     private readonly StringBuilder typed = new();
     private readonly Stopwatch workTimer = new();
+    private readonly long opened = Stopwatch.GetTimestamp();
     private long frameStart;
     private long simulationEnd;
     private TextureCache? textures;
@@ -401,8 +402,9 @@ public sealed class DesktopHost : IDisposable
             lastPresent = presentEnd;
         }
 
-        scene.EndFrame();
-        textures!.EndFrame();
+        var seconds = Stopwatch.GetElapsedTime(opened).TotalSeconds;
+        scene.EndFrame(seconds);
+        textures!.EndFrame(seconds);
         return ok;
     }
 

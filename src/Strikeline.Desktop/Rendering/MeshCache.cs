@@ -8,14 +8,13 @@ namespace Strikeline.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
-    private const int EvictAfterFrames = 600;
     private readonly GpuMesh?[] primitives = new GpuMesh?[Enum.GetValues<PrimitiveShape>().Length];
     private readonly GpuMesh?[,] detailedPrimitives = new GpuMesh?[Enum.GetValues<PrimitiveShape>().Length, PrimitiveMeshes.DetailLevels];
     private readonly MeshData[] primitiveData = new MeshData[Enum.GetValues<PrimitiveShape>().Length];
     private readonly MeshData[] mergedData = new MeshData[Enum.GetValues<PrimitiveShape>().Length];
     private readonly Dictionary<MeshData, Entry> custom = [];
     private readonly List<MeshData> evict = [];
-    private int frame;
+    private readonly IdleSweep sweep = new();
 
     /// <summary>The CPU side of a primitive.</summary>
     public MeshData PrimitiveData(PrimitiveShape shape) => primitiveData[(int)shape] ??= PrimitiveMeshes.Build(shape);
@@ -40,7 +39,7 @@ internal sealed class MeshCache : IDisposable
     {
         if (custom.TryGetValue(data, out var e))
         {
-            e.LastUsed = frame;
+            e.LastUsed = sweep.Now;
             if (e.Mesh == null || e.Mesh.Version == data.Version)
             {
                 if (e.Mesh == null && e.FailedVersion != data.Version)
@@ -62,22 +61,21 @@ internal sealed class MeshCache : IDisposable
 
         var mesh = GpuMesh.Upload(data);
         Uploads++;
-        custom[data] = new Entry { Mesh = mesh, LastUsed = frame, FailedVersion = mesh == null ? data.Version : -1 };
+        custom[data] = new Entry { Mesh = mesh, LastUsed = sweep.Now, FailedVersion = mesh == null ? data.Version : -1 };
         return mesh;
     }
 
-    /// <summary>Once per frame: forgets meshes nobody drew for a while.</summary>
-    public void EndFrame()
+    /// <summary>Once per frame, with the real time in seconds: forgets meshes nobody drew for a while.</summary>
+    public void EndFrame(double seconds)
     {
-        frame++;
-        if (frame % 120 != 0)
+        if (!sweep.Advance(seconds))
         {
             return;
         }
 
         foreach (var (data, e) in custom)
         {
-            if (frame - e.LastUsed > EvictAfterFrames)
+            if (sweep.IsIdle(e.LastUsed))
             {
                 evict.Add(data);
             }
@@ -117,7 +115,7 @@ internal sealed class MeshCache : IDisposable
     private sealed class Entry
     {
         public GpuMesh? Mesh;
-        public int LastUsed;
+        public double LastUsed;
         public int FailedVersion = -1;
     }
 }

@@ -59,7 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int skyGround;
     private int skySunDir;
     private int skySunColor;
-    private int frame;
+    private readonly IdleSweep groupSweep = new();
     private int staticTriangles;
     private int dynamicTriangles;
     private int transparentTriangles;
@@ -300,12 +300,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
     }
 
-    /// <summary>End of the drawing phase: caches forget what has not been used for a while.</summary>
-    public void EndFrame()
+    /// <summary>End of the drawing phase, with the real time in seconds: caches forget what has not been used for a while.</summary>
+    public void EndFrame(double seconds)
     {
-        frame++;
-        meshes.EndFrame();
-        if (frame % 300 == 0)
+        meshes.EndFrame(seconds);
+        if (groupSweep.Advance(seconds))
         {
             DropIdleGroups();
         }
@@ -647,11 +646,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var g = groupList[i];
             if (g.Count == 0)
             {
-                g.IdleFrames++;
                 continue;
             }
 
-            g.IdleFrames = 0;
+            g.LastDrawn = groupSweep.Now;
             dynamicTriangles += g.Mesh.Mesh.TriangleCount * g.Count;
             SetSurface(vertexLitInstanced!, g.Surface with { Color = Rgba.White });
             Raylib.DrawMeshInstanced(g.Mesh.Mesh, vertexLitInstanced!.Material, g.Transforms, g.Count);
@@ -758,7 +756,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var key = (default(GpuMesh)!, default(SurfaceKey));
-        var unused = new DrawGroup(null!, default) { IdleFrames = int.MaxValue };
+        var unused = new DrawGroup(null!, default) { LastDrawn = double.NegativeInfinity };
         if (!groups.TryGetValue(key, out _))
         {
             groups[key] = unused;
@@ -772,7 +770,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var (key, g) in groups)
         {
-            if (g.IdleFrames > 300)
+            if (groupSweep.IsIdle(g.LastDrawn))
             {
                 staleGroups.Add(key);
             }
@@ -799,7 +797,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public int Count;
 
-        public int IdleFrames;
+        /// <summary>Real time (seconds) this group last drew something.</summary>
+        public double LastDrawn;
 
         public void Add(Matrix4x4 m)
         {

@@ -9,10 +9,9 @@ namespace Strikeline.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private const int EvictAfterFrames = 600;
     private readonly Dictionary<Picture, Entry> entries = [];
     private readonly List<Picture> evict = [];
-    private int frame;
+    private readonly IdleSweep sweep = new();
 
     /// <summary>raylib's 1×1 white texture: untextured surfaces sample it.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -29,7 +28,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
         if (entries.TryGetValue(picture, out var e))
         {
-            e.LastUsed = frame;
+            e.LastUsed = sweep.Now;
             if (e.Version == picture.Version && e.Smooth == picture.Smooth && e.Repeat == picture.Repeat)
             {
                 return e.Texture;
@@ -41,21 +40,21 @@ internal sealed unsafe class TextureCache : IDisposable
 
         var tex = Upload(picture);
         Uploads++;
-        entries[picture] = new Entry { Texture = tex, Version = picture.Version, Smooth = picture.Smooth, Repeat = picture.Repeat, LastUsed = frame };
+        entries[picture] = new Entry { Texture = tex, Version = picture.Version, Smooth = picture.Smooth, Repeat = picture.Repeat, LastUsed = sweep.Now };
         return tex;
     }
 
-    public void EndFrame()
+    /// <summary>Once per frame, with the real time in seconds: forgets textures nobody drew for a while.</summary>
+    public void EndFrame(double seconds)
     {
-        frame++;
-        if (frame % 120 != 0)
+        if (!sweep.Advance(seconds))
         {
             return;
         }
 
         foreach (var (p, e) in entries)
         {
-            if (frame - e.LastUsed > EvictAfterFrames)
+            if (sweep.IsIdle(e.LastUsed))
             {
                 evict.Add(p);
             }
@@ -109,6 +108,6 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version;
         public bool Smooth;
         public bool Repeat;
-        public int LastUsed;
+        public double LastUsed;
     }
 }

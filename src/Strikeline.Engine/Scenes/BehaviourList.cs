@@ -1,3 +1,5 @@
+using Strikeline.Engine.Core;
+
 namespace Strikeline.Engine.Scenes;
 
 /// <summary>
@@ -6,6 +8,12 @@ namespace Strikeline.Engine.Scenes;
 /// </summary>
 internal sealed class BehaviourList(BehaviourHooks kind)
 {
+    /// <summary>Places between the two hops of <see cref="LoadAhead"/>.</summary>
+    private const int AheadStride = 4;
+
+    /// <summary>Cache lines of a behaviour or transform to load ahead: the header and the fields read first.</summary>
+    private const int AheadLines = 2;
+
     private Behaviour?[] items = new Behaviour?[64];
 
     /// <summary>Per slot: the behaviour keeps its place in the order but is passed by (read without touching it).</summary>
@@ -36,6 +44,27 @@ internal sealed class BehaviourList(BehaviourHooks kind)
     }
 
     public bool IsPaused(int index) => paused[index];
+
+    /// <summary>
+    /// Starts the memory loads of the behaviours a few places down the list, one hop further for the closer ones: the
+    /// behaviour itself, then its transform, whose address is read from the behaviour loaded a few turns before. The
+    /// behaviours of a crowd are scattered through the heap, and a pass that waits for each in turn spends much of its
+    /// time on these first touches.
+    /// </summary>
+    public void LoadAhead(int index)
+    {
+        var far = index + (2 * AheadStride);
+        if (far < Count)
+        {
+            CachePrefetch.Touch(items[far], AheadLines);
+        }
+
+        var near = index + AheadStride;
+        if (near < Count)
+        {
+            CachePrefetch.Touch(items[near]?.TransformOrNull, AheadLines);
+        }
+    }
 
     public void SetPaused(Behaviour b, bool value)
     {

@@ -18,6 +18,9 @@ public abstract class Component
     /// <summary>The owner's transform, kept here as well: many behaviours read it on every step, one hop fewer.</summary>
     public Transform Transform => transform ?? Owner.Transform;
 
+    /// <summary>The kept transform without the fallback, for prefetch hints that must not throw.</summary>
+    internal Transform? TransformOrNull => transform;
+
     public string Name => Owner.Name;
 
     /// <summary>

@@ -39,6 +39,9 @@ public sealed class LifecycleSystem
         Quit,
     }
 
+    /// <summary>Whether the per-frame passes load the behaviours ahead (<see cref="BehaviourList.LoadAhead"/>); off only to measure what it saves.</summary>
+    internal bool UseLoadAhead { get; set; } = true;
+
     /// <summary>Behaviours that run an update every frame.</summary>
     public int UpdateCount => updates.Count;
 
@@ -308,8 +311,14 @@ public sealed class LifecycleSystem
     internal void RunUpdates()
     {
         var count = updates.Count;
+        var ahead = UseLoadAhead;
         for (var i = 0; i < count; i++)
         {
+            if (ahead)
+            {
+                updates.LoadAhead(i);
+            }
+
             var b = updates[i];
             if (b == null || updates.IsPaused(i))
             {
@@ -332,8 +341,14 @@ public sealed class LifecycleSystem
     internal void RunLateUpdates()
     {
         var count = lateUpdates.Count;
+        var ahead = UseLoadAhead;
         for (var i = 0; i < count; i++)
         {
+            if (ahead)
+            {
+                lateUpdates.LoadAhead(i);
+            }
+
             var b = lateUpdates[i];
             if (b == null)
             {

@@ -208,6 +208,62 @@ public class LifecycleTests
         Assert.Contains("b:Update", TakeUpdates());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pass_that_disables_the_behaviours_just_ahead_and_grows_the_list_runs_each_live_one_once_in_order(bool loadAhead)
+    {
+        // 64 fills the list's first room, so the additions below grow it while the pass still walks the old one.
+        using var host = new HeadlessHost();
+        host.Context.Lifecycle.UseLoadAhead = loadAhead;
+        var crowd = new List<Probe>();
+        for (var i = 0; i < 64; i++)
+        {
+            var p = i == 10 ? new SceneObject("P10").AddComponent<Hook>() : new SceneObject($"P{i}").AddComponent<Probe>();
+            p.Label = $"p{i}";
+            p.Journal = journal;
+            crowd.Add(p);
+        }
+
+        host.Frame();
+        journal.Clear();
+
+        ((Hook)crowd[10]).Action = () =>
+        {
+            for (var i = 11; i < 20; i++)
+            {
+                crowd[i].Enabled = false;
+            }
+
+            for (var i = 0; i < 70; i++)
+            {
+                AddProbe(new SceneObject($"N{i}"), $"n{i}");
+            }
+        };
+        host.Frame();
+
+        string[] expected = [.. Enumerable.Range(0, 64).Where(i => i is < 11 or >= 20).Select(i => $"p{i}:Update")];
+        Assert.Equal(expected, TakeUpdates());
+        Assert.DoesNotContain(host.Capture.Entries, e => e.Level == Logging.LogLevel.Error);
+
+        host.Frame();
+        Assert.Equal(64 - 9 + 70, TakeUpdates().Count);
+    }
+
+    /// <summary>A probe that runs its action (once) on its next update.</summary>
+    private sealed class Hook : Probe
+    {
+        public Action? Action { get; set; }
+
+        protected internal override void OnUpdate()
+        {
+            base.OnUpdate();
+            var a = Action;
+            Action = null;
+            a?.Invoke();
+        }
+    }
+
     private List<string> TakeUpdates()
     {
         var updates = journal.Where(e => e.EndsWith(":Update", StringComparison.Ordinal)).ToList();

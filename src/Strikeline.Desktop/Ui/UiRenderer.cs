@@ -13,8 +13,8 @@ namespace Strikeline.Desktop.Ui;
 /// <summary>
 /// Draws the UI over the 3D view: every enabled canvas in order, each tree in hierarchy order (a parent under its
 /// children, earlier siblings under later ones), with canvas-group alpha, button tints on their target graphics,
-/// a camera drawn into the rectangle it targets, and then the frame's immediate labels. Shapes and glyphs go
-/// through raylib's batch as textured quads; untextured shapes, icons and text up to 40 px come from one UI atlas
+/// a camera drawn into the rectangle it targets, and then the frame's immediate labels. Shapes and glyphs are
+/// textured triangles, handed to the GPU from the UI's own vertex buffer (<see cref="UiVertexBuffer"/>); untextured shapes, icons and text up to 40 px come from one UI atlas
 /// (nine quads a panel), and a flush happens only when the texture changes. A label's quads are kept and reused for
 /// as long as nothing they were made from changes (<see cref="TextRun"/>).
 /// </summary>
@@ -29,6 +29,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<TextLine> lines = [];
     private readonly List<TextLine> fitScratch = [];
     private readonly ConditionalWeakTable<UiLabel, TextRun> runs = [];
+    private UiVertexBuffer? buffer;
     private FontLibrary? fonts;
     private uint pendingTexture;
     private string drawing = string.Empty;
@@ -108,6 +109,12 @@ internal sealed class UiRenderer : IDisposable
 
     public FontLibrary? Fonts => fonts;
 
+    /// <summary>
+    /// When true (the default), batches go to the GPU from the UI's own vertex buffer (one upload and one draw each);
+    /// when false, vertex by vertex through raylib's batch.
+    /// </summary>
+    public bool UseVertexBuffer { get; set; } = true;
+
     /// <summary>Reads the embedded fonts; atlases are made when first drawn (needs the window).</summary>
     public void Load() => fonts = new FontLibrary(atlas);
 
@@ -119,6 +126,7 @@ internal sealed class UiRenderer : IDisposable
         framebufferWidth = fbWidth;
         framebufferHeight = fbHeight;
         Flushes = 0;
+        buffer?.Rewind();
         Batches.Clear();
         targetCameras.Clear();
         tints.Clear();
@@ -262,6 +270,7 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        buffer?.Dispose();
         fonts?.Dispose();
         atlas.Dispose();
     }
@@ -740,7 +749,17 @@ internal sealed class UiRenderer : IDisposable
             Batches.Add(new UiBatch(pendingTexture == atlas.TextureId ? "atlas" : "texture " + pendingTexture, v.Count, area, cause ?? "end"));
         }
 
-        Rlgl.SetTexture(pendingTexture == 0 ? TextureCache.White.Id : pendingTexture);
+        var texture = pendingTexture == 0 ? TextureCache.White.Id : pendingTexture;
+        if (UseVertexBuffer && (buffer ??= new UiVertexBuffer()).Ready)
+        {
+            // Whatever raylib still has queued lies under this batch.
+            Rlgl.DrawRenderBatchActive();
+            buffer.Draw(v, texture);
+            shapes.Clear();
+            return;
+        }
+
+        Rlgl.SetTexture(texture);
         // The batch draws quads; a lone triangle goes as a quad with its last corner twice. Rectangles and glyphs are
         // written as two triangles (a, b, c) and (a, c, d), which is exactly the quad (a, b, c, d): sent as one, they
         // cost half the triangles a software rasteriser has to set up.

@@ -14,6 +14,7 @@ namespace Strikeline.Desktop.Tests.Window;
 public sealed class UiBatchWindowTests(WindowFixture window)
 {
     private const string SceneName = "UiBatches";
+    private const string LongSceneName = "UiBatchesLong";
     private const float Step = 1f / 60f;
 
     [WindowFact]
@@ -38,6 +39,62 @@ public sealed class UiBatchWindowTests(WindowFixture window)
         Assert.Equal("atlas", batches[0].Texture);
         Assert.StartsWith("Large wants texture", batches[0].Cause, StringComparison.Ordinal);
         Assert.NotEqual("atlas", batches[1].Texture);
+    }
+
+    /// <summary>
+    /// The UI's own vertex buffer draws exactly what raylib's immediate batch draws: every batch of the frame (atlas,
+    /// a texture of its own, the atlas again with more vertices than the buffer had left) at its place in the order.
+    /// </summary>
+    [WindowFact]
+    public void The_vertex_buffer_draws_the_same_pixels_as_the_immediate_batch()
+    {
+        var buffered = Screenshot.TempPath("ui-buffered.png");
+        var immediate = Screenshot.TempPath("ui-immediate.png");
+        var batches = window.Run(host =>
+        {
+            if (!host.Context.Scenes.IsRegistered(LongSceneName))
+            {
+                host.Context.Scenes.Register(LongSceneName, -1, scene =>
+                {
+                    Build(scene);
+                    var tail = Label(SceneObject.Find("Canvas")!, "Tail", 11f, false, string.Concat(Enumerable.Repeat("Reward 1 250 · hostiles left 10 / 10 · ", 40)));
+                    tail.Wrap = true;
+                    tail.Shadow = new Rgba(0f, 0f, 0f, 0.6f);
+                    tail.Owner.GetComponent<RectBox>()!.Place(Vector2.Zero, new Vector2(1200f, 110f), new Vector2(640f, 660f));
+                });
+            }
+
+            host.Context.Scenes.LoadNow(LongSceneName);
+            host.Frame(Step);
+            var ui = host.UiPass!;
+            try
+            {
+                ui.RecordBatches = true;
+                Assert.True(host.SaveScreenshot(buffered));
+                var seen = ui.Batches.ToList();
+                ui.UseVertexBuffer = false;
+                Assert.True(host.SaveScreenshot(immediate));
+                return seen;
+            }
+            finally
+            {
+                ui.RecordBatches = false;
+                ui.UseVertexBuffer = true;
+            }
+        });
+
+        Assert.Equal(["atlas", "atlas"], batches.Where(b => b.Texture == "atlas").Select(b => b.Texture));
+        Assert.True(batches[^1].Vertices > batches[0].Vertices, $"last batch {batches[^1].Vertices} vertices, first {batches[0].Vertices}");
+        var a = Screenshot.Load(buffered);
+        var b = Screenshot.Load(immediate);
+        var differing = 0;
+        for (var i = 0; i < a.Image.Data.Length; i++)
+        {
+            differing += a.Image.Data[i] == b.Image.Data[i] ? 0 : 1;
+        }
+
+        Assert.Equal(0, differing);
+        Assert.True(a.DistinctColours() > 20, "the shot shows the UI");
     }
 
     /// <summary>

@@ -1,15 +1,18 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Strikeline.Desktop.Rendering;
+using Strikeline.Engine.Rendering;
 using Strikeline.Game.Scenes.Levels;
 
 namespace Strikeline.Bench;
 
 /// <summary>
 /// What the light bake costs per episode level, headless: the level's static geometry merged as it was loaded (no
-/// cuts, one batch per material) and as the game merges it (faces cut where occlusion changes, occlusion baked, per
-/// ground area) — vertices, triangles, batches and the time each merge takes (the part of loading it adds).
+/// cuts, one batch per material), with occlusion alone baked (faces cut where occlusion changes, per ground area) and
+/// as the game merges it (also cut under the pools of its static lights, their light baked) — vertices, triangles,
+/// batches and the time each merge takes (the part of loading it adds).
 /// </summary>
 public static class LightBakeBenchmark
 {
@@ -22,12 +25,13 @@ public static class LightBakeBenchmark
         s.AppendLine(machine.Header());
         s.AppendLine();
         s.AppendLine(f, $"Each episode level's static renderers merged headless, best of {rounds}: plain (as loaded: one batch per material, no cuts, no bake) and");
-        s.AppendLine(f, $"baked (faces cut to {CutPlanner.FineEdge} m where occlusion changes and {CutPlanner.CoarseEdge} m elsewhere, ambient occlusion baked, {StaticGeometry.ChunkMetres} m ground areas).");
+        s.AppendLine(f, $"occlusion (faces cut to {CutPlanner.FineEdge} m where occlusion changes and {CutPlanner.CoarseEdge} m elsewhere, ambient occlusion baked, {StaticGeometry.ChunkMetres} m ground areas)");
+        s.AppendLine(f, $"and baked (as the game loads it: also cut to {CutPlanner.SpotEdge}–{CutPlanner.PoolEdge} m under the middle of each static light's pool and {CutPlanner.FringeEdge} m out to its reach, its light baked).");
         s.AppendLine("The baked merge's time is what the bake adds to loading the level (on all cores); its budget, half a second, keeps");
         s.AppendLine("every level's load within a second on this machine.");
         s.AppendLine();
-        s.AppendLine("| level | plain vertices, triangles, batches | baked vertices, triangles, batches | triangles × | plain merge | baked merge |");
-        s.AppendLine("|---|---|---|---|---|---|");
+        s.AppendLine("| level | static lights | plain vertices, triangles, batches | occlusion vertices, triangles, batches | baked vertices, triangles, batches | triangles × (occlusion, baked) | plain merge | occlusion merge | baked merge |");
+        s.AppendLine("|---|---|---|---|---|---|---|---|---|");
         var worst = 0.0;
         var worstName = string.Empty;
         for (var i = 0; i < EpisodeLevels.Count; i++)
@@ -42,11 +46,22 @@ public static class LightBakeBenchmark
                 }
             }
 
+            var lights = new List<StaticLight>();
+            foreach (var l in host.Context.Render.Lights)
+            {
+                if (l.Static && l.Kind == LightKind.Point && l.IsActiveAndEnabled)
+                {
+                    lights.Add(new StaticLight(l.Transform.Position, Math.Max(l.Range, 0.01f), new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity));
+                }
+            }
+
             var (plain, plainTime) = Best(rounds, () => StaticBatcher.Merge(parts, 0f, bake: false));
-            var (baked, bakedTime) = Best(rounds, () => StaticBatcher.Merge(parts, StaticGeometry.ChunkMetres));
+            var (occluded, occludedTime) = Best(rounds, () => StaticBatcher.Merge(parts, StaticGeometry.ChunkMetres));
+            var (baked, bakedTime) = Best(rounds, () => StaticBatcher.Merge(parts, StaticGeometry.ChunkMetres, lights: lights));
             var pt = plain.Sum(b => b.Mesh.Indices.Length / 3);
+            var ot = occluded.Sum(b => b.Mesh.Indices.Length / 3);
             var bt = baked.Sum(b => b.Mesh.Indices.Length / 3);
-            s.AppendLine(f, $"| episode {i + 1} | {plain.Sum(b => b.Mesh.Positions.Length)}, {pt}, {plain.Count} | {baked.Sum(b => b.Mesh.Positions.Length)}, {bt}, {baked.Count} | {(double)bt / Math.Max(pt, 1):F2} | {plainTime * 1e3:F0} ms | {bakedTime * 1e3:F0} ms |");
+            s.AppendLine(f, $"| episode {i + 1} | {lights.Count} | {plain.Sum(b => b.Mesh.Positions.Length)}, {pt}, {plain.Count} | {occluded.Sum(b => b.Mesh.Positions.Length)}, {ot}, {occluded.Count} | {baked.Sum(b => b.Mesh.Positions.Length)}, {bt}, {baked.Count} | {(double)ot / Math.Max(pt, 1):F2}, {(double)bt / Math.Max(pt, 1):F2} | {plainTime * 1e3:F0} ms | {occludedTime * 1e3:F0} ms | {bakedTime * 1e3:F0} ms |");
             if (bakedTime > worst)
             {
                 worst = bakedTime;

@@ -8,9 +8,11 @@ namespace Strikeline.Desktop.Rendering;
 /// stands out (up to <see cref="AmbientOcclusion.Range"/>), so rows and columns are <see cref="FineEdge"/> apart
 /// there and <see cref="CoarseEdge"/> apart elsewhere (per-vertex fog needs no more). Trims that stand out less than
 /// <see cref="MinRelief"/> (sills, frames, bands on a front) still shade in the bake but cut nothing: under a metre
-/// their shading would not show between vertices anyway.
+/// their shading would not show between vertices anyway. Where a static light reaches a face, rows and columns are
+/// <see cref="PoolEdge"/> apart under its brightest part and <see cref="FringeEdge"/> apart out to its reach, so that
+/// its pool of light, baked per vertex, keeps its round shape.
 /// </summary>
-internal sealed class CutPlanner(AmbientOcclusion occlusion)
+internal sealed class CutPlanner(AmbientOcclusion occlusion, IReadOnlyList<StaticLight>? lights = null)
 {
     /// <summary>Longest edge (metres) where occlusion changes.</summary>
     public const float FineEdge = 1f;
@@ -24,6 +26,27 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
     /// <summary>Most rows or columns one face gets, however long (a bound on a level's vertex count).</summary>
     public const int MaxCuts = 20;
 
+    /// <summary>Most rows or columns of a face a static light reaches (its pool needs room besides the corners).</summary>
+    public const int MaxLitCuts = 64;
+
+    /// <summary>
+    /// Longest edge (metres) under the bright middle of a light's pool: within <see cref="PoolSpread"/> times the
+    /// light's height over the face of the point below it, where the cosine and the fall-off change fastest. A light
+    /// close to a face makes a small, sharp spot, so the edge there is half its height, down to <see cref="SpotEdge"/>.
+    /// </summary>
+    public const float PoolEdge = 1f;
+
+    /// <summary>Shortest edge (metres) a light's pool asks for.</summary>
+    public const float SpotEdge = 0.25f;
+
+    /// <summary>Longest edge (metres) between the middle of a light's pool and its reach, where it fades slowly.</summary>
+    public const float FringeEdge = 2.5f;
+
+    /// <summary>How wide, in heights of the light over the face, the finely cut middle of its pool is.</summary>
+    public const float PoolSpread = 1.5f;
+
+    private readonly IReadOnlyList<StaticLight> lights = lights ?? [];
+
     /// <summary>How far (metres) something must stand out of a face to cut it.</summary>
     public const float MinRelief = 0.3f;
 
@@ -34,8 +57,8 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
     public const float MinWidth = 0.75f;
 
     private readonly OccluderGrid.Query query = new(occlusion.Grid);
-    private readonly List<(float From, float To)> bandsA = [];
-    private readonly List<(float From, float To)> bandsB = [];
+    private readonly List<(float From, float To, float Edge, bool Light)> bandsA = [];
+    private readonly List<(float From, float To, float Edge, bool Light)> bandsB = [];
     private readonly List<float> marksA = [];
     private readonly List<float> marksB = [];
 
@@ -47,7 +70,8 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
 
     /// <summary>
     /// Plans the cuts of the parallelogram <paramref name="origin"/> + a·<paramref name="along"/> + b·<paramref name="across"/>
-    /// (a, b in 0..1); false when nothing near stands out of it (or it is too narrow or buried), so it stays unshaded.
+    /// (a, b in 0..1); false when nothing near stands out of it (or it is too narrow or buried), so it stays unshaded
+    /// (a light's pool may still cut it).
     /// </summary>
     public bool Plan(Vector3 origin, Vector3 along, Vector3 across, Vector3 normal)
     {
@@ -57,6 +81,8 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
         bandsB.Clear();
         marksA.Clear();
         marksB.Clear();
+        var lit = false;
+        var shaded = false;
         if (MathF.Min(la, lb) >= MinWidth && !Buried(origin, along, across, normal))
         {
             var min = Vector3.Min(Vector3.Min(origin, origin + along), Vector3.Min(origin + across, origin + along + across));
@@ -91,20 +117,117 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
                 }
 
                 // Outside the occluder's foot is where the face shows and darkens; under it the face is hidden.
-                bandsA.Add((aLo - width, aLo + FineEdge));
-                bandsA.Add((aHi - FineEdge, aHi + width));
-                bandsB.Add((bLo - width, bLo + FineEdge));
-                bandsB.Add((bHi - FineEdge, bHi + width));
+                bandsA.Add((aLo - width, aLo + FineEdge, FineEdge, false));
+                bandsA.Add((aHi - FineEdge, aHi + width, FineEdge, false));
+                bandsB.Add((bLo - width, bLo + FineEdge, FineEdge, false));
+                bandsB.Add((bHi - FineEdge, bHi + width, FineEdge, false));
                 marksA.Add(aLo);
                 marksA.Add(aHi);
                 marksB.Add(bLo);
                 marksB.Add(bHi);
             }
+
+            shaded = marksA.Count > 0;
+            lit = AddPools(origin, ua, ub, la, lb, normal);
         }
 
-        Cuts(la, bandsA, marksA, AlongCuts);
-        Cuts(lb, bandsB, marksB, AcrossCuts);
-        return marksA.Count > 0;
+        var cap = lit ? MaxLitCuts : MaxCuts;
+        CutSide(la, bandsA, marksA, AlongCuts, cap);
+        CutSide(lb, bandsB, marksB, AcrossCuts, cap);
+        return shaded;
+    }
+
+    /// <summary>
+    /// The cuts of one side. Where the pools of several lights make too many, their fringes are cut more coarsely
+    /// (twice, then four times <see cref="FringeEdge"/>), then only the small, sharp middles of close lights keep
+    /// their rows, and last the side is cut for its occlusion alone, as if no light reached it. Occlusion's rows are
+    /// never thinned: a corner's darkening spread over wider triangles would smear.
+    /// </summary>
+    private static void CutSide(float length, List<(float From, float To, float Edge, bool Light)> bands, List<float> marks, List<float> into, int cap)
+    {
+        const int Rounds = 4;
+        for (var round = 0; ; round++)
+        {
+            Cuts(length, bands, marks, into, round < Rounds ? ushort.MaxValue : cap);
+            if (into.Count <= cap + 1 || round == Rounds)
+            {
+                return;
+            }
+
+            if (round < 2)
+            {
+                for (var k = 0; k < bands.Count; k++)
+                {
+                    if (bands[k].Light && bands[k].Edge >= FringeEdge)
+                    {
+                        bands[k] = (bands[k].From, bands[k].To, MathF.Min(bands[k].Edge * 2f, CoarseEdge), true);
+                    }
+                }
+            }
+            else
+            {
+                bands.RemoveAll(b => b.Light && (round == Rounds - 1 || b.Edge >= PoolEdge));
+            }
+        }
+    }
+
+    /// <summary>Bands for the pool of every static light on the face's open side that reaches it; true when any does.</summary>
+    private bool AddPools(Vector3 origin, Vector3 ua, Vector3 ub, float la, float lb, Vector3 normal)
+    {
+        var any = false;
+        foreach (var light in lights)
+        {
+            // A light lies at one height over the whole plane: behind it, or farther than its reach, it lights none of it.
+            var rel = light.Position - origin;
+            var height = Vector3.Dot(rel, normal);
+            if (height <= 0f || height >= light.Range)
+            {
+                continue;
+            }
+
+            var reach = MathF.Sqrt((light.Range * light.Range) - (height * height));
+            var ca = Vector3.Dot(rel, ua);
+            var cb = Vector3.Dot(rel, ub);
+            if (ca + reach < 0f || ca - reach > la || cb + reach < 0f || cb - reach > lb)
+            {
+                continue;
+            }
+
+            // Fine in the middle, then a ring at most a metre apart where a close light's pool still falls steeply.
+            var pool = MathF.Min(reach, MathF.Max(height, SpotEdge * 2f) * PoolSpread);
+            var ring = MathF.Min(reach, pool * 4f);
+            var edge = MiddleEdge(height);
+            bandsA.Add((ca - reach, ca + reach, FringeEdge, true));
+            bandsA.Add((ca - ring, ca + ring, PoolEdge, true));
+            bandsA.Add((ca - pool, ca + pool, edge, true));
+            bandsB.Add((cb - reach, cb + reach, FringeEdge, true));
+            bandsB.Add((cb - ring, cb + ring, PoolEdge, true));
+            bandsB.Add((cb - pool, cb + pool, edge, true));
+            // The brightest point, straight under the light, is a vertex.
+            marksA.Add(ca);
+            marksB.Add(cb);
+            any = true;
+        }
+
+        return any;
+    }
+
+    private static float MiddleEdge(float height) => Math.Clamp(height * 0.5f, SpotEdge, PoolEdge);
+
+    /// <summary>Longest edge (metres) that static light needs on a flat triangle of the given bounds and plane.</summary>
+    private float PoolEdgeFor(Vector3 min, Vector3 max, Vector3 planePoint, Vector3 normal)
+    {
+        var edge = float.PositiveInfinity;
+        foreach (var light in lights)
+        {
+            var height = Vector3.Dot(light.Position - planePoint, normal);
+            if (height > 0f && height < light.Range && Vector3.Distance(Vector3.Clamp(light.Position, min, max), light.Position) < light.Range)
+            {
+                edge = MathF.Min(edge, Vector3.Distance(Vector3.Clamp(light.Position, min, max), light.Position) < height * PoolSpread ? MiddleEdge(height) : FringeEdge);
+            }
+        }
+
+        return edge;
     }
 
     /// <summary>True when the middle and four points towards the corners of a face all lie inside other geometry.</summary>
@@ -124,16 +247,27 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
 
     /// <summary>
     /// Longest edge for a flat triangle that is not part of a quad, of <paramref name="shortest"/> metres' shortest
-    /// side: fine when anything shades it and it is wide enough.
+    /// side: fine when anything shades it (<paramref name="shaded"/> then) and it is wide enough, or as a static
+    /// light's pool on it needs; infinite when it needs no cuts.
     /// </summary>
-    public float TriangleEdge(Vector3 min, Vector3 max, Vector3 planePoint, Vector3 normal, float shortest) =>
-        shortest >= MinWidth && occlusion.Shades(min, max, planePoint, normal, query) ? FineEdge : float.PositiveInfinity;
+    public float TriangleEdge(Vector3 min, Vector3 max, Vector3 planePoint, Vector3 normal, float shortest, out bool shaded)
+    {
+        shaded = false;
+        if (shortest < MinWidth)
+        {
+            return float.PositiveInfinity;
+        }
+
+        shaded = occlusion.Shades(min, max, planePoint, normal, query);
+        return MathF.Min(shaded ? FineEdge : float.PositiveInfinity, PoolEdgeFor(min, max, planePoint, normal));
+    }
 
     /// <summary>
-    /// Cut positions (fractions) along a side of <paramref name="length"/> metres with fine bands (metres from its
-    /// start), and a cut at each mark (where an occluder's foot begins or ends, so the corner line is a vertex line).
+    /// Cut positions (fractions) along a side of <paramref name="length"/> metres with bands (metres from its start)
+    /// each wanting edges no longer than its own, and a cut at each mark (where an occluder's foot begins or ends, so
+    /// the corner line is a vertex line); at most <paramref name="maxCuts"/> pieces.
     /// </summary>
-    internal static void Cuts(float length, List<(float From, float To)> bands, List<float> marks, List<float> into)
+    internal static void Cuts(float length, List<(float From, float To, float Edge, bool Light)> bands, List<float> marks, List<float> into, int maxCuts = MaxCuts)
     {
         into.Clear();
         into.Add(0f);
@@ -145,31 +279,35 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
 
         bands.Sort((x, y) => x.From.CompareTo(y.From));
         var at = 0f;
-        var b = 0;
         while (at < length)
         {
-            // Skip bands already behind; find whether we are inside one and where the current stretch ends.
-            while (b < bands.Count && bands[b].To <= at)
+            // The stretch from here takes the finest edge of the bands over it, and runs on through the bands of that
+            // edge that chain on from it, up to where a band of a finer edge begins.
+            var edge = CoarseEdge;
+            foreach (var band in bands)
             {
-                b++;
-            }
-
-            float end;
-            float edge;
-            if (b < bands.Count && bands[b].From <= at)
-            {
-                end = bands[b].To;
-                for (var k = b + 1; k < bands.Count && bands[k].From <= end; k++)
+                if (band.From <= at && band.To > at)
                 {
-                    end = MathF.Max(end, bands[k].To);
+                    edge = MathF.Min(edge, band.Edge);
                 }
-
-                edge = FineEdge;
             }
-            else
+
+            var end = edge < CoarseEdge ? at : length;
+            for (var k = 0; k < bands.Count; k++)
             {
-                end = b < bands.Count ? bands[b].From : length;
-                edge = CoarseEdge;
+                if (bands[k].Edge == edge && bands[k].From <= end && bands[k].To > end)
+                {
+                    end = bands[k].To;
+                    k = -1;
+                }
+            }
+
+            foreach (var band in bands)
+            {
+                if (band.Edge < edge && band.From > at && band.From < end)
+                {
+                    end = band.From;
+                }
             }
 
             end = MathF.Min(end, length);
@@ -206,13 +344,13 @@ internal sealed class CutPlanner(AmbientOcclusion occlusion)
 
         into.RemoveRange(kept, into.Count - kept);
         into[^1] = 1f;
-        if (into.Count > MaxCuts + 1)
+        if (into.Count > maxCuts + 1)
         {
             // Too many for one face: fall back to even cuts at the most allowed.
             into.Clear();
-            for (var i = 0; i <= MaxCuts; i++)
+            for (var i = 0; i <= maxCuts; i++)
             {
-                into.Add((float)i / MaxCuts);
+                into.Add((float)i / maxCuts);
             }
         }
     }

@@ -4,7 +4,7 @@ using Strikeline.Engine.Rendering;
 namespace Strikeline.Desktop.Rendering;
 
 /// <summary>
-/// Cuts the faces of a world-space mesh so that light stored per vertex (occlusion, fog) can vary across a large
+/// Cuts the faces of a world-space mesh so that light stored per vertex (occlusion, static lights, fog) can vary across a large
 /// face. Quads (two triangles sharing a diagonal that form a parallelogram, as every box face is) become grids
 /// whose rows and columns the <see cref="CutPlanner"/> places — close together only where something shades the
 /// face — so a grid has no T-junctions and a long thin face stays a strip; other triangles are cut evenly. Each piece
@@ -36,14 +36,15 @@ internal static class FaceSubdivider
             if (Vector3.Dot(n[a], n[b]) < 0.999f || Vector3.Dot(n[a], n[c]) < 0.999f)
             {
                 // A curved surface (post, barrel, figure): its vertices are close enough together already.
-                Triangle(mesh, a, b, c, float.PositiveInfinity, output, shared);
+                Triangle(mesh, a, b, c, float.PositiveInfinity, true, output, shared);
                 continue;
             }
 
             var lo = Vector3.Min(p[a], Vector3.Min(p[b], p[c]));
             var hi = Vector3.Max(p[a], Vector3.Max(p[b], p[c]));
             var shortest = MathF.Min((p[b] - p[a]).Length(), MathF.Min((p[c] - p[b]).Length(), (p[a] - p[c]).Length()));
-            Triangle(mesh, a, b, c, planner.TriangleEdge(lo, hi, p[a], FaceNormal(mesh, t), shortest), output, shared);
+            var edge = planner.TriangleEdge(lo, hi, p[a], FaceNormal(mesh, t), shortest, out var shaded);
+            Triangle(mesh, a, b, c, edge, !shaded, output, shared);
         }
     }
 
@@ -173,14 +174,13 @@ internal static class FaceSubdivider
         }
     }
 
-    private static void Triangle(MeshData mesh, int a, int b, int c, float edge, SurfaceLists output, SharedCorners shared)
+    private static void Triangle(MeshData mesh, int a, int b, int c, float edge, bool open, SurfaceLists output, SharedCorners shared)
     {
         var p = mesh.Positions;
         var longest = MathF.Max((p[b] - p[a]).Length(), MathF.Max((p[c] - p[b]).Length(), (p[a] - p[c]).Length()));
         var n = Math.Min(Cuts(longest, edge), 16);
         if (n == 1)
         {
-            var open = float.IsPositiveInfinity(edge);
             output.Triangle(shared.Take(mesh, a, open, output), shared.Take(mesh, b, open, output), shared.Take(mesh, c, open, output), false);
             return;
         }
@@ -199,7 +199,7 @@ internal static class FaceSubdivider
                     (p[a] * wa) + (p[b] * wb) + (p[c] * wc),
                     nrm.LengthSquared() > 1e-12f ? Vector3.Normalize(nrm) : mesh.Normals[a],
                     (mesh.Uvs[a] * wa) + (mesh.Uvs[b] * wb) + (mesh.Uvs[c] * wc),
-                    float.IsPositiveInfinity(edge));
+                    open);
             }
         }
 

@@ -26,9 +26,10 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     /// <summary>
     /// Uploads a mesh; null when it is empty or too big for 16-bit indices. <paramref name="occlusion"/> (one value a
-    /// vertex) goes into the vertex colours' red channel, where the baked shader reads it.
+    /// vertex) goes into the vertex colours' red channel and <paramref name="light"/> (baked static light) into the
+    /// tangents' xyz, where the baked shader reads them.
     /// </summary>
-    public static GpuMesh? Upload(MeshData data, byte[]? occlusion = null)
+    public static GpuMesh? Upload(MeshData data, byte[]? occlusion = null, Vector3[]? light = null)
     {
         var n = data.Positions.Length;
         if (n == 0 || n > StaticBatcher.MaxVertices || data.Indices.Length < 3)
@@ -51,6 +52,16 @@ internal sealed unsafe class GpuMesh : IDisposable
                 colors[(4 * i) + 1] = occlusion[i];
                 colors[(4 * i) + 2] = occlusion[i];
                 colors[(4 * i) + 3] = 255;
+            }
+        }
+
+        if (light != null && light.Length == n)
+        {
+            mesh.AllocTangents();
+            var tangents = mesh.TangentsAs<Vector4>();
+            for (var i = 0; i < n; i++)
+            {
+                tangents[i] = new Vector4(light[i], 0f);
             }
         }
 

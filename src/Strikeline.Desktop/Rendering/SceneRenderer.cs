@@ -14,7 +14,8 @@ namespace Strikeline.Desktop.Rendering;
 /// static batches, dynamic renderers (instanced by mesh and finish, each instance in its own colour; curved parts
 /// with fewer facets the smaller they are on screen), debug lines and then transparent surfaces back to front.
 /// Software GL is bound by pixel fill, so each pixel does as little as reads well: static surfaces take their baked
-/// occlusion and per-vertex sun and fog and add per pixel only the point lights that reach their batch; moving meshes
+/// occlusion and static lights and per-vertex sun and fog, and add per pixel only the lights that move or change
+/// (flashes, blasts) that reach their batch; moving meshes
 /// are lit per vertex; only glass and water keep per-pixel highlights. The left-handed → OpenGL conversion is made
 /// here, once, in the view matrix (<see cref="GlMatrices.View"/>), with front-face culling to match the mirrored
 /// winding.
@@ -43,6 +44,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] poolPosRange = new Vector4[LightPool];
     private readonly Vector3[] poolColor = new Vector3[LightPool];
     private readonly float[] poolScore = new float[LightPool];
+    /// <summary>Per pool entry: its light is baked into the static batches.</summary>
+    private readonly bool[] poolBaked = new bool[LightPool];
     private readonly Vector4[] batchPosRange = new Vector4[SceneLighting.MaxPointLights];
     private readonly Vector3[] batchColor = new Vector3[SceneLighting.MaxPointLights];
     private int poolCount;
@@ -395,7 +398,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            AddToPool(new Vector4(p, Math.Max(l.Range, 0.01f)), ToVec3(l.Color) * l.Intensity, score);
+            AddToPool(new Vector4(p, Math.Max(l.Range, 0.01f)), ToVec3(l.Color) * l.Intensity, score, statics.Bakes(l));
 
             var slot = lighting.PointCount;
             if (slot == SceneLighting.MaxPointLights)
@@ -437,7 +440,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Keeps the <see cref="LightPool"/> point lights nearest the camera, nearest first.</summary>
-    private void AddToPool(Vector4 posRange, Vector3 color, float score)
+    private void AddToPool(Vector4 posRange, Vector3 color, float score, bool bakedLight)
     {
         if (poolCount == LightPool && score >= poolScore[LightPool - 1])
         {
@@ -450,20 +453,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             poolPosRange[at] = poolPosRange[at - 1];
             poolColor[at] = poolColor[at - 1];
             poolScore[at] = poolScore[at - 1];
+            poolBaked[at] = poolBaked[at - 1];
             at--;
         }
 
         poolPosRange[at] = posRange;
         poolColor[at] = color;
         poolScore[at] = score;
+        poolBaked[at] = bakedLight;
     }
 
-    /// <summary>Fills the batch light arrays with the pool's nearest lights whose reach touches a box; returns how many.</summary>
-    private int LightsReaching(Vector3 min, Vector3 max)
+    /// <summary>
+    /// Fills the batch light arrays with the pool's nearest lights whose reach touches a box, leaving out those baked
+    /// into the static batches when <paramref name="skipBaked"/>; returns how many.
+    /// </summary>
+    private int LightsReaching(Vector3 min, Vector3 max, bool skipBaked)
     {
         var n = 0;
         for (var i = 0; i < poolCount && n < SceneLighting.MaxPointLights; i++)
         {
+            if (skipBaked && poolBaked[i])
+            {
+                continue;
+            }
+
             var pr = poolPosRange[i];
             var centre = new Vector3(pr.X, pr.Y, pr.Z);
             if (Vector3.DistanceSquared(Vector3.Clamp(centre, min, max), centre) < pr.W * pr.W)
@@ -535,7 +548,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                var lights = Has(ScenePassParts.PointLights) ? LightsReaching(b.BoundsMin, b.BoundsMax) : 0;
+                var lights = Has(ScenePassParts.PointLights) ? LightsReaching(b.BoundsMin, b.BoundsMax, skipBaked: true) : 0;
                 shader = lights == 0 ? baked! : bakedLit[lights - 1]!;
                 if (lights > 0)
                 {

@@ -78,9 +78,10 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Static level geometry: the vertex colour's red channel is the ambient occlusion baked at load (1 = open), the
-    /// sky, bounce and sun terms are exact per vertex on flat faces, fog is per vertex (faces are cut to at most a
-    /// few metres, so it follows distance closely). Only the point lights that reach a chunk are evaluated, per pixel.
+    /// Static level geometry: the vertex colour's red channel is the ambient occlusion baked at load (1 = open) and the
+    /// tangent's xyz the light of the static lights (faces are cut finely under their pools); the sky, bounce and sun
+    /// terms are exact per vertex on flat faces, fog is per vertex (faces are cut to at most a few metres, so it
+    /// follows distance closely). Only the lights that move or change and reach a chunk are evaluated, per pixel.
     /// </summary>
     public const string BakedVertex = """
         #version 330
@@ -88,6 +89,7 @@ internal static class ShaderSources
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform vec4 uvTransform;
         uniform vec3 viewPos;
@@ -106,7 +108,7 @@ internal static class ShaderSources
             float ao = vertexColor.r;
             float ndl = max(dot(vertexNormal, -sunDir), 0.0);
             // Occlusion takes the sky and most of the sun, so that corners read in sunlight too.
-            fragLight = ambient * (0.78 + 0.22 * vertexNormal.y) * ao * ao + sunColor * ndl * (0.2 + 0.8 * ao);
+            fragLight = ambient * (0.78 + 0.22 * vertexNormal.y) * ao * ao + sunColor * ndl * (0.2 + 0.8 * ao) + vertexTangent.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragFog = fogAmount(length(viewPos - vertexPosition));
         #ifdef POINT_LIGHTS

@@ -6,7 +6,8 @@ namespace Strikeline.Desktop.Rendering;
 
 /// <summary>
 /// Merges level geometry that never moves into world-space meshes per (material, layer, area of the ground), split
-/// where a mesh would pass the 16-bit index limit, and bakes ambient occlusion into their vertices. Under a software
+/// where a mesh would pass the 16-bit index limit, and bakes ambient occlusion and the light of the lights that never
+/// move into their vertices. Under a software
 /// rasteriser every draw call costs tens of microseconds, so a level of hundreds of boxes becomes a few dozen draws;
 /// the areas let the renderer skip what the camera cannot see and bind only the lights that reach them.
 /// </summary>
@@ -24,11 +25,12 @@ internal static class StaticBatcher
     /// <summary>
     /// Merges the parts; parts keep their order inside each batch. Parts too big for one batch are left out.
     /// <paramref name="chunkMetres"/> is the side of the square ground areas (0: one area for the whole level);
-    /// <paramref name="bake"/> cuts opaque faces and bakes their occlusion; a material with fewer than
-    /// <paramref name="chunkMinVertices"/> vertices in a layer stays whole.
+    /// <paramref name="bake"/> cuts opaque faces and bakes their occlusion and the light of <paramref name="lights"/>;
+    /// a material with fewer than <paramref name="chunkMinVertices"/> vertices in a layer stays whole.
     /// </summary>
-    public static List<StaticBatch> Merge(IReadOnlyList<StaticPart> parts, float chunkMetres = 0f, bool bake = true, int chunkMinVertices = ChunkMinVertices)
+    public static List<StaticBatch> Merge(IReadOnlyList<StaticPart> parts, float chunkMetres = 0f, bool bake = true, int chunkMinVertices = ChunkMinVertices, IReadOnlyList<StaticLight>? lights = null)
     {
+        lights ??= [];
         var world = new List<(StaticPart Part, MeshData Mesh)>(parts.Count);
         foreach (var part in parts)
         {
@@ -58,7 +60,7 @@ internal static class StaticBatcher
             }
 
             occlusion = new AmbientOcclusion(new OccluderGrid(triangles, normals));
-            planner = new CutPlanner(occlusion);
+            planner = new CutPlanner(occlusion, lights);
         }
 
         var surfaces = new List<(StaticPart Part, SurfaceLists Surface, bool Baked)>(world.Count);
@@ -101,6 +103,7 @@ internal static class StaticBatcher
                 if (b.Occlusion != null)
                 {
                     Bake(b, unshaded[b], occlusion);
+                    BakeLights(b, lights);
                 }
             }
         }
@@ -229,6 +232,31 @@ internal static class StaticBatcher
         Debug.Assert(values.Length == mesh.Positions.Length, "one occlusion value per vertex");
     }
 
+    /// <summary>The light of every static light at each vertex, as the shaders would give it per pixel.</summary>
+    private static void BakeLights(StaticBatch batch, IReadOnlyList<StaticLight> lights)
+    {
+        var mesh = batch.Mesh;
+        var values = batch.Light!;
+        if (lights.Count == 0)
+        {
+            return;
+        }
+
+        Parallel.For(
+            0,
+            mesh.Positions.Length,
+            i =>
+            {
+                var sum = Vector3.Zero;
+                foreach (var light in lights)
+                {
+                    sum += light.At(mesh.Positions[i], mesh.Normals[i]);
+                }
+
+                values[i] = sum;
+            });
+    }
+
     private sealed class BatchBuilder(Material material, int layer, bool baked, Dictionary<StaticBatch, bool[]> unshaded)
     {
         private readonly SurfaceLists lists = new();
@@ -249,7 +277,8 @@ internal static class StaticBatcher
         public StaticBatch Finish()
         {
             var mesh = new MeshData([.. lists.Positions], [.. lists.Normals], [.. lists.Uvs], [.. lists.Indices], $"static {material.Name}");
-            var batch = new StaticBatch(material, layer, mesh, min, max, baked ? new byte[mesh.Positions.Length] : null);
+            var n = mesh.Positions.Length;
+            var batch = new StaticBatch(material, layer, mesh, min, max, baked ? new byte[n] : null, baked ? new Vector3[n] : null);
             unshaded[batch] = [.. lists.Open];
             return batch;
         }

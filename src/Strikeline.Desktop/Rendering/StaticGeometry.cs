@@ -7,7 +7,8 @@ namespace Strikeline.Desktop.Rendering;
 /// The static renderers of the scene merged into GPU batches. Each frame it compares the static renderers with the
 /// ones it merged (material, mesh and its version, visibility, layer, placement); any difference, or a change of
 /// the renderer set, rebuilds every batch. That happens when a level loads or a static prop is switched, not
-/// while the game runs.
+/// while the game runs. The light of enabled static point lights is baked into the batches the same way: one that
+/// moves, changes or comes or goes rebuilds them too.
 /// </summary>
 internal sealed class StaticGeometry(MeshCache meshes) : IDisposable
 {
@@ -19,6 +20,8 @@ internal sealed class StaticGeometry(MeshCache meshes) : IDisposable
 
     private readonly List<Record> records = [];
     private readonly List<GpuBatch> batches = [];
+    private readonly List<(Light Light, StaticLight State)> lightRecords = [];
+    private readonly HashSet<Light> bakedLights = [];
     private int seenVersion = -1;
 
     public IReadOnlyList<GpuBatch> Batches => batches;
@@ -26,21 +29,52 @@ internal sealed class StaticGeometry(MeshCache meshes) : IDisposable
     /// <summary>How many times the batches were rebuilt (diagnostics).</summary>
     public int Rebuilds { get; private set; }
 
+    /// <summary>True when the light's contribution is already in the baked batches (so they must not add it again).</summary>
+    public bool Bakes(Light light) => bakedLights.Contains(light);
+
     /// <summary>Brings the batches up to date with the registry; call once per frame before drawing.</summary>
     public void Sync(RenderRegistry registry)
     {
-        if (registry.Version == seenVersion && !AnyRecordChanged())
+        var lightsChanged = LightsChanged(registry.Lights);
+        if (registry.Version == seenVersion && !lightsChanged && !AnyRecordChanged())
         {
             return;
         }
 
         seenVersion = registry.Version;
-        if (!SetChanged(registry.Renderers))
+        if (!lightsChanged && !SetChanged(registry.Renderers))
         {
             return;
         }
 
-        Rebuild(registry.Renderers);
+        Rebuild(registry.Renderers, registry.Lights);
+    }
+
+    private static bool Baked(Light light) => light.Static && light.Kind == LightKind.Point && light.IsActiveAndEnabled;
+
+    private static StaticLight StateOf(Light light) =>
+        new(light.Transform.Position, Math.Max(light.Range, 0.01f), new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity);
+
+    private bool LightsChanged(IReadOnlyList<Light> lights)
+    {
+        var k = 0;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!Baked(l))
+            {
+                continue;
+            }
+
+            if (k >= lightRecords.Count || lightRecords[k].Light != l || lightRecords[k].State != StateOf(l))
+            {
+                return true;
+            }
+
+            k++;
+        }
+
+        return k != lightRecords.Count;
     }
 
     public void Dispose()
@@ -52,6 +86,8 @@ internal sealed class StaticGeometry(MeshCache meshes) : IDisposable
 
         batches.Clear();
         records.Clear();
+        lightRecords.Clear();
+        bakedLights.Clear();
     }
 
     private bool AnyRecordChanged()
@@ -89,10 +125,22 @@ internal sealed class StaticGeometry(MeshCache meshes) : IDisposable
         return k != records.Count;
     }
 
-    private void Rebuild(IReadOnlyList<MeshRenderer> renderers)
+    private void Rebuild(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<Light> lights)
     {
         Dispose();
         Rebuilds++;
+        var baked = new List<StaticLight>();
+        foreach (var l in lights)
+        {
+            if (Baked(l))
+            {
+                var state = StateOf(l);
+                lightRecords.Add((l, state));
+                bakedLights.Add(l);
+                baked.Add(state);
+            }
+        }
+
         var parts = new List<StaticPart>();
         foreach (var r in renderers)
         {
@@ -108,9 +156,9 @@ internal sealed class StaticGeometry(MeshCache meshes) : IDisposable
             }
         }
 
-        foreach (var b in StaticBatcher.Merge(parts, ChunkMetres))
+        foreach (var b in StaticBatcher.Merge(parts, ChunkMetres, lights: baked))
         {
-            var gpu = GpuMesh.Upload(b.Mesh, b.Occlusion);
+            var gpu = GpuMesh.Upload(b.Mesh, b.Occlusion, b.Light);
             if (gpu != null)
             {
                 batches.Add(new GpuBatch(b.Material, b.Layer, gpu, b.BoundsMin, b.BoundsMax, b.Occlusion != null));
@@ -118,7 +166,10 @@ internal sealed class StaticGeometry(MeshCache meshes) : IDisposable
         }
     }
 
-    /// <summary>A merged batch on the GPU, with its world bounds (metres) and whether its vertices carry baked light.</summary>
+    /// <summary>
+    /// A merged batch on the GPU, with its world bounds (metres) and whether its vertices carry baked light (occlusion,
+    /// sky and sun, and the static lights').
+    /// </summary>
     internal sealed record GpuBatch(Material Material, int Layer, GpuMesh Mesh, Vector3 BoundsMin, Vector3 BoundsMax, bool Baked)
     {
         public Vector3 Centre { get; } = (BoundsMin + BoundsMax) * 0.5f;

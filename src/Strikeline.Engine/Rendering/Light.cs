@@ -15,6 +15,12 @@ public sealed class Light : Behaviour
     /// <summary>Reach of a point light in metres.</summary>
     public float Range { get; set; } = 10f;
 
+    /// <summary>
+    /// A point light that never moves or changes (a level's lamp): its light is baked into the static geometry it
+    /// reaches, and only moving meshes light by it each frame. Flashes, blasts and anything animated stay dynamic.
+    /// </summary>
+    public bool Static { get; set; }
+
     protected internal override void OnEnable() => Context.Render.Add(this);
 
     protected internal override void OnDisable() => Context.Render.Remove(this);

@@ -82,7 +82,7 @@ public static class LevelBuilder
         for (var i = 0; i < data.Lamps.Count; i++)
         {
             var lamp = data.Lamps[i];
-            WorldBuilder.Lamp($"Lamp {i + 1}", level, lamp.Position, lamp.Color, lamp.Intensity, lamp.Range);
+            WorldBuilder.Lamp($"Lamp {i + 1}", level, lamp.Position, lamp.Color, lamp.Intensity, lamp.Range, isStatic: true);
         }
 
         var enemyObjects = BuildNpcs(data, level, countForEpisode);

@@ -49,7 +49,8 @@ public static class WorldBuilder
         return o;
     }
 
-    public static SceneObject Lamp(string name, SceneObject? parent, Vector3 position, Rgba color, float intensity, float range)
+    /// <summary>A point light; <paramref name="isStatic"/> when it never moves or changes (its light is baked then).</summary>
+    public static SceneObject Lamp(string name, SceneObject? parent, Vector3 position, Rgba color, float intensity, float range, bool isStatic = false)
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = position;
@@ -58,6 +59,7 @@ public static class WorldBuilder
         l.Color = color;
         l.Intensity = intensity;
         l.Range = range;
+        l.Static = isStatic;
         return o;
     }
 

@@ -252,7 +252,10 @@ public sealed class ObjectiveMissionTests
         game.Run(5f);
         var timeLeft = LevelController.instance!.timeForTHisLevel;
 
-        var bytes = Engine.Tests.Fixtures.AllocationProbe.SteadyBytes(() => game.Frames(120));
+        // Six windows, not three: one loaded full run saw 56 B in each of three windows on this level, which neither
+        // this test alone nor the suite again reproduced (runtime one-offs landing in windows in turn); an allocation
+        // the frames make every time still shows in all six.
+        var bytes = Engine.Tests.Fixtures.AllocationProbe.SteadyBytes(() => game.Frames(120), windows: 6);
 
         Assert.Equal(0, bytes);
         Assert.True(LevelController.instance.timeForTHisLevel < timeLeft || timeLeft == 0f, "the clock ran while measured");

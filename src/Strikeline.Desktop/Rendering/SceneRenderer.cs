@@ -118,20 +118,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var lights = ShaderSources.PointLights;
         var fog = ShaderSources.Fog;
-        lit = new LitShader(ShaderSources.LitVertex, ShaderSources.WithSnippets(ShaderSources.LitFragment, lights, fog), instanced: false);
+        var tint = ShaderSources.ScreenTint;
+        lit = new LitShader(ShaderSources.LitVertex, ShaderSources.WithSnippets(ShaderSources.LitFragment, lights, fog, tint), instanced: false);
         var vertexLitSource = ShaderSources.WithSnippets(ShaderSources.VertexLitVertex, lights, fog);
-        vertexLit = new LitShader(vertexLitSource, ShaderSources.VertexLitFragment, instanced: false);
-        vertexLitInstanced = new LitShader(ShaderSources.WithDefines(vertexLitSource, "INSTANCED"), ShaderSources.WithDefines(ShaderSources.VertexLitFragment, "INSTANCED"), instanced: true);
+        var vertexLitFragment = ShaderSources.WithSnippets(ShaderSources.VertexLitFragment, tint);
+        vertexLit = new LitShader(vertexLitSource, vertexLitFragment, instanced: false);
+        vertexLitInstanced = new LitShader(ShaderSources.WithDefines(vertexLitSource, "INSTANCED"), ShaderSources.WithDefines(vertexLitFragment, "INSTANCED"), instanced: true);
         var bakedVertex = ShaderSources.WithSnippets(ShaderSources.BakedVertex, fog);
-        baked = new LitShader(bakedVertex, ShaderSources.BakedFragment, instanced: false);
+        var bakedFragment = ShaderSources.WithSnippets(ShaderSources.BakedFragment, tint);
+        baked = new LitShader(bakedVertex, bakedFragment, instanced: false);
         var bakedLitVertex = ShaderSources.WithDefines(bakedVertex, "POINT_LIGHTS");
-        var bakedLitFragment = ShaderSources.WithSnippets(ShaderSources.BakedFragment, lights);
+        var bakedLitFragment = ShaderSources.WithSnippets(bakedFragment, lights);
         for (var n = 1; n <= bakedLit.Length; n++)
         {
             bakedLit[n - 1] = new LitShader(bakedLitVertex, ShaderSources.WithDefines(bakedLitFragment, "POINT_LIGHTS", $"POINT_COUNT {n}"), instanced: false);
         }
 
-        sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.WithSnippets(ShaderSources.SkyFragment, tint));
         plain = Raylib.LoadMaterialDefault();
         skyZenith = Raylib.GetShaderLocation(sky, "zenithColor");
         skyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");

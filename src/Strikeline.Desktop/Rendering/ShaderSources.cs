@@ -44,7 +44,6 @@ internal static class ShaderSources
         uniform vec3 emission;
         uniform float unlit;
         uniform float specular;
-        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
@@ -72,8 +71,7 @@ internal static class ShaderSources
                 light += pointLight(fragPosition, n);
                 color = mix(albedo.rgb * light + highlight + emission, fogColor, fogAmount(length(toEye)));
             }
-            // A full-screen tint over the view (the damage flash), as if blended over the finished frame.
-            finalColor = vec4(mix(clamp(color, 0.0, 1.0), screenTint.rgb, screenTint.a), albedo.a);
+            finalColor = vec4(tinted(color), albedo.a);
         }
         """;
 
@@ -133,7 +131,6 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec3 emission;
         uniform float unlit;
-        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
@@ -143,8 +140,7 @@ internal static class ShaderSources
             light += pointLight(fragPosition, fragNormal);
         #endif
             vec3 color = unlit > 0.5 ? albedo.rgb + emission : mix(albedo.rgb * light + emission, fogColor, fragFog);
-            // A full-screen tint over the view (the damage flash), as if blended over the finished frame.
-            finalColor = vec4(mix(clamp(color, 0.0, 1.0), screenTint.rgb, screenTint.a), albedo.a);
+            finalColor = vec4(tinted(color), albedo.a);
         }
         """;
 
@@ -227,7 +223,6 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec3 emission;
         uniform float unlit;
-        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
@@ -236,8 +231,7 @@ internal static class ShaderSources
             albedo.rgb *= fragTint;
         #endif
             vec3 color = unlit > 0.5 ? albedo.rgb + emission : mix(albedo.rgb * fragLight + fragHighlight + emission, fogColor, fragFog);
-            // A full-screen tint over the view (the damage flash), as if blended over the finished frame.
-            finalColor = vec4(mix(clamp(color, 0.0, 1.0), screenTint.rgb, screenTint.a), albedo.a);
+            finalColor = vec4(tinted(color), albedo.a);
         }
         """;
 
@@ -276,6 +270,19 @@ internal static class ShaderSources
         float fogAmount(float dist)
         {
             return fogParams.z > 0.5 ? clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0) : 0.0;
+        }
+
+        """;
+
+    /// <summary>
+    /// The full-screen tint over the view (the damage flash) that every 3D program mixes into its colour, as if it were
+    /// blended over the finished frame.
+    /// </summary>
+    public const string ScreenTint = """
+        uniform vec4 screenTint;
+        vec3 tinted(vec3 color)
+        {
+            return mix(clamp(color, 0.0, 1.0), screenTint.rgb, screenTint.a);
         }
 
         """;
@@ -320,7 +327,6 @@ internal static class ShaderSources
         uniform vec3 groundColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
@@ -337,7 +343,7 @@ internal static class ShaderSources
             float s4 = s * s;
             s4 *= s4;
             c += sunColor * (exp(-350.0 * (1.0 - s)) * 1.2 + s4 * s4 * s4 * 0.12);
-            finalColor = vec4(mix(clamp(c, 0.0, 1.0), screenTint.rgb, screenTint.a), 1.0);
+            finalColor = vec4(tinted(c), 1.0);
         }
         """;
 }
